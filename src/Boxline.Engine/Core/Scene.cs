@@ -1,0 +1,447 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Boxline.Engine;
+
+/// <summary>What a scene is made with: its seed, clock, log and preferences file.</summary>
+public sealed class SceneOptions
+{
+    public int seed { get; init; } = 1;
+    public float fixedDeltaTime { get; init; } = 0.02f;
+    /// <summary>The log to write to; a fresh in-memory log when null.</summary>
+    public Log? log { get; init; }
+    /// <summary>The preferences store; an in-memory one when null.</summary>
+    public Preferences? preferences { get; init; }
+    /// <summary>Rethrow exceptions from components after logging them (tests); the game logs and carries on.</summary>
+    public bool rethrowExceptions { get; init; } = true;
+    public int screenWidth { get; init; } = 1280;
+    public int screenHeight { get; init; } = 720;
+}
+
+/// <summary>
+/// Owns every object of one running game and everything a component needs: clock, random
+/// source, input, log, physics, audio, UI, preferences. No state is shared between scenes.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<GameObject> _objects = new();
+    readonly List<Component> _updaters = new();
+    readonly List<Component> _fixedUpdaters = new();
+    readonly List<Component> _lateUpdaters = new();
+    readonly List<Component> _startQueue = new();
+    readonly List<Component> _startBatch = new();
+    readonly List<GameObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<(GameObject go, double at)> _delayedDestroy = new();
+    readonly List<Component> _buildPending = new();
+    readonly Dictionary<Type, ComponentHooks> _hooksByType = new();
+    internal readonly List<Animation> _animations = new();
+    int _buildDepth;
+    bool _buildingPrototype;
+    int _nextId = 1;
+    double _accumulator;
+    bool _removedAny;
+
+    public Time time { get; } = new();
+    public RandomSource random { get; }
+    public Input input { get; }
+    public Log log { get; }
+    public Physics physics { get; }
+    public AudioSystem audio { get; }
+    public UISystem ui { get; }
+    public Preferences preferences { get; }
+    public RenderSettings renderSettings { get; } = new();
+    public RenderRegistry rendering { get; } = new();
+    public CoroutineRunner coroutines { get; }
+    public Screen screen { get; }
+    /// <summary>The camera the host draws through.</summary>
+    public Camera? mainCamera { get; set; }
+    public bool rethrowExceptions { get; set; }
+
+    /// <summary>How far game time has run into the next physics step, 0 to 1; hosts use it to draw bodies smoothly.</summary>
+    public float interpolation => (float)(_accumulator / time.fixedDeltaTime);
+
+    public Scene(SceneOptions? options = null)
+    {
+        options ??= new SceneOptions();
+        random = new RandomSource(options.seed);
+        time.fixedDeltaTime = options.fixedDeltaTime;
+        log = options.log ?? new Log();
+        preferences = options.preferences ?? new Preferences(null, log);
+        rethrowExceptions = options.rethrowExceptions;
+        screen = new Screen(options.screenWidth, options.screenHeight);
+        coroutines = new CoroutineRunner(this);
+        input = new Input(this);
+        physics = new Physics(this);
+        audio = new AudioSystem(this);
+        ui = new UISystem(this);
+    }
+
+    /// <summary>Live objects (placed, not destroyed, prototypes excluded).</summary>
+    public IReadOnlyList<GameObject> objects => _objects;
+    public int objectCount => _objects.Count;
+
+    public GameObject CreateGameObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name) { _id = _nextId++, _isPrototype = _buildingPrototype };
+        if (!_buildingPrototype) _objects.Add(go);
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Builds objects whose components wake together when <paramref name="build"/> returns,
+    /// so each Awake sees the fields the builder set.</summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally { EndBuild(); }
+    }
+
+    /// <summary>Builds a fresh copy of <paramref name="template"/> at a world position and rotation.</summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        _buildDepth++;
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.transform.SetParent(parent, false);
+            root.transform.position = position;
+            root.transform.rotation = rotation;
+        }
+        finally { EndBuild(); }
+        return root;
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position) => Instantiate(template, position, Quaternion.Identity);
+
+    internal GameObject BuildPrototype(Template template)
+    {
+        bool was = _buildingPrototype;
+        _buildingPrototype = true;
+        _buildDepth++;
+        try { return template.Build(this); }
+        finally { _buildingPrototype = was; EndBuild(); }
+    }
+
+    void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Components may add more components while waking; those wake at once.
+        for (int i = 0; i < _buildPending.Count; i++)
+        {
+            var c = _buildPending[i];
+            c._deferred = false;
+            if (!c._destroyed && c.gameObject.activeInHierarchy) Wake(c);
+        }
+        _buildPending.Clear();
+    }
+
+    /// <summary>The first live, active object of that name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (go.name == name && !go._pendingDestroy && go.activeInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>The first live object of that name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var go in _objects)
+            if (go.name == name && !go._pendingDestroy) return go;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var go in _objects)
+            if (!go._destroyed && go.GetComponent<T>() is T t) return t;
+        return null;
+    }
+
+    /// <summary>Removes the object and its children at the end of this frame, or once
+    /// <paramref name="delay"/> seconds of game time have passed.</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go._destroyed || go._pendingDestroy) return;
+        if (go._isPrototype) throw new InvalidOperationException($"{go.name} is a template prototype and cannot be destroyed.");
+        if (delay > 0f) { _delayedDestroy.Add((go, time._time + delay)); return; }
+        go._pendingDestroy = true;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c._destroyed) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    // ---- frame ----------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        if (deltaTime < 0) deltaTime = 0;
+        if (deltaTime > time.maximumDeltaTime) deltaTime = time.maximumDeltaTime;
+        time.frameCount++;
+        time.unscaledDeltaTime = deltaTime;
+        time._unscaledTime += deltaTime;
+        float scaled = deltaTime * time.timeScale;
+
+        RunPendingStarts();
+
+        // Fixed steps: game time advances one physics step at a time.
+        _accumulator += scaled;
+        float fixedDt = time.fixedDeltaTime;
+        double frameEnd = time._time + scaled;
+        time.inFixedStep = true;
+        time.deltaTime = fixedDt;
+        while (_accumulator >= fixedDt - 1e-7)
+        {
+            _accumulator -= fixedDt;
+            time._fixedTime += fixedDt;
+            time._time = Math.Min(time._fixedTime, frameEnd);
+            for (int i = 0; i < _fixedUpdaters.Count; i++)
+            {
+                var c = _fixedUpdaters[i];
+                if (c._started && c.isActiveAndEnabled) Invoke(c, ComponentHooks.FixedUpdate);
+            }
+            physics.Simulate(fixedDt);
+            physics.DispatchContacts();
+            RunPendingStarts();
+        }
+        if (_accumulator < 0) _accumulator = 0;
+        time.inFixedStep = false;
+        time._time = frameEnd;
+        time.deltaTime = scaled;
+
+        ui.ProcessInput();
+
+        for (int i = 0; i < _updaters.Count; i++)
+        {
+            var c = _updaters[i];
+            if (c._started && c.isActiveAndEnabled) Invoke(c, ComponentHooks.Update);
+        }
+
+        coroutines.Tick();
+
+        for (int i = 0; i < _animations.Count; i++)
+        {
+            var a = _animations[i];
+            if (a.isActiveAndEnabled) a.Tick(scaled);
+        }
+
+        for (int i = 0; i < _lateUpdaters.Count; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c._started && c.isActiveAndEnabled) Invoke(c, ComponentHooks.LateUpdate);
+        }
+
+        audio.EndFrame();
+        ProcessRemovals();
+        input.EndFrame();
+    }
+
+    void Invoke(Component c, ComponentHooks what)
+    {
+        try
+        {
+            switch (what)
+            {
+                case ComponentHooks.Update: c.Update(); break;
+                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
+                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) { ReportException(e, c, what.ToString()); }
+    }
+
+    internal void ReportException(Exception e, Component c, string where)
+    {
+        log.Error($"{where} of {c} failed: {e}");
+        if (rethrowExceptions) throw new ComponentException($"{where} of {c} failed: {e.Message}", e);
+    }
+
+    void RunPendingStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c._pendingStart = false;
+                if (c._started || c._destroyed) continue;
+                // An object switched off before its start waits until it is switched on again.
+                if (!c.isActiveAndEnabled) continue;
+                c._started = true;
+                try { c.Start(); }
+                catch (Exception e) { ReportException(e, c, "Start"); }
+            }
+        }
+    }
+
+    void ProcessRemovals()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (go, at) = _delayedDestroy[i];
+            if (go._destroyed) { _delayedDestroy.RemoveAt(i); continue; }
+            if (time._time >= at - 1e-6)
+            {
+                _delayedDestroy.RemoveAt(i);
+                if (!go._pendingDestroy) { go._pendingDestroy = true; _destroyQueue.Add(go); }
+            }
+        }
+        if (_componentDestroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
+        }
+        // Destroying may queue more (OnDestroy placing or removing objects): drain until empty.
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyTree(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (_removedAny)
+        {
+            _removedAny = false;
+            _objects.RemoveAll(static g => g._destroyed);
+            _updaters.RemoveAll(static c => c._destroyed);
+            _fixedUpdaters.RemoveAll(static c => c._destroyed);
+            _lateUpdaters.RemoveAll(static c => c._destroyed);
+            _animations.RemoveAll(static c => c._destroyed);
+        }
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        if (go._destroyed) return;
+        var t = go.transform;
+        for (int i = t._children.Count - 1; i >= 0; i--) DestroyTree(t._children[i].gameObject);
+        foreach (var c in go._components) DestroyComponentNow(c, detach: false);
+        coroutines.StopAllOn(go);
+        go._destroyed = true;
+        t.parent?._children.Remove(t);
+        _removedAny = true;
+    }
+
+    void DestroyComponentNow(Component c) => DestroyComponentNow(c, detach: true);
+
+    void DestroyComponentNow(Component c, bool detach)
+    {
+        if (c._destroyed) return;
+        if (c._enabledCalled) { c._enabledCalled = false; Safe(c, static x => x.OnDisable(), "OnDisable"); }
+        if (c._awoken) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+        coroutines.StopAll(c);
+        c._destroyed = true;
+        if (detach) c.gameObject._components.Remove(c);
+        _removedAny = true;
+    }
+
+    void Safe(Component c, Action<Component> call, string where)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportException(e, c, where); }
+    }
+
+    // ---- lifecycle bookkeeping ------------------------------------------------
+
+    internal void Attach(GameObject go, Component c)
+    {
+        if (go._destroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object {go.name}.");
+        c.gameObject = go;
+        c._hooks = HooksOf(c.GetType());
+        go._components.Add(c);
+        if (go._isPrototype) return;
+        if (_buildDepth > 0) { c._deferred = true; _buildPending.Add(c); return; }
+        if (go.activeInHierarchy) Wake(c);
+    }
+
+    void Wake(Component c)
+    {
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            if ((c._hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
+            if ((c._hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+            if ((c._hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
+            Safe(c, static x => x.Awake(), "Awake");
+        }
+        RefreshEnabled(c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c._awoken || c._destroyed) return;
+        bool live = c.enabled && c.gameObject.activeInHierarchy;
+        if (live && !c._enabledCalled)
+        {
+            c._enabledCalled = true;
+            Safe(c, static x => x.OnEnable(), "OnEnable");
+            if (!c._started && !c._pendingStart) { c._pendingStart = true; _startQueue.Add(c); }
+        }
+        else if (!live && c._enabledCalled)
+        {
+            c._enabledCalled = false;
+            Safe(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    internal void RefreshHierarchy(GameObject go)
+    {
+        bool active = go.activeInHierarchy;
+        if (!active) coroutines.StopAllOn(go);
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._deferred || go._isPrototype) continue;
+            if (active && !c._awoken) Wake(c);
+            else RefreshEnabled(c);
+        }
+        var kids = go.transform._children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].gameObject._activeSelf) RefreshHierarchy(kids[i].gameObject);
+    }
+
+    ComponentHooks HooksOf(Type type)
+    {
+        if (_hooksByType.TryGetValue(type, out var h)) return h;
+        h = ComponentHooks.None;
+        if (Overrides(type, nameof(Component.Update))) h |= ComponentHooks.Update;
+        if (Overrides(type, nameof(Component.FixedUpdate))) h |= ComponentHooks.FixedUpdate;
+        if (Overrides(type, nameof(Component.LateUpdate))) h |= ComponentHooks.LateUpdate;
+        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerExit))
+            || Overrides(type, nameof(Component.OnCollisionEnter)) || Overrides(type, nameof(Component.OnCollisionExit)))
+            h |= ComponentHooks.Contacts;
+        _hooksByType[type] = h;
+        return h;
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        if (m == null)
+        {
+            foreach (var cand in type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public))
+                if (cand.Name == method && cand.GetBaseDefinition().DeclaringType == typeof(Component) && cand.DeclaringType != typeof(Component))
+                    return true;
+            return false;
+        }
+        return m.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>A component's lifecycle method threw; the scene logged it first.</summary>
+public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>The window's size in pixels, kept by the host.</summary>
+public sealed class Screen(int width, int height)
+{
+    public int width { get; internal set; } = width;
+    public int height { get; internal set; } = height;
+    public void Resize(int w, int h) { width = Math.Max(1, w); height = Math.Max(1, h); }
+}

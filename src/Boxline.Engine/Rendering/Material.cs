@@ -1,0 +1,25 @@
+namespace Boxline.Engine;
+
+/// <summary>A surface look shared by many renderers: change it once, every user changes.</summary>
+public sealed class Material(string name, Color color)
+{
+    public string name { get; set; } = name;
+    public Color color { get; set; } = color;
+    /// <summary>Light the surface gives off on its own; traps and pickups glow a little.</summary>
+    public Color emission { get; set; } = Color.black;
+    /// <summary>Second colour: the lower half of a sky gradient.</summary>
+    public Color secondaryColor { get; set; } = color;
+    /// <summary>Drawn without lighting (skies, effects).</summary>
+    public bool unlit { get; set; }
+
+    /// <summary>Copies every property of <paramref name="other"/> into this material, the name excepted.</summary>
+    public void CopyPropertiesFromMaterial(Material other)
+    {
+        color = other.color;
+        emission = other.emission;
+        secondaryColor = other.secondaryColor;
+        unlit = other.unlit;
+    }
+
+    public override string ToString() => name;
+}

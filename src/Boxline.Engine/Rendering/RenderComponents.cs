@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Boxline.Engine;
+
+public enum PrimitiveMesh { Cube, Sphere, Cylinder, Plane, Cone }
+
+/// <summary>Draws one primitive mesh with a shared material at the object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public PrimitiveMesh mesh = PrimitiveMesh.Cube;
+    public Material? sharedMaterial;
+    /// <summary>Multiplied into the material colour for this renderer alone (animated flashes, fades).</summary>
+    public Color tint = Color.white;
+    /// <summary>Casts the round contact shadow on the ground below it.</summary>
+    public bool castShadow;
+
+    internal int _registryIndex = -1;
+
+    protected internal override void OnEnable() => scene.rendering.Add(this);
+    protected internal override void OnDisable() => scene.rendering.Remove(this);
+}
+
+public enum LightType { Directional }
+
+/// <summary>The sun: a directional light shining along the object's forward direction.</summary>
+public sealed class Light : Component
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.white;
+    public float intensity = 1f;
+
+    public Vector3 direction => transform.forward;
+
+    protected internal override void OnEnable() => scene.rendering.lights.Add(this);
+    protected internal override void OnDisable() => scene.rendering.lights.Remove(this);
+}
+
+/// <summary>The eye of the scene. The host adds <see cref="shakeOffset"/> on top of the transform.</summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView = 55f;
+    public float nearClipPlane = 0.1f;
+    public float farClipPlane = 400f;
+    /// <summary>Offset in the camera's own axes, set by camera shake.</summary>
+    public Vector3 shakeOffset;
+    /// <summary>Extra rotation in degrees (x, y, z), set by camera shake.</summary>
+    public Vector3 shakeRotation;
+
+    protected internal override void Awake() { scene.mainCamera ??= this; }
+    protected internal override void OnDestroy() { if (scene.mainCamera == this) scene.mainCamera = null; }
+}
+
+/// <summary>Scene-wide looks: the sky gradient and the ambient light.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>The sky: <see cref="Material.color"/> at the top, <see cref="Material.secondaryColor"/> at the horizon.</summary>
+    public Material skybox { get; set; } = new("Sky", Color.FromHex("#5DA9E9")) { secondaryColor = Color.FromHex("#DDEFFC"), unlit = true };
+    public Color ambientLight { get; set; } = new(0.45f, 0.47f, 0.52f);
+}
+
+/// <summary>What the host draws this frame, kept up to date by the components themselves.</summary>
+public sealed partial class RenderRegistry
+{
+    readonly List<MeshRenderer> _renderers = new(256);
+    public IReadOnlyList<MeshRenderer> renderers => _renderers;
+    public readonly List<Light> lights = new(2);
+    public readonly List<ParticleBurst> particles = new(16);
+    public readonly List<TrailRenderer> trails = new(4);
+}
+
+public sealed partial class RenderRegistry
+{
+    internal void Add(MeshRenderer r)
+    {
+        if (r._registryIndex >= 0) return;
+        r._registryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    // Swap-remove keeps dropping a piece of a hundred renderers cheap; draw order does not matter.
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r._registryIndex;
+        if (i < 0) return;
+        int last = _renderers.Count - 1;
+        var moved = _renderers[last];
+        _renderers[i] = moved;
+        moved._registryIndex = i;
+        _renderers.RemoveAt(last);
+        r._registryIndex = -1;
+    }
+}
