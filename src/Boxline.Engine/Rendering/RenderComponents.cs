@@ -5,12 +5,12 @@ namespace Boxline.Engine;
 public enum PrimitiveMesh { Cube, Sphere, Cylinder, Plane, Cone }
 
 /// <summary>Draws one primitive mesh with a shared material at the object's transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ITintable
 {
     public PrimitiveMesh mesh = PrimitiveMesh.Cube;
     public Material? sharedMaterial;
     /// <summary>Multiplied into the material colour for this renderer alone (animated flashes, fades).</summary>
-    public Color tint = Color.white;
+    public Color tint { get; set; } = Color.white;
     /// <summary>Casts the round contact shadow on the ground below it.</summary>
     public bool castShadow;
 
