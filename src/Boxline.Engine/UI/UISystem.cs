@@ -1,9 +1,302 @@
+using System.Numerics;
+
 namespace Boxline.Engine;
 
-/// <summary>Routes pointer and touch input to widgets. (Skeleton: the UI work fills it in.)</summary>
+/// <summary>
+/// The scene's UI (<c>scene.ui</c>): the canvases, their widgets in draw order, and the routing of
+/// presses, drags, hover and shortcuts to the topmost widget. Runs once a frame before the
+/// Update phase, after the host's input was applied.
+/// </summary>
+/// <remarks>
+/// Draw order: canvases by <see cref="Canvas.sortingOrder"/>, each tree parent first, later
+/// siblings on top. A press goes to the topmost visible raycast target under it whose canvas
+/// groups block raycasts; from there to the nearest button, toggle or slider at or above it (so
+/// a press on a button's label presses the button). A press that lands on one marks its touch
+/// as taken by the UI, so swipes ignore it. Releasing over the same widget clicks it.
+/// </remarks>
 public sealed class UISystem
 {
     readonly Scene _scene;
+    readonly List<Canvas> _canvases = new(4);
+    readonly List<Canvas> _sorted = new(4);
+    readonly List<Widget> _draw = new(256);
+    readonly Selectable?[] _pressed = new Selectable?[Input.maxTouches];
+    readonly List<Selectable> _shownPressed = new(4);
+    readonly bool[] _usedKeys = new bool[Input.keyCapacity];
+    readonly bool[] _usedButtons = new bool[Input.gamepadButtonCapacity];
+    Selectable? _hovered;
+    bool _stale = true;
+
     internal UISystem(Scene scene) { _scene = scene; }
-    internal void ProcessInput() { }
+
+    /// <summary>The enabled canvases, in the order they were switched on.</summary>
+    public IReadOnlyList<Canvas> canvases => _canvases;
+
+    /// <summary>The interactive widget under the pointer, or null.</summary>
+    public Selectable? hovered => _hovered;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _stale = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _stale = true;
+    }
+
+    // ---- queries ------------------------------------------------------------
+
+    /// <summary>The topmost active, visible raycast target under a point in window pixels, or null.</summary>
+    public Widget? HitTest(Vector2 screenPosition)
+    {
+        Rebuild();
+        return HitTestCurrent(screenPosition);
+    }
+
+    /// <summary>Whether a point in window pixels is over any widget that catches presses.</summary>
+    public bool IsOverUI(Vector2 screenPosition) => HitTest(screenPosition) != null;
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the visible widgets in draw order, bottom first.</summary>
+    public void GetVisibleWidgets(List<Widget> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        Rebuild();
+        into.Clear();
+        for (int i = 0; i < _draw.Count; i++)
+            if (_draw[i].isVisible) into.Add(_draw[i]);
+    }
+
+    /// <summary>The topmost visible widget on an object of that name, preferring a button, toggle
+    /// or slider when the object carries several widgets; null when none shows.</summary>
+    public Widget? FindWidget(string objectName)
+    {
+        Rebuild();
+        Widget? any = null;
+        for (int i = _draw.Count - 1; i >= 0; i--)
+        {
+            var w = _draw[i];
+            if (w.gameObject.name != objectName || !w.isVisible) continue;
+            if (w is Selectable) return w;
+            any ??= w;
+        }
+        return any;
+    }
+
+    /// <summary>The topmost visible widget of type <typeparamref name="T"/> on an object of that name.</summary>
+    public T? FindWidget<T>(string objectName) where T : Widget
+    {
+        Rebuild();
+        for (int i = _draw.Count - 1; i >= 0; i--)
+            if (_draw[i] is T w && w.gameObject.name == objectName && w.isVisible) return w;
+        return null;
+    }
+
+    internal static Canvas? CanvasAbove(Transform? t)
+    {
+        for (; t != null; t = t.parent)
+        {
+            var comps = t.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas c && !c._destroyed) return c;
+        }
+        return null;
+    }
+
+    // ---- the frame ----------------------------------------------------------
+
+    internal void ProcessInput()
+    {
+        if (_canvases.Count == 0 && _hovered == null && _shownPressed.Count == 0)
+        {
+            Array.Clear(_pressed);
+            return;
+        }
+        var input = _scene.input;
+        Rebuild();
+
+        for (int i = 0; i < input.touchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            int f = t.fingerId;
+            switch (t.phase)
+            {
+                case TouchPhase.Began:
+                {
+                    var target = SelectableOf(HitTestCurrent(t.position));
+                    _pressed[f] = null;
+                    if (target == null) break;
+                    input.MarkConsumedByUI(f);
+                    if (!target.isInteractable) break;
+                    _pressed[f] = target;
+                    Dispatch(target, UIEvent.Down, t.position);
+                    break;
+                }
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                {
+                    var held = _pressed[f];
+                    if (held == null) break;
+                    if (!held.isInteractable) { _pressed[f] = null; break; }
+                    if (t.phase == TouchPhase.Moved) Dispatch(held, UIEvent.Drag, t.position);
+                    break;
+                }
+                case TouchPhase.Ended:
+                {
+                    var held = _pressed[f];
+                    _pressed[f] = null;
+                    if (held == null || !held.isInteractable) break;
+                    if (!held.clicksOnRelease) { Dispatch(held, UIEvent.Drag, t.position); break; }
+                    if (SelectableOf(HitTestCurrent(t.position)) == held) Dispatch(held, UIEvent.Click, t.position);
+                    break;
+                }
+                case TouchPhase.Canceled:
+                    _pressed[f] = null;
+                    break;
+            }
+        }
+        // Fingers that vanished without an end (the host skipped frames) let go.
+        for (int f = 0; f < _pressed.Length; f++)
+            if (_pressed[f] != null && !input.TryGetTouch(f, out _)) _pressed[f] = null;
+
+        UpdateStates(input);
+        if (input.anyKeyOrButtonDown) RunShortcuts(input);
+    }
+
+    void UpdateStates(Input input)
+    {
+        var over = SelectableOf(HitTestCurrent(input.mousePosition));
+        if (over != null && !over.isInteractable) over = null;
+        if (over != _hovered)
+        {
+            if (_hovered != null) _hovered.isHovered = false;
+            _hovered = over;
+        }
+        if (_hovered != null) _hovered.isHovered = true;
+
+        for (int i = 0; i < _shownPressed.Count; i++) _shownPressed[i].isPressed = false;
+        _shownPressed.Clear();
+        for (int f = 0; f < _pressed.Length; f++)
+        {
+            var held = _pressed[f];
+            if (held == null || held.isPressed || !input.TryGetTouch(f, out var t)) continue;
+            if (!held.HitsScreenPoint(t.position)) continue;
+            held.isPressed = true;
+            _shownPressed.Add(held);
+        }
+    }
+
+    void RunShortcuts(Input input)
+    {
+        Array.Clear(_usedKeys);
+        Array.Clear(_usedButtons);
+        for (int i = _draw.Count - 1; i >= 0; i--)
+        {
+            if (_draw[i] is not Button b || b.shortcuts.Count == 0) continue;
+            bool fire = false;
+            for (int s = 0; s < b.shortcuts.Count; s++)
+            {
+                var sc = b.shortcuts[s];
+                if (!sc.WentDown(input)) continue;
+                var used = sc.isKey ? _usedKeys : _usedButtons;
+                int index = sc.isKey ? (int)sc.key : (int)sc.gamepadButton;
+                if ((uint)index >= (uint)used.Length || used[index]) continue;
+                if (!fire && !(b.isVisible && b.isInteractable)) break;
+                used[index] = true;
+                fire = true;
+            }
+            if (fire) Dispatch(b, UIEvent.Click, default);
+        }
+    }
+
+    enum UIEvent { Down, Drag, Click }
+
+    void Dispatch(Selectable target, UIEvent what, Vector2 at)
+    {
+        try
+        {
+            switch (what)
+            {
+                case UIEvent.Down: target.OnPointerDown(at); break;
+                case UIEvent.Drag: target.OnPointerDrag(at); break;
+                case UIEvent.Click: target.OnPointerClick(); break;
+            }
+        }
+        catch (Exception e) { _scene.ReportException(e, target, what == UIEvent.Click ? "Click" : "Pointer " + what); }
+        // A handler may open or close panels: look again before the next hit test.
+        _stale = true;
+    }
+
+    // ---- draw list and hit tests ---------------------------------------------
+
+    Widget? HitTestCurrent(Vector2 p)
+    {
+        if (_stale) Rebuild();
+        for (int i = _draw.Count - 1; i >= 0; i--)
+        {
+            var w = _draw[i];
+            if (!w.raycastTarget || !w.isActiveAndEnabled) continue;
+            w.ReadGroups(out var g, out _, out bool blocks, out var canvas);
+            if (!blocks || canvas == null || !canvas.isActiveAndEnabled || w.tint.a * g.a <= 0f) continue;
+            if (w.HitsScreenPoint(p)) return w;
+        }
+        return null;
+    }
+
+    /// <summary>The button, toggle or slider a press on <paramref name="w"/> goes to: itself or its nearest such ancestor below the canvas.</summary>
+    static Selectable? SelectableOf(Widget? w)
+    {
+        if (w == null) return null;
+        if (w is Selectable own) return own;
+        for (var t = w.transform.parent; t != null; t = t.parent)
+        {
+            var comps = t.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is Selectable s && s.isActiveAndEnabled) return s;
+                if (c is Canvas && !c._destroyed) return null;
+            }
+        }
+        return null;
+    }
+
+    void Rebuild()
+    {
+        _stale = false;
+        // Stable insertion sort by sorting order; ties keep the order of switching on.
+        _sorted.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].sortingOrder > c.sortingOrder) at--;
+            _sorted.Insert(at, c);
+        }
+        _draw.Clear();
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            if (c.isActiveAndEnabled) Collect(c.transform, c);
+        }
+    }
+
+    void Collect(Transform t, Canvas root)
+    {
+        var go = t.gameObject;
+        if (!go._activeSelf || go._destroyed) return;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget w && !w._destroyed && w.enabled) _draw.Add(w);
+        var kids = t._children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i];
+            // A nested canvas draws as its own root, in its own sorting order.
+            if (child.gameObject.GetComponent<Canvas>() is { } nested && nested != root) continue;
+            Collect(child, root);
+        }
+    }
 }
