@@ -1,0 +1,3 @@
+// Game components derive from the engine's Component; the material record of the economy
+// shares that name inside its own namespace.
+global using Component = Boxline.Engine.Component;
