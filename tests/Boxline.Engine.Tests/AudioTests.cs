@@ -147,6 +147,42 @@ public class AudioTests
     }
 
     [Fact]
+    public void Playing_sounds_and_moving_the_mixer_every_frame_allocates_nothing()
+    {
+        var scene = new Scene();
+        scene.audio.backend = new SilentBackend();
+        var mixer = new AudioMixer("Main");
+        var sfx = mixer.CreateGroup("Effects", "EffectsVolume");
+        var step = Tone("step", 0.05f);
+        var src = Source(scene, "Player", Tone("hum", 0.2f), sfx, loop: true);
+        src.Play();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                src.PlayOneShot(step, 0.5f);
+                mixer.SetFloat("EffectsVolume", -(i % 40));
+                src.pitch = 1f + (i % 10) * 0.01f;
+                scene.Step(0.016f);
+            }
+        }
+        Frames(AudioSystem.HistoryCapacity + 10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    sealed class SilentBackend : IAudioBackend
+    {
+        public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop, bool oneShot) { }
+        public void Stop(AudioSource source) { }
+        public void Pause(AudioSource source) { }
+        public void Resume(AudioSource source) { }
+        public void SetVolume(AudioSource source, float volume) { }
+        public void SetPitch(AudioSource source, float pitch) { }
+    }
+
+    [Fact]
     public void A_clip_plays_for_its_length_in_real_time_whatever_the_time_scale()
     {
         var scene = new Scene();

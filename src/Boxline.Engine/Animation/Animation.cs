@@ -50,6 +50,7 @@ public sealed class Animation : Component
     public bool isPlaying => _playing && _current != null;
     /// <summary>The clip playing now, or the last one played.</summary>
     public AnimationState? currentState => _current;
+    /// <summary>How many clips were added; read them with <see cref="GetStateAt"/>.</summary>
     public int clipCount => _states.Count;
     public AnimationState GetStateAt(int index) => _states[index];
 
@@ -68,6 +69,7 @@ public sealed class Animation : Component
         _byName[clip.name] = state;
     }
 
+    /// <summary>Whether the clip of that name is the one playing.</summary>
     public bool IsPlaying(string name) => _playing && _current != null && _current.name == name;
     internal bool IsPlaying(AnimationState s) => _playing && _current == s;
 

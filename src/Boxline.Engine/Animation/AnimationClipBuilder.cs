@@ -52,6 +52,7 @@ public sealed class AnimationClipBuilder
         Key(time, _property == AnimatedProperty.LocalScale ? new Vector4(value, value, value, 0f) : new Vector4(value, 0f, 0f, 0f), ease);
     public AnimationClipBuilder Key(float time, Color value, Ease ease = Ease.Linear) => Key(time, value.ToVector4(), ease);
 
+    /// <summary>Calls <paramref name="functionName"/> on the object's components when the play head passes <paramref name="time"/>.</summary>
     public AnimationClipBuilder Event(float time, string functionName)
     {
         _events.Add(new AnimationEvent(time, functionName));

@@ -49,6 +49,7 @@ public sealed class AudioSource : Component
 
     /// <summary>The main clip is playing (not paused, not finished). One-shots do not count.</summary>
     public bool isPlaying => _state == State.Playing;
+    /// <summary>Held by <see cref="Pause"/> until <see cref="UnPause"/>.</summary>
     public bool isPaused => _state == State.Paused;
     /// <summary>Seconds into the main clip.</summary>
     public float time => (float)_position;

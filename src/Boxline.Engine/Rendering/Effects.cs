@@ -49,6 +49,7 @@ public sealed class ParticleBurst : Component
     bool _emitted;
     RandomSource? _random;
 
+    /// <summary>Particles alive now; the live ones fill the first <see cref="aliveCount"/> slots.</summary>
     public int aliveCount => _alive;
     /// <summary>Nothing left alive.</summary>
     public bool isFinished => _alive == 0;
@@ -232,6 +233,8 @@ public sealed class TrailRenderer : Component
     double[] _times = [];
     int _start, _count;
 
+    /// <summary>Points alive now. The newest may lag the object by up to <see cref="minVertexDistance"/>:
+    /// a host drawing the ribbon right up to the object adds <c>transform.position</c> as the head.</summary>
     public int pointCount => _count;
 
     /// <summary>Point <paramref name="index"/>, 0 the oldest, with its age in seconds.</summary>
