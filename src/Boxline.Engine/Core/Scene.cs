@@ -36,6 +36,7 @@ public sealed class Scene
     readonly List<Component> _buildPending = new();
     readonly Dictionary<Type, ComponentHooks> _hooksByType = new();
     internal readonly List<Animation> _animations = new();
+    readonly List<Animation> _animationsThisFrame = new();
     int _buildDepth;
     bool _buildingPrototype;
     int _nextId = 1;
@@ -228,9 +229,12 @@ public sealed class Scene
 
         coroutines.Tick();
 
-        for (int i = 0; i < _animations.Count; i++)
+        // A snapshot: an animation event may switch other animated objects off mid-loop.
+        _animationsThisFrame.Clear();
+        _animationsThisFrame.AddRange(_animations);
+        for (int i = 0; i < _animationsThisFrame.Count; i++)
         {
-            var a = _animations[i];
+            var a = _animationsThisFrame[i];
             if (a.isActiveAndEnabled) a.Tick(scaled);
         }
 
