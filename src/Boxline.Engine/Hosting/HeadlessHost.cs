@@ -47,9 +47,12 @@ public sealed class HeadlessHost
     /// <summary>How many frames cover <paramref name="seconds"/>.</summary>
     public int FramesFor(float seconds) => seconds <= 0f ? 0 : Math.Max(1, (int)Math.Ceiling(seconds / frameTime - 1e-3));
 
-    /// <summary>Holds the key down for one frame; it is let go in the next frame stepped.</summary>
+    /// <summary>Holds the key down for one frame; it is let go in the next frame stepped. A key still held
+    /// from the last frame (two presses in a row) is let go for a frame first, so each press reads as one.</summary>
     public void Press(Key key)
     {
+        frame.SetKey(key, false);
+        if (scene.input.GetKey(key)) Step();
         frame.SetKey(key, true);
         Step();
         frame.SetKey(key, false);
@@ -58,6 +61,8 @@ public sealed class HeadlessHost
     /// <summary>Holds the gamepad button down for one frame; it is let go in the next frame stepped.</summary>
     public void Press(GamepadButton button)
     {
+        frame.SetGamepadButton(button, false);
+        if (scene.input.GetGamepadButton(button)) Step();
         frame.SetGamepadButton(button, true);
         Step();
         frame.SetGamepadButton(button, false);
@@ -66,6 +71,8 @@ public sealed class HeadlessHost
     /// <summary>Holds the key down for <paramref name="seconds"/>; it is let go in the next frame stepped.</summary>
     public void Hold(Key key, float seconds)
     {
+        frame.SetKey(key, false);
+        if (scene.input.GetKey(key)) Step();
         frame.SetKey(key, true);
         Step(Math.Max(1, FramesFor(seconds)));
         frame.SetKey(key, false);
@@ -74,6 +81,7 @@ public sealed class HeadlessHost
     /// <summary>Presses the pointer at a point in window pixels for one frame and releases it the next.</summary>
     public void Tap(Vector2 screenPosition)
     {
+        LiftPointer();
         frame.pointerPosition = screenPosition;
         frame.pointerDown = true;
         Step();
@@ -85,6 +93,7 @@ public sealed class HeadlessHost
     /// <paramref name="seconds"/>, then releases it in one more frame.</summary>
     public void Swipe(Vector2 from, Vector2 to, float seconds = InputScript.defaultSwipeSeconds)
     {
+        LiftPointer();
         frame.pointerPosition = from;
         frame.pointerDown = true;
         Step();
@@ -96,6 +105,13 @@ public sealed class HeadlessHost
         }
         frame.pointerDown = false;
         Step();
+    }
+
+    // A pointer left down by earlier input is let go for a frame, so the next press begins a new touch.
+    void LiftPointer()
+    {
+        frame.pointerDown = false;
+        if (scene.input.GetMouseButton(0)) Step();
     }
 
     /// <summary>Taps the centre of the topmost visible widget on an object of that name. The tap is routed

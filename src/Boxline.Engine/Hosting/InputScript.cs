@@ -99,7 +99,10 @@ public static class InputScript
     static Key KeyOf(string s, int line)
     {
         if (s.Length == 1 && char.IsAsciiDigit(s[0])) return Key.Digit0 + (s[0] - '0');
-        if (s.Length > 0 && char.IsAsciiLetter(s[0]) && Enum.TryParse<Key>(s, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key))
+        // Only plain names: the enum parser would also take numbers and comma lists.
+        bool plain = s.Length > 0 && char.IsAsciiLetter(s[0]);
+        foreach (char ch in s) plain &= char.IsAsciiLetterOrDigit(ch);
+        if (plain && Enum.TryParse<Key>(s, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key))
             return key;
         throw Fail(line, $"unknown key '{s}'");
     }
