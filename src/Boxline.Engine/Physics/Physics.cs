@@ -2,20 +2,516 @@ using System.Numerics;
 
 namespace Boxline.Engine;
 
-/// <summary>The scene's physics world. (Skeleton: the physics work fills it in.)</summary>
+/// <summary>
+/// The scene's physics: bodies moving under gravity and forces, pushed out of the solid colliders
+/// they run into, trigger and collision contacts, ray casts and overlap checks by layer mask.
+/// </summary>
+/// <remarks>
+/// A dynamic body moves one axis at a time, vertical first, and a box face it crosses on that move
+/// pushes it back along that axis. So a cube sliding over flush platform tiles never catches on the
+/// seams between them, and a landing is always a landing. An overlap the body did not move into (a
+/// piece placed onto it, a kinematic body pressed into it) pushes it out along the shallowest axis.
+/// A body that would move further than half its smallest extent in a step takes sub-steps, so it
+/// cannot pass through a platform. Contacts compare this step's touching pairs with the last step's;
+/// static colliders never test against each other.
+/// </remarks>
 public sealed class Physics
 {
+    /// <summary>Every layer, for masks.</summary>
+    public const int AllLayers = ~0;
+    const int MaxSubsteps = 64;
+    const long TriggerBit = 1L << 62;
+
     readonly Scene _scene;
+    readonly List<Rigidbody> _bodies = new();
+    // Colliders without a body: scenery, bucketed in the grid.
+    readonly List<Collider> _statics = new(256);
+    readonly StaticGrid _grid = new();
+    // Colliders that belong to a body, dynamic or kinematic.
+    readonly List<Collider> _movers = new();
+    readonly List<Collider> _candidates = new(64);
+    readonly List<Collider> _nearby = new(64);
+    HashSet<long> _touching = new(), _touchingBefore = new();
+    List<ContactPair> _pairs = new(), _pairsBefore = new();
+    int _nextColliderId;
+    // Nothing can move between a step's simulation and its contacts: no game code runs in between.
+    bool _staticsFresh;
+
     internal Physics(Scene scene) { _scene = scene; }
 
+    /// <summary>Acceleration of every body that uses gravity.</summary>
     public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
 
-    internal void Simulate(float dt) { }
-    internal void DispatchContacts() { }
-}
+    /// <summary>How near two colliders count as touching, so a body resting on a box stays in contact from step to step.</summary>
+    public float contactSkin { get; set; } = 0.01f;
 
-/// <summary>Base of the box and sphere colliders.</summary>
-public abstract class Collider : Component
-{
-    public bool isTrigger;
+    /// <summary>Colliders taking part now.</summary>
+    public int colliderCount => _statics.Count + _movers.Count;
+
+    /// <summary>Bodies taking part now.</summary>
+    public int bodyCount => _bodies.Count;
+
+    // ---- registration -------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c._registered) return;
+        if (c._id == 0) c._id = ++_nextColliderId;
+        c._registered = true;
+        c._transform = c.transform;
+        c._attached = FindRigidbody(c, registeredOnly: true);
+        c.RefreshShape();
+        Place(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c._registered) return;
+        Take(c);
+        c._registered = false;
+        c._transform = null;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb._registered) return;
+        rb._registered = true;
+        rb._slot = _bodies.Count;
+        _bodies.Add(rb);
+        Reattach(rb.transform);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb._registered) return;
+        rb._registered = false;
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rb._slot] = moved;
+        moved._slot = rb._slot;
+        _bodies.RemoveAt(last);
+        rb._slot = -1;
+        rb._force = rb._acceleration = Vector3.Zero;
+        Reattach(rb.transform);
+    }
+
+    /// <summary>A body came or went: the colliders below it may now belong elsewhere.</summary>
+    void Reattach(Transform t)
+    {
+        var comps = t.gameObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { _registered: true } c) continue;
+            var rb = FindRigidbody(c, registeredOnly: true);
+            if (rb == c._attached) continue;
+            Take(c);
+            c._attached = rb;
+            Place(c);
+        }
+        var kids = t._children;
+        for (int i = 0; i < kids.Count; i++) Reattach(kids[i]);
+    }
+
+    void Place(Collider c)
+    {
+        var rb = c._attached;
+        if (rb == null)
+        {
+            c._slot = _statics.Count;
+            _statics.Add(c);
+            _grid.Add(c);
+        }
+        else
+        {
+            c._slot = _movers.Count;
+            _movers.Add(c);
+            rb._colliders.Add(c);
+        }
+    }
+
+    void Take(Collider c)
+    {
+        int slot = c._slot, last;
+        if (c._attached == null)
+        {
+            last = _statics.Count - 1;
+            var moved = _statics[last];
+            _statics[slot] = moved;
+            moved._slot = slot;
+            _statics.RemoveAt(last);
+            _grid.Remove(c);
+        }
+        else
+        {
+            last = _movers.Count - 1;
+            var moved = _movers[last];
+            _movers[slot] = moved;
+            moved._slot = slot;
+            _movers.RemoveAt(last);
+            c._attached._colliders.Remove(c);
+        }
+        c._slot = -1;
+    }
+
+    /// <summary>The nearest rigidbody on the collider's object or a parent.</summary>
+    internal static Rigidbody? FindRigidbody(Collider c, bool registeredOnly)
+    {
+        for (var t = c.gameObject.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Rigidbody rb) continue;
+                if (registeredOnly ? rb._registered : rb.enabled && !rb.destroyed) return rb;
+            }
+        }
+        return null;
+    }
+
+    // ---- simulation -----------------------------------------------------------------------
+
+    /// <summary>One physics step: integrate and move the dynamic bodies, pushing them out of solids.</summary>
+    internal void Simulate(float dt)
+    {
+        RefreshStatics();
+        _staticsFresh = true;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb._previousPosition = rb._stepEndPosition;
+            if (!rb.isKinematic && dt > 0) Advance(rb, dt);
+            rb._force = rb._acceleration = Vector3.Zero;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb._stepEndPosition = rb.transform.position;
+        }
+    }
+
+    /// <summary>Scenery moved by game code (a piece placed, a trap swinging) is picked up here, before every query.</summary>
+    void RefreshStatics()
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if (c.RefreshShape()) _grid.Moved(c);
+        }
+    }
+
+    /// <summary>The static colliders whose bounds overlap <paramref name="area"/>.</summary>
+    void NearbyStatics(in Aabb area, List<Collider> into, bool solidsOnly)
+    {
+        into.Clear();
+        if (StaticGrid.Local(area)) { _grid.Query(area, into, solidsOnly); return; }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if ((!solidsOnly || !c.isTrigger) && c._aabb.Overlaps(area)) into.Add(c);
+        }
+    }
+
+    void Advance(Rigidbody rb, float dt)
+    {
+        var v = rb.velocity;
+        if (rb.useGravity) v += gravity * dt;
+        v += (rb._force / rb.mass + rb._acceleration) * dt;
+        rb.velocity = v;
+
+        // The solid part of the body, where it starts and how small it is.
+        var cols = rb._colliders;
+        bool hasSolid = false;
+        float smallest = float.MaxValue;
+        Aabb reach = default;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            c.RefreshShape();
+            if (c.isTrigger) continue;
+            reach = hasSolid ? reach.Union(c._aabb) : c._aabb;
+            smallest = MathF.Min(smallest, c.smallestExtent);
+            hasSolid = true;
+        }
+        if (!hasSolid)
+        {
+            rb.transform.position += v * dt;
+            return;
+        }
+
+        float longest = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z))) * dt;
+        float limit = 0.5f * MathF.Max(smallest, 1e-3f);
+        int steps = longest > limit ? Math.Min(MaxSubsteps, (int)MathF.Ceiling(longest / limit)) : 1;
+
+        NearbyStatics(reach.Union(reach.Moved(v * dt)).Expanded(contactSkin + 0.05f), _candidates, solidsOnly: true);
+
+        float h = dt / steps;
+        bool moved = false;
+        for (int s = 0; s < steps; s++)
+        {
+            // Vertical first: a body resting on tiles settles onto them before it slides across the seams.
+            moved |= MoveAxis(rb, 1, rb.velocity.Y * h);
+            moved |= MoveAxis(rb, 0, rb.velocity.X * h);
+            moved |= MoveAxis(rb, 2, rb.velocity.Z * h);
+        }
+        if (!moved) Resolve(rb, -1, 0f);
+    }
+
+    bool MoveAxis(Rigidbody rb, int axis, float delta)
+    {
+        if (delta == 0f) return false;
+        var step = axis == 0 ? new Vector3(delta, 0, 0) : axis == 1 ? new Vector3(0, delta, 0) : new Vector3(0, 0, delta);
+        rb.transform.position += step;
+        RefreshShapes(rb);
+        Resolve(rb, axis, delta);
+        return true;
+    }
+
+    static void RefreshShapes(Rigidbody rb)
+    {
+        var cols = rb._colliders;
+        for (int i = 0; i < cols.Count; i++) cols[i].RefreshShape();
+    }
+
+    void Resolve(Rigidbody rb, int axis, float delta)
+    {
+        var cols = rb._colliders;
+        for (int ci = 0; ci < cols.Count; ci++)
+        {
+            var a = cols[ci];
+            if (a.isTrigger) continue;
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var b = _candidates[k];
+                if (!Geometry.Penetration(a, b, axis, delta, out var n, out var depth)) continue;
+                PushOut(rb, n, depth);
+            }
+            for (int m = 0; m < _movers.Count; m++)
+            {
+                var b = _movers[m];
+                var other = b._attached!;
+                if (other == rb || b.isTrigger) continue;
+                b.RefreshShape();
+                if (!Geometry.Penetration(a, b, axis, delta, out var n, out var depth)) continue;
+                if (other.isKinematic) PushOut(rb, n, depth);
+                else PushApart(rb, other, n, depth);
+            }
+        }
+    }
+
+    /// <summary>Moves the body out of an immovable solid and stops its motion into the surface.</summary>
+    static void PushOut(Rigidbody rb, Vector3 n, float depth)
+    {
+        rb.transform.position += n * depth;
+        RefreshShapes(rb);
+        float into = Vector3.Dot(rb.velocity, n);
+        if (into < 0) rb.velocity -= n * into;
+    }
+
+    /// <summary>Two dynamic bodies share the push by mass and lose their closing speed along the normal.</summary>
+    static void PushApart(Rigidbody a, Rigidbody b, Vector3 n, float depth)
+    {
+        float ma = a.mass, mb = b.mass, total = ma + mb;
+        a.transform.position += n * (depth * mb / total);
+        b.transform.position -= n * (depth * ma / total);
+        RefreshShapes(a);
+        RefreshShapes(b);
+        float closing = Vector3.Dot(a.velocity - b.velocity, n);
+        if (closing >= 0) return;
+        float j = -closing / (1f / ma + 1f / mb);
+        a.velocity += n * (j / ma);
+        b.velocity -= n * (j / mb);
+    }
+
+    // ---- contacts --------------------------------------------------------------------------
+
+    struct ContactPair
+    {
+        public long key;
+        public Collider a, b;
+        public Rigidbody? aBody, bBody;
+        public bool trigger;
+    }
+
+    enum ContactEvent { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    /// <summary>Raises enter for pairs touching now and not last step, exit for the reverse.</summary>
+    internal void DispatchContacts()
+    {
+        (_touching, _touchingBefore) = (_touchingBefore, _touching);
+        (_pairs, _pairsBefore) = (_pairsBefore, _pairs);
+        _touching.Clear();
+        _pairs.Clear();
+        FindPairs();
+
+        // Exits first: a body leaving one zone for the next hears it in that order.
+        for (int i = 0; i < _pairsBefore.Count; i++)
+        {
+            var p = _pairsBefore[i];
+            if (!_touching.Contains(p.key)) Raise(p, p.trigger ? ContactEvent.TriggerExit : ContactEvent.CollisionExit);
+        }
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (!_touchingBefore.Contains(p.key)) Raise(p, p.trigger ? ContactEvent.TriggerEnter : ContactEvent.CollisionEnter);
+        }
+    }
+
+    void FindPairs()
+    {
+        if (!_staticsFresh) RefreshStatics();
+        _staticsFresh = false;
+        for (int i = 0; i < _movers.Count; i++) _movers[i].RefreshShape();
+        float skin = contactSkin;
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var a = _movers[i];
+            var area = a._aabb.Expanded(skin);
+            var shapeA = a.shape;
+            NearbyStatics(area, _nearby, solidsOnly: false);
+            for (int s = 0; s < _nearby.Count; s++)
+            {
+                var b = _nearby[s];
+                if (Geometry.Touching(shapeA, b.shape, skin)) AddPair(a, b);
+            }
+            for (int j = i + 1; j < _movers.Count; j++)
+            {
+                var b = _movers[j];
+                if (b._attached == a._attached || !b._aabb.Overlaps(area)) continue;
+                if (Geometry.Touching(shapeA, b.shape, skin)) AddPair(a, b);
+            }
+        }
+    }
+
+    void AddPair(Collider a, Collider b)
+    {
+        bool trigger = a.isTrigger || b.isTrigger;
+        int lo = Math.Min(a._id, b._id), hi = Math.Max(a._id, b._id);
+        long key = ((long)lo << 31) | (long)hi | (trigger ? TriggerBit : 0);
+        if (!_touching.Add(key)) return;
+        _pairs.Add(new ContactPair { key = key, a = a, b = b, aBody = a._attached, bBody = b._attached, trigger = trigger });
+    }
+
+    void Raise(in ContactPair p, ContactEvent e)
+    {
+        Notify(p.a.gameObject, p.b, e);
+        if (p.aBody != null && p.aBody.gameObject != p.a.gameObject) Notify(p.aBody.gameObject, p.b, e);
+        Notify(p.b.gameObject, p.a, e);
+        if (p.bBody != null && p.bBody.gameObject != p.b.gameObject) Notify(p.bBody.gameObject, p.a, e);
+    }
+
+    void Notify(GameObject go, Collider other, ContactEvent e)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c._hooks & ComponentHooks.Contacts) == 0 || !c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (e)
+                {
+                    case ContactEvent.TriggerEnter: c.OnTriggerEnter(other); break;
+                    case ContactEvent.TriggerExit: c.OnTriggerExit(other); break;
+                    case ContactEvent.CollisionEnter: c.OnCollisionEnter(other); break;
+                    case ContactEvent.CollisionExit: c.OnCollisionExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _scene.ReportException(ex, c, e switch
+                {
+                    ContactEvent.TriggerEnter => nameof(Component.OnTriggerEnter),
+                    ContactEvent.TriggerExit => nameof(Component.OnTriggerExit),
+                    ContactEvent.CollisionEnter => nameof(Component.OnCollisionEnter),
+                    _ => nameof(Component.OnCollisionExit),
+                });
+            }
+        }
+    }
+
+    // ---- queries ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> whose
+    /// layer is in <paramref name="layerMask"/> (bit <c>1 &lt;&lt; layer</c>). Colliders the ray starts
+    /// inside are not hit; triggers only with <paramref name="hitTriggers"/>.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
+        var dir = direction / length;
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        float best = maxDistance;
+        Collider? nearest = null;
+        Vector3 normal = default;
+        RefreshStatics();
+        // A bounded ray looks only at the cells its segment crosses; an endless one at everything.
+        var end = origin + dir * MathF.Min(best, 1e6f);
+        NearbyStatics(new Aabb(Vector3.Min(origin, end), Vector3.Max(origin, end)), _nearby, solidsOnly: !hitTriggers);
+        for (int i = 0; i < _nearby.Count; i++)
+        {
+            var c = _nearby[i];
+            if (Geometry.SegmentTouches(origin, inv, c._aabb, best)) TryRay(c, origin, dir, layerMask, hitTriggers, ref best, ref nearest, ref normal);
+        }
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var c = _movers[i];
+            c.RefreshShape();
+            if (Geometry.SegmentTouches(origin, inv, c._aabb, best)) TryRay(c, origin, dir, layerMask, hitTriggers, ref best, ref nearest, ref normal);
+        }
+        if (nearest == null) return false;
+        hit = new RaycastHit(origin + dir * best, normal, best, nearest);
+        return true;
+    }
+
+    static void TryRay(Collider c, Vector3 origin, Vector3 dir, int layerMask, bool hitTriggers, ref float best, ref Collider? nearest, ref Vector3 normal)
+    {
+        if (c.isTrigger && !hitTriggers) return;
+        if (((layerMask >> c.gameObject.layer) & 1) == 0) return;
+        if (!Geometry.Ray(c.shape, origin, dir, best, out float t, out var n)) return;
+        best = t;
+        nearest = c;
+        normal = n;
+    }
+
+    /// <summary>Whether any collider on the masked layers overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask, bool hitTriggers = false)
+    {
+        var probe = Shape.Sphere(center, radius);
+        var area = new Aabb(center - new Vector3(radius), center + new Vector3(radius));
+        return Overlap(probe, area, layerMask, hitTriggers, null) > 0;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on the masked layers that overlap the
+    /// axis-aligned box; returns how many were written (at most the array's length).</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, int layerMask, bool hitTriggers = false)
+    {
+        halfExtents = Vector3.Abs(halfExtents);
+        var probe = Shape.Box(center, halfExtents, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        return Overlap(probe, new Aabb(center - halfExtents, center + halfExtents), layerMask, hitTriggers, results);
+    }
+
+    int Overlap(in Shape probe, in Aabb area, int layerMask, bool hitTriggers, Collider[]? results)
+    {
+        int found = 0, room = results?.Length ?? 1;
+        RefreshStatics();
+        NearbyStatics(area, _nearby, solidsOnly: !hitTriggers);
+        for (int i = 0; i < _nearby.Count && found < room; i++)
+        {
+            var c = _nearby[i];
+            if (Accepts(c, probe, layerMask, hitTriggers)) { if (results != null) results[found] = c; found++; }
+        }
+        for (int i = 0; i < _movers.Count && found < room; i++)
+        {
+            var c = _movers[i];
+            c.RefreshShape();
+            if (c._aabb.Overlaps(area) && Accepts(c, probe, layerMask, hitTriggers)) { if (results != null) results[found] = c; found++; }
+        }
+        return found;
+    }
+
+    static bool Accepts(Collider c, in Shape probe, int layerMask, bool hitTriggers) =>
+        (hitTriggers || !c.isTrigger) && ((layerMask >> c.gameObject.layer) & 1) != 0 && Geometry.Touching(probe, c.shape, 0f);
 }
