@@ -331,7 +331,8 @@ public class PhysicsTests
         Assert.Equal(5f, rb.velocity.Z, 4);
         Assert.Equal(1f, rb.position.Y, 3);
         Assert.InRange(rb.position.Z, 7.4f, 7.6f);
-        Assert.Equal(0, rec.events.Count(e => e.StartsWith("CollisionEnter:") && rec.events.Count(x => x == e) > 1));
+        // Each tile is touched once, in order: no contact flickers as the cube crosses a seam.
+        Assert.Equal(rec.events.Distinct().Count(), rec.events.Count);
         Assert.Contains("CollisionExit:Tile0", rec.events);
     }
 
@@ -406,6 +407,38 @@ public class PhysicsTests
 
         box.size = new Vector3(1, 1, 1); // the collider's own values count too
         Assert.Equal(1f, box.bounds.size.X, 4);
+    }
+
+    [Fact]
+    public void SceneryMovedByCodeIsFoundWhereItNowIs()
+    {
+        var scene = new Scene();
+        BoxCollider slab = null!;
+        scene.Build(() =>
+        {
+            slab = Box(scene, "Slab", Vector3.Zero, new Vector3(2, 1, 2), layer: 3);
+            Box(scene, "Coin", new Vector3(50, 2, 0), new Vector3(0.5f), layer: 3, trigger: true);
+        });
+        scene.Step(Frame);
+
+        slab.transform.position = new Vector3(50, 0, 0); // far across the course, in another part of the grid
+        var physics = scene.physics;
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, 1 << 3, out _));
+        Assert.True(physics.Raycast(new Vector3(50, 5, 0), -Vector3.UnitY, 10f, 1 << 3, out var hit));
+        Assert.Equal("Slab", hit.collider.name);
+        Assert.True(physics.Raycast(new Vector3(50, 5, 0), -Vector3.UnitY, 10f, 1 << 3, out hit, hitTriggers: true));
+        Assert.Equal("Coin", hit.collider.name);
+        Assert.False(physics.CheckSphere(Vector3.Zero, 1f, Physics.AllLayers));
+        Assert.True(physics.CheckSphere(new Vector3(50, 0.7f, 0), 0.3f, 1 << 3));
+        Assert.False(physics.CheckSphere(new Vector3(50, 0.7f, 0), 0.3f, 1 << 4));
+        var found = new Collider[4];
+        Assert.Equal(1, physics.OverlapBox(new Vector3(50, 1, 0), new Vector3(1, 1.5f, 1), found, Physics.AllLayers));
+        Assert.Equal(2, physics.OverlapBox(new Vector3(50, 1, 0), new Vector3(1, 1.5f, 1), found, Physics.AllLayers, hitTriggers: true));
+
+        Rigidbody rb = null!;
+        scene.Build(() => rb = Body(scene, "Cube", new Vector3(50.5f, 3, 0.5f)));
+        Run(scene, 1.5f);
+        Assert.Equal(1f, rb.position.Y, 3);
     }
 
     [Fact]

@@ -10,6 +10,8 @@ namespace Boxline.Engine;
 /// <remarks>
 /// Solid colliders are axis-aligned: a rotated solid box counts as its world bounds, which is exact
 /// for quarter turns. Trigger boxes keep their rotation for overlap tests and ray casts.
+/// Which body a collider belongs to is settled when the collider or a body above it is enabled;
+/// moving a collider under another body with SetParent takes effect the next time it is enabled.
 /// </remarks>
 public abstract class Collider : Component
 {

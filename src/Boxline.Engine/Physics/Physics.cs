@@ -12,8 +12,9 @@ namespace Boxline.Engine;
 /// seams between them, and a landing is always a landing. An overlap the body did not move into (a
 /// piece placed onto it, a kinematic body pressed into it) pushes it out along the shallowest axis.
 /// A body that would move further than half its smallest extent in a step takes sub-steps, so it
-/// cannot pass through a platform. Contacts compare this step's touching pairs with the last step's;
-/// static colliders never test against each other.
+/// cannot pass through a platform. Contacts compare this step's touching pairs with the last step's
+/// (colliders within <see cref="contactSkin"/> count as touching); static colliders never test against
+/// each other. Ray casts and overlap checks see every collider where its transform is at that moment.
 /// </remarks>
 public sealed class Physics
 {
@@ -50,6 +51,10 @@ public sealed class Physics
 
     /// <summary>Bodies taking part now.</summary>
     public int bodyCount => _bodies.Count;
+
+    /// <summary>The bodies taking part now, in no particular order; hosts walk it (by index) to draw
+    /// each body at <see cref="Rigidbody.RenderOffset"/>.</summary>
+    public IReadOnlyList<Rigidbody> bodies => _bodies;
 
     // ---- registration -------------------------------------------------------------------
 
