@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Boxline.Raylib;
+
+/// <summary>
+/// Our lighting shader: one sun, a sky-tinted ambient, a little emission and a distance haze,
+/// drawn instanced. Each instance's matrix carries its renderer's tint in the bottom row
+/// (always 0,0,0,1 for a placement), so tinted renderers batch with untinted ones.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragTint;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragTint;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 hazeColor;
+        uniform vec3 eye;
+        uniform vec2 hazeRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = baseColor * fragTint;
+            vec3 n = normalize(fragNormal);
+            // Faces turned up take a little of the sky, faces turned down a little of the ground.
+            float up = n.y * 0.5 + 0.5;
+            vec3 ambient = ambientColor * mix(0.70, 1.0, up) + skyColor * 0.08 * up;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 color = albedo.rgb * (ambient + sunColor * sun * 0.62);
+            color = mix(color, albedo.rgb, unlit) + emission;
+            // A soft shoulder instead of a hard clip keeps bright tops from turning flat white.
+            float peak = max(color.r, max(color.g, color.b));
+            if (peak > 0.8) color *= (0.8 + (1.0 - exp(-(peak - 0.8) * 5.0)) * 0.2) / peak;
+            float d = distance(fragWorld, eye);
+            float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, hazeColor, haze * haze * 0.85);
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public readonly Shader shader;
+    readonly int _baseColor, _emission, _unlit, _sunDirection, _sunColor, _ambient, _sky, _haze, _eye, _hazeRange;
+
+    public bool valid { get; }
+
+    public LitShader()
+    {
+        shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        valid = Rl.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!valid) return;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
+        // Colours are ours to set as floats; keep raylib from writing its byte colour.
+        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1;
+        _baseColor = Rl.GetShaderLocation(shader, "baseColor");
+        _emission = Rl.GetShaderLocation(shader, "emission");
+        _unlit = Rl.GetShaderLocation(shader, "unlit");
+        _sunDirection = Rl.GetShaderLocation(shader, "sunDirection");
+        _sunColor = Rl.GetShaderLocation(shader, "sunColor");
+        _ambient = Rl.GetShaderLocation(shader, "ambientColor");
+        _sky = Rl.GetShaderLocation(shader, "skyColor");
+        _haze = Rl.GetShaderLocation(shader, "hazeColor");
+        _eye = Rl.GetShaderLocation(shader, "eye");
+        _hazeRange = Rl.GetShaderLocation(shader, "hazeRange");
+    }
+
+    public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 sky, Vector3 haze, Vector3 eye, Vector2 hazeRange)
+    {
+        Set3(_sunDirection, sunDirection);
+        Set3(_sunColor, sunColor);
+        Set3(_ambient, ambient);
+        Set3(_sky, sky);
+        Set3(_haze, haze);
+        Set3(_eye, eye);
+        Rl.SetShaderValue(shader, _hazeRange, &hazeRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetMaterial(Vector4 color, Vector3 emission, bool unlit)
+    {
+        Rl.SetShaderValue(shader, _baseColor, &color, ShaderUniformDataType.Vec4);
+        Set3(_emission, emission);
+        float u = unlit ? 1f : 0f;
+        Rl.SetShaderValue(shader, _unlit, &u, ShaderUniformDataType.Float);
+    }
+
+    void Set3(int loc, Vector3 v) => Rl.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        if (valid) Rl.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using Boxline.Engine;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Boxline.Raylib;
+
+/// <summary>
+/// The window: each frame it reads the devices into the scene's input, steps the scene with
+/// the real frame time, draws the world and the canvas, and plays the scene's sound.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    readonly RaylibHostOptions _options;
+    readonly Log _log;
+    readonly WorldRenderer _world;
+    readonly FontSet _fonts;
+    readonly UiRenderer _ui;
+    readonly DeviceInput _input = new();
+    readonly RaylibAudio _audio;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    double _lastFrameStart;
+    bool _wasMinimized, _wasFocused = true;
+    bool _closed;
+    int _screenshotCounter;
+
+    /// <summary>Called before each scene step, after the devices were read and applied.</summary>
+    public Action<Scene>? beforeStep { get; set; }
+    /// <summary>Input played on top of the devices' (the same scripts the headless host plays).</summary>
+    public InputScriptPlayer? script
+    {
+        get => _input.script;
+        set => _input.script = value;
+    }
+    /// <summary>Whether a sound device is open.</summary>
+    public bool audioReady => _audio.ready;
+    bool _screenshotSaved;
+    /// <summary>Called after each frame was drawn.</summary>
+    public Action<Scene>? afterFrame { get; set; }
+    /// <summary>Frames run so far.</summary>
+    public int frameCount { get; private set; }
+    public int width => Rl.GetScreenWidth();
+    public int height => Rl.GetScreenHeight();
+    /// <summary>Mesh instances and instanced draw calls of the last frame.</summary>
+    public int instancesDrawn => _world.instancesDrawn;
+    public int drawCalls => _world.drawCalls;
+
+    RaylibHost(RaylibHostOptions options, Log log)
+    {
+        _options = options;
+        _log = log;
+        _world = new WorldRenderer(log);
+        _fonts = new FontSet(log);
+        _ui = new UiRenderer(_fonts);
+        _audio = new RaylibAudio(log, options.audio);
+    }
+
+    /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL).</summary>
+    public static RaylibHost? Open(RaylibHostOptions options, Log log, out string? error)
+    {
+        error = null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            error = "no display: DISPLAY is not set (run under a desktop session or xvfb-run, or use --headless)";
+            return null;
+        }
+        // Raylib reports through its own console lines; our log says what matters (no sound, no window).
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.width, options.height, options.title);
+        if (!Rl.IsWindowReady())
+        {
+            error = "no display: the window could not be opened (no X server or no OpenGL 3.3 driver)";
+            return null;
+        }
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(320, 180);
+        int monitor = Rl.GetCurrentMonitor();
+        int rate = Rl.GetMonitorRefreshRate(monitor);
+        // Vsync paces a real monitor; where there is no rate to follow (Xvfb), hold a steady rate ourselves.
+        Rl.SetTargetFPS(options.vsync && rate > 0 ? 0 : options.fallbackFrameRate);
+        if (options.fullscreen) Rl.ToggleBorderlessWindowed();
+        log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open, monitor rate {rate} Hz, OpenGL {Rlgl.GetVersion()}.");
+        return new RaylibHost(options, log);
+    }
+
+    /// <summary>Runs the scene until the window closes or the frame budget is spent; returns the frames run.</summary>
+    public int Run(Scene scene)
+    {
+        _lastFrameStart = _clock.Elapsed.TotalSeconds;
+        if (_audio.ready) scene.audio.backend = _audio;
+        try
+        {
+            while (!_closed && !Rl.WindowShouldClose())
+            {
+                if (_options.frames > 0 && frameCount >= _options.frames) break;
+                RunFrame(scene);
+            }
+            // Closed before the frame budget ran out: the last frame is drawn once more to be saved.
+            if (_options.screenshotPath != null && !_screenshotSaved && Rl.IsWindowReady())
+            {
+                Rl.BeginDrawing();
+                Draw(scene, Rl.GetScreenWidth(), Rl.GetScreenHeight(), 0f);
+                SaveScreenshot(_options.screenshotPath);
+                Rl.EndDrawing();
+            }
+        }
+        finally
+        {
+            if (scene.audio.backend == _audio) scene.audio.backend = null;
+        }
+        return frameCount;
+    }
+
+    /// <summary>One frame: devices, step, draw. The last frame of a budgeted run is saved when asked.</summary>
+    public void RunFrame(Scene scene)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        bool minimized = Rl.IsWindowMinimized();
+        bool focused = Rl.IsWindowFocused();
+        // After a stall, a restore or a return to the window, step as if one ordinary frame had passed.
+        if (frameCount == 0 || _wasMinimized || (focused && !_wasFocused)) dt = 1f / 60f;
+        else if (dt > 0.1f) dt = 0.1f;
+        _wasMinimized = minimized;
+        _wasFocused = focused;
+
+        int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
+        scene.screen.Resize(w, h);
+        bool screenshotKey = Rl.IsKeyPressed(KeyboardKey.F12);
+        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+
+        _input.Update(scene);
+        beforeStep?.Invoke(scene);
+        scene.Step(dt);
+        _audio.Update();
+
+        Rl.BeginDrawing();
+        Draw(scene, w, h, dt);
+        frameCount++;
+        bool last = _options.frames > 0 && frameCount >= _options.frames;
+        if (last && _options.screenshotPath != null) _screenshotSaved = SaveScreenshot(_options.screenshotPath);
+        if (screenshotKey) SaveScreenshot(NextScreenshotPath());
+        Rl.EndDrawing();
+        afterFrame?.Invoke(scene);
+    }
+
+    void Draw(Scene scene, int w, int h, float dt)
+    {
+        Rl.ClearBackground(Colors.ToRl(scene.renderSettings.skybox.secondaryColor));
+        _world.Draw(scene, w, h);
+        _ui.Draw(scene, dt);
+    }
+
+    string NextScreenshotPath()
+    {
+        var dir = _options.screenshotDirectory ?? Directory.GetCurrentDirectory();
+        for (; ; )
+        {
+            var path = Path.Combine(dir, $"screenshot-{DateTime.UtcNow:yyyyMMdd-HHmmss}{(_screenshotCounter == 0 ? "" : "-" + _screenshotCounter)}.png");
+            _screenshotCounter++;
+            if (!File.Exists(path)) return path;
+        }
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>
+    bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            bool ok = Rl.ExportImage(image, full);
+            Rl.UnloadImage(image);
+            if (ok) _log.Info($"Screenshot saved to {full}.");
+            else _log.Error($"Screenshot could not be written to {full}.");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public void Close() => _closed = true;
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _fonts.Dispose();
+        _world.Dispose();
+        if (Rl.IsWindowReady()) Rl.CloseWindow();
+    }
+}

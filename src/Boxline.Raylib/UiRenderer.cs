@@ -1,0 +1,185 @@
+using System.Numerics;
+using Boxline.Engine;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using Image = Boxline.Engine.Image;
+
+namespace Boxline.Raylib;
+
+/// <summary>
+/// Draws the scene's canvases over the world, in the UI's own draw order: images (rectangles,
+/// rounded rectangles, circles, with soft drop shadows, outlines and icons), buttons, switches,
+/// sliders, progress bars and labels. Sizes come in reference pixels and are scaled to the window.
+/// </summary>
+internal sealed class UiRenderer
+{
+    readonly FontSet _fonts;
+    readonly TextLayout _text;
+    readonly UiIcons _icons = new();
+    readonly List<Widget> _widgets = new(256);
+    readonly Dictionary<Toggle, float> _knobs = new(ReferenceEqualityComparer.Instance);
+    readonly List<Toggle> _staleKnobs = new();
+    int _frame;
+
+    public UiRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        _text = new TextLayout(fonts);
+    }
+
+    public void Draw(Scene scene, float dt)
+    {
+        _frame++;
+        scene.ui.GetVisibleWidgets(_widgets);
+        if (_widgets.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _widgets.Count; i++)
+        {
+            var w = _widgets[i];
+            var r = w.screenRect;
+            if (r.width <= 0f || r.height <= 0f) continue;
+            float k = w.screenScale;
+            switch (w)
+            {
+                case Label label: DrawLabel(label, r, k); break;
+                case Toggle toggle: DrawToggle(toggle, r, k, dt); break;
+                case Slider slider: DrawSlider(slider, r, k); break;
+                case ProgressBar bar: DrawProgress(bar, r, k); break;
+                case Image image: DrawImage(image, r, k, image.effectiveColor); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if ((_frame & 255) == 0) ForgetHiddenToggles();
+    }
+
+    // ---- images -------------------------------------------------------------
+
+    void DrawImage(Image image, Rect r, float k, Engine.Color fill)
+    {
+        float radius = RadiusOf(image, r, k);
+        if (image.shadow) Shapes.Shadow(r, radius, k, fill.a, image.shape == ImageShape.Circle);
+        Shapes.Fill(r, radius, image.shape, Colors.ToRl(fill));
+        DrawOutline(image, r, radius, k);
+        DrawIcon(image, r);
+    }
+
+    static float RadiusOf(Image image, Rect r, float k) =>
+        image.shape == ImageShape.Rect ? 0f : Math.Clamp(image.cornerRadius * k, 0f, MathF.Min(r.width, r.height) * 0.5f);
+
+    static void DrawOutline(Image image, Rect r, float radius, float k)
+    {
+        if (image.outlineWidth <= 0f || image.outlineColor.a <= 0f) return;
+        var c = image.EffectiveColor(image.outlineColor);
+        if (c.a <= 0f) return;
+        Shapes.Outline(r, radius, image.shape, Math.Max(1f, image.outlineWidth * k), Colors.ToRl(c));
+    }
+
+    void DrawIcon(Image image, Rect r)
+    {
+        if (string.IsNullOrEmpty(image.icon)) return;
+        var c = image.EffectiveColor(image.iconColor);
+        if (c.a <= 0f) return;
+        _icons.Draw(image.icon, r.center, MathF.Min(r.width, r.height) * 0.56f, Colors.ToRl(c));
+    }
+
+    // ---- switches, sliders, bars --------------------------------------------
+
+    void DrawToggle(Toggle t, Rect r, float k, float dt)
+    {
+        // The box is the track: a pill, in the off or on colour with the state feedback.
+        var track = t.effectiveColor;
+        float radius = MathF.Min(r.width, r.height) * 0.5f;
+        if (t.shadow) Shapes.Shadow(r, radius, k, track.a, false);
+        Shapes.Fill(r, radius, ImageShape.RoundedRect, Colors.ToRl(track));
+        DrawOutline(t, r, radius, k);
+
+        // The knob slides rather than jumps.
+        float target = t.isOn ? 1f : 0f;
+        if (!_knobs.TryGetValue(t, out float at)) at = target;
+        at += (target - at) * (1f - MathF.Exp(-18f * dt));
+        if (MathF.Abs(target - at) < 0.002f) at = target;
+        _knobs[t] = at;
+
+        float pad = MathF.Max(2f, r.height * 0.1f);
+        float kr = r.height * 0.5f - pad;
+        float x0 = r.x + pad + kr, x1 = r.xMax - pad - kr;
+        float ease = at * at * (3f - 2f * at);
+        var center = new Vector2(x0 + (x1 - x0) * ease, r.y + r.height * 0.5f);
+        var knob = t.EffectiveColor(t.knobColor);
+        Rl.DrawCircleV(center + new Vector2(0, 1.5f * k), kr + 0.5f, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.18f * knob.a)));
+        Rl.DrawCircleV(center, kr, Colors.ToRl(knob));
+    }
+
+    void ForgetHiddenToggles()
+    {
+        _staleKnobs.Clear();
+        foreach (var (t, _) in _knobs)
+            if (t.destroyed || !t.isVisible) _staleKnobs.Add(t);
+        for (int i = 0; i < _staleKnobs.Count; i++) _knobs.Remove(_staleKnobs[i]);
+    }
+
+    static void DrawSlider(Slider s, Rect r, float k)
+    {
+        float handle = r.height * 0.45f;
+        float trackH = MathF.Max(4f * k, r.height * 0.34f);
+        var track = new Rect(r.x + handle, r.y + (r.height - trackH) * 0.5f, MathF.Max(0f, r.width - handle * 2f), trackH);
+        var trackColor = s.effectiveColor;
+        if (s.shadow) Shapes.Shadow(track, trackH * 0.5f, k, trackColor.a, false);
+        Shapes.Fill(track, trackH * 0.5f, ImageShape.RoundedRect, Colors.ToRl(trackColor));
+
+        float x = track.x + track.width * Math.Clamp(s.normalizedValue, 0f, 1f);
+        var fill = s.EffectiveColor(s.fillColor);
+        float fillW = x - track.x + trackH * 0.5f;
+        if (fillW > 0f)
+            Shapes.Fill(new Rect(track.x - trackH * 0.5f, track.y, Math.Min(fillW, track.width + trackH), trackH), trackH * 0.5f,
+                ImageShape.RoundedRect, Colors.ToRl(fill));
+
+        var center = new Vector2(x, r.y + r.height * 0.5f);
+        float hr = handle * (s.isPressed ? 1.08f : s.isHovered ? 1.04f : 1f);
+        var handleColor = s.EffectiveColor(s.handleColor);
+        Rl.DrawCircleV(center + new Vector2(0, 2f * k), hr + 1f, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.2f * handleColor.a)));
+        Rl.DrawCircleV(center, hr, Colors.ToRl(handleColor));
+        if (s.outlineWidth > 0f && s.outlineColor.a > 0f)
+            Rl.DrawRing(center, hr - s.outlineWidth * k, hr, 0f, 360f, 48, Colors.ToRl(s.EffectiveColor(s.outlineColor)));
+    }
+
+    void DrawProgress(ProgressBar bar, Rect r, float k)
+    {
+        var back = bar.effectiveColor;
+        float radius = RadiusOf(bar, r, k);
+        if (bar.shadow) Shapes.Shadow(r, radius, k, back.a, bar.shape == ImageShape.Circle);
+        Shapes.Fill(r, radius, bar.shape, Colors.ToRl(back));
+        float w = r.width * bar.value;
+        if (w > 0.5f)
+        {
+            var fill = Colors.ToRl(bar.EffectiveColor(bar.fillColor));
+            if (w >= radius * 2f || bar.shape == ImageShape.Rect) Shapes.Fill(new Rect(r.x, r.y, w, r.height), radius, bar.shape, fill);
+            else
+            {
+                // Too short for its own round ends: show the left part of a full-length bar.
+                Rl.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(r.height) + 1);
+                Shapes.Fill(r, radius, bar.shape, fill);
+                Rl.EndScissorMode();
+            }
+        }
+        DrawOutline(bar, r, radius, k);
+        DrawIcon(bar, r);
+    }
+
+    // ---- text ---------------------------------------------------------------
+
+    void DrawLabel(Label label, Rect r, float k)
+    {
+        if (string.IsNullOrEmpty(label.text)) return;
+        var c = label.effectiveColor;
+        if (c.a <= 0f) return;
+        float px = MathF.Max(4f, label.fontSize * k);
+        _text.Layout(label.text, px, label.bold, label.wrap ? r.width : float.PositiveInfinity);
+        if (label.shadow)
+            _text.Draw(r, label.horizontalAlignment, label.verticalAlignment, new Vector2(0, MathF.Max(1f, 2f * k)),
+                new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.35f * c.a)));
+        _text.Draw(r, label.horizontalAlignment, label.verticalAlignment, Vector2.Zero, Colors.ToRl(c));
+    }
+}

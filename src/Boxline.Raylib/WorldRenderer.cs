@@ -1,0 +1,184 @@
+using System.Numerics;
+using Boxline.Engine;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Boxline.Raylib;
+
+/// <summary>
+/// Draws the scene's rendering model: the sky, every mesh renderer batched by material and
+/// mesh (one instanced draw each), the contact shadows, then see-through surfaces and effects.
+/// Steady frames allocate nothing: batches and buffers are kept and reused.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    const int RlCullFront = 0, RlCullBack = 1;
+
+    readonly PrimitiveMeshes _meshes = new();
+    readonly LitShader _shader = new();
+    readonly Raylib_cs.Material _rlMaterial;
+    readonly Dictionary<Engine.Material, MaterialBatch> _batchByMaterial = new(ReferenceEqualityComparer.Instance);
+    readonly List<MaterialBatch> _batches = new();
+    readonly ContactShadows _shadows = new();
+    readonly EffectsRenderer _effects = new();
+    readonly RenderOffsets _offsets = new();
+    readonly Log _log;
+    int _frame;
+
+    /// <summary>Mesh instances drawn in the last frame (for the benchmark and the tests).</summary>
+    public int instancesDrawn { get; private set; }
+    public int drawCalls { get; private set; }
+    public WorldView view { get; private set; }
+
+    public WorldRenderer(Log log)
+    {
+        _log = log;
+        _rlMaterial = Rl.LoadMaterialDefault();
+        if (_shader.valid) _rlMaterial.Shader = _shader.shader;
+        else log.Error("The lighting shader did not compile; the world will not be drawn.");
+    }
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        _frame++;
+        var settings = scene.renderSettings;
+        var sky = settings.skybox;
+        Rl.DrawRectangleGradientV(0, 0, width, height, Colors.ToRl(sky.color), Colors.ToRl(sky.secondaryColor));
+        if (!_shader.valid) return;
+
+        var v = WorldView.From(scene.mainCamera, width, height);
+        view = v;
+        _offsets.Collect(scene);
+        GatherBatches(scene);
+
+        Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(v.rlProjection);
+        Rlgl.SetMatrixModelView(v.rlView);
+        Rlgl.SetCullFace(RlCullFront);
+
+        SetFrameUniforms(scene, v);
+        instancesDrawn = 0;
+        drawCalls = 0;
+        DrawBatches(blended: false);
+
+        Rlgl.DisableBackfaceCulling();
+        _shadows.Draw();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.DisableDepthMask();
+        DrawBatches(blended: true);
+        Rlgl.DisableBackfaceCulling();
+        _effects.Draw(scene, v);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(RlCullBack);
+        Rl.EndMode3D();
+
+        if ((_frame & 511) == 0) DropUnusedBatches();
+    }
+
+    void SetFrameUniforms(Scene scene, in WorldView v)
+    {
+        var settings = scene.renderSettings;
+        Vector3 sunDir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        Vector3 sunColor = Vector3.Zero;
+        var lights = scene.rendering.lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.isActiveAndEnabled) continue;
+            sunDir = Vector3.Normalize(l.direction);
+            sunColor = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            break;
+        }
+        var amb = settings.ambientLight;
+        var sky = settings.skybox;
+        var haze = sky.secondaryColor;
+        _shader.SetFrame(sunDir, sunColor, new Vector3(amb.r, amb.g, amb.b), new Vector3(sky.color.r, sky.color.g, sky.color.b),
+            new Vector3(haze.r, haze.g, haze.b), v.eye, new Vector2(v.far * 0.18f, v.far * 0.75f));
+    }
+
+    void GatherBatches(Scene scene)
+    {
+        for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
+        _shadows.BeginFrame();
+        var renderers = scene.rendering.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mat = r.sharedMaterial;
+            if (mat == null) continue;
+            var tint = mat.color * r.tint;
+            if (tint.a <= 0.002f) continue;
+            int mesh = (int)r.mesh;
+            if ((uint)mesh >= PrimitiveMeshes.Count) continue;
+
+            var t = r.transform;
+            var world = t.localToWorldMatrix;
+            if (_offsets.active) world.Translation += _offsets.OffsetOf(t);
+            if (_meshes.HasBase(mesh)) world = _meshes.BaseOf(mesh) * world;
+
+            if (!_batchByMaterial.TryGetValue(mat, out var batch))
+            {
+                batch = new MaterialBatch(mat);
+                _batchByMaterial.Add(mat, batch);
+                _batches.Add(batch);
+            }
+            batch.lastUsedFrame = _frame;
+
+            // Raylib's layout is the transpose; the free bottom row carries this renderer's tint.
+            var m = Matrix4x4.Transpose(world);
+            m.M41 = r.tint.r; m.M42 = r.tint.g; m.M43 = r.tint.b; m.M44 = r.tint.a;
+            (tint.a < 0.998f ? batch.blended : batch.opaque)[mesh].Add(m);
+
+            if (r.castShadow) _shadows.AddCaster(world);
+            else if (tint.a >= 0.5f && !mat.unlit) _shadows.AddSurface(world, mesh);
+        }
+        _shadows.Resolve();
+    }
+
+    void DrawBatches(bool blended)
+    {
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            var buffers = blended ? batch.blended : batch.opaque;
+            bool materialSet = false;
+            for (int mesh = 0; mesh < PrimitiveMeshes.Count; mesh++)
+            {
+                var buf = buffers[mesh];
+                if (buf.count == 0) continue;
+                if (!materialSet)
+                {
+                    var m = batch.material;
+                    _shader.SetMaterial(m.color.ToVector4(), new Vector3(m.emission.r, m.emission.g, m.emission.b), m.unlit);
+                    materialSet = true;
+                }
+                fixed (Matrix4x4* p = buf.items) Rl.DrawMeshInstanced(_meshes[mesh], _rlMaterial, p, buf.count);
+                instancesDrawn += buf.count;
+                drawCalls++;
+            }
+        }
+    }
+
+    void DropUnusedBatches()
+    {
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            var b = _batches[i];
+            if (_frame - b.lastUsedFrame < 600) continue;
+            _batchByMaterial.Remove(b.material);
+            _batches.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        _effects.Dispose();
+        _shadows.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}

@@ -1,0 +1,15 @@
+using Boxline.Engine;
+
+namespace Boxline;
+
+/// <summary>What the scene builder is handed: the command line, where files go, the log, and the run report.</summary>
+public sealed class LaunchContext(LaunchOptions options, DataDirectories directories, Log log, int seed, RunReport report)
+{
+    public LaunchOptions options { get; } = options;
+    public DataDirectories directories { get; } = directories;
+    public Log log { get; } = log;
+    /// <summary>The seed the scene's random source started from.</summary>
+    public int seed { get; } = seed;
+    /// <summary>The JSON report written at exit with --report; the game can add its own sections.</summary>
+    public RunReport report { get; } = report;
+}

@@ -1,0 +1,19 @@
+namespace Boxline;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool help { get; set; }
+    public string? dataDir { get; set; }
+    /// <summary>The run's seed; null picks a fresh one (and logs it).</summary>
+    public int? seed { get; set; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int frames { get; set; }
+    public string? screenshot { get; set; }
+    public bool headless { get; set; }
+    public bool fullscreen { get; set; }
+    /// <summary>Game services are unreachable: signing in fails.</summary>
+    public bool offline { get; set; }
+    public string? script { get; set; }
+    public string? report { get; set; }
+}
