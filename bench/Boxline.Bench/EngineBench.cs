@@ -27,8 +27,9 @@ public static class EngineBench
         }
         protected override void Update()
         {
-            if (scene.physics.Raycast(transform.position, -Vector3.UnitY, 1.5f, 1 << 3, out _)) _ticks++;
-            if (_ticks % 90 == 89 && body != null) body.AddForce(new Vector3(0, 5, 0), ForceMode.Impulse);
+            // Hop now and then, only from the ground.
+            if (!scene.physics.Raycast(transform.position, -Vector3.UnitY, 0.6f, 1 << 3, out _)) return;
+            if (++_ticks % 90 == 0 && body != null) body.AddForce(new Vector3(0, 5, 0), ForceMode.Impulse);
         }
     }
 
