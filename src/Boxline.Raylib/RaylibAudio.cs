@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Boxline.Engine;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -51,11 +53,28 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         _log = log;
         if (!enabled) { log.Info("Sound is off for this run."); return; }
+        QuietAlsa();
         Rl.InitAudioDevice();
         ready = Rl.IsAudioDeviceReady();
         if (!ready) log.Warning("No sound device could be opened; the game runs silently.");
         else Rl.SetAudioStreamBufferSizeDefault(StreamFrames);
     }
+
+    /// <summary>
+    /// ALSA prints a screenful of configuration errors when a machine has no sound card; our one
+    /// log line says the same. Its error handler is process-wide, so this only has to happen once.
+    /// </summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged<delegate* unmanaged<sbyte*, int, sbyte*, int, sbyte*, void>, int>)set)(&IgnoreAlsaError);
+    }
+
+    // ALSA's handler is variadic; the extra arguments are simply not read.
+    [UnmanagedCallersOnly]
+    static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
 
     ClipSounds SoundsOf(AudioClip clip)
     {

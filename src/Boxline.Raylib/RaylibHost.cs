@@ -18,6 +18,7 @@ public sealed class RaylibHost : IDisposable
     readonly UiRenderer _ui;
     readonly DeviceInput _input = new();
     readonly RaylibAudio _audio;
+    readonly MultisampleTarget? _multisample;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _lastFrameStart;
     bool _wasMinimized, _wasFocused = true;
@@ -53,6 +54,7 @@ public sealed class RaylibHost : IDisposable
         _fonts = new FontSet(log);
         _ui = new UiRenderer(_fonts);
         _audio = new RaylibAudio(log, options.audio);
+        if (options.msaa) _multisample = MultisampleTarget.CreateIfNeeded(log);
     }
 
     /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL).</summary>
@@ -149,11 +151,14 @@ public sealed class RaylibHost : IDisposable
         afterFrame?.Invoke(scene);
     }
 
+    /// <summary>Draws the frame (world, then canvas) and leaves it in the window's back buffer.</summary>
     void Draw(Scene scene, int w, int h, float dt)
     {
+        _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         Rl.ClearBackground(Colors.ToRl(scene.renderSettings.skybox.secondaryColor));
         _world.Draw(scene, w, h);
         _ui.Draw(scene, dt);
+        _multisample?.Resolve();
     }
 
     string NextScreenshotPath()
@@ -195,6 +200,7 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _multisample?.Dispose();
         _fonts.Dispose();
         _world.Dispose();
         if (Rl.IsWindowReady()) Rl.CloseWindow();

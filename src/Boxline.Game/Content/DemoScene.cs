@@ -54,6 +54,23 @@ public static class DemoScene
             var glide = cube.AddComponent<Glide>();
             glide.from = new Vector3(0, 0.5f, -7f);
             glide.to = new Vector3(0, 0.5f, 7f);
+            var trail = cube.AddComponent<TrailRenderer>();
+            trail.color = Color.FromHex("#FFFFFFB0");
+            trail.startWidth = 0.55f;
+            trail.time = 0.35f;
+            var dust = scene.CreateGameObject("Dust");
+            var burst = dust.AddComponent<ParticleBurst>();
+            burst.emitOnEnable = false;
+            burst.count = 12;
+            burst.spreadAngle = 75f;
+            burst.minSpeed = 1.5f;
+            burst.maxSpeed = 3f;
+            burst.lifetime = 0.45f;
+            burst.startSize = 0.16f;
+            burst.startColor = Color.FromHex("#FFF3D6");
+            burst.endColor = Color.FromHex("#F2D9A200");
+            burst.seed = 7;
+            glide.landing = burst;
 
             var cam = scene.CreateGameObject("Main Camera");
             var camera = cam.AddComponent<Camera>();
@@ -203,7 +220,9 @@ public static class DemoScene
         public float period = 5f;
         public float speed = 1f;
         public ProgressBar? progress;
+        public ParticleBurst? landing;
         float _clock;
+        float _lastHop;
 
         protected override void Update()
         {
@@ -213,8 +232,15 @@ public static class DemoScene
             float k = phase < 0.5f ? phase * 2f : 2f - phase * 2f;
             float eased = k * k * (3f - 2f * k);
             var p = Vector3.Lerp(from, to, eased);
-            // Little hops so the shadow has something to show.
-            p.Y += 0.8f * MathF.Abs(MathF.Sin(_clock * MathF.PI * 1.2f));
+            // Little hops so the shadow has something to show, and a puff of dust on each landing.
+            float hop = MathF.Sin(_clock * MathF.PI * 1.2f);
+            p.Y += 0.8f * MathF.Abs(hop);
+            if (landing != null && MathF.Sign(hop) != MathF.Sign(_lastHop) && _lastHop != 0f)
+            {
+                landing.transform.position = new Vector3(p.X, 0.05f, p.Z);
+                landing.Emit();
+            }
+            _lastHop = hop;
             transform.position = p;
             transform.rotation = EulerMath.FromEuler(0f, eased * 180f, 0f);
             if (progress != null) progress.value = eased;

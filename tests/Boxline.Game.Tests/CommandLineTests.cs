@@ -1,0 +1,151 @@
+using System.Text.Json.Nodes;
+using Boxline.Engine;
+
+namespace Boxline.Game.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
+    [InlineData(new[] { "--frames" }, "--frames expects")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1")]
+    [InlineData(new[] { "--frames", "-4" }, "--frames expects")]
+    [InlineData(new[] { "--frames", "ten" }, "got 'ten'")]
+    [InlineData(new[] { "--frames=", "5" }, "empty value")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed expects an integer")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed expects an integer")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir expects a directory")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir expects a directory")]
+    [InlineData(new[] { "--help=yes" }, "--help takes no value")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--script", "/nonexistent/boxline/script.txt" }, "cannot be read")]
+    public void A_bad_command_line_says_what_is_wrong_prints_the_usage_and_exits_2(string[] args, string message)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Contains(message, stderr);
+        Assert.Contains("usage: boxline", stderr);
+        Assert.Contains("--data-dir DIR", stderr);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void A_script_with_a_bad_line_is_a_bad_value_naming_the_line()
+    {
+        var file = Path.Combine(TempDir(), "bad.txt");
+        File.WriteAllText(file, "0.5 click PlayButton\n1.0 jump\n");
+        var (code, _, stderr) = Run(["--headless", "--frames", "10", "--script", file]);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Contains("line 2", stderr);
+        Assert.Contains("usage: boxline", stderr);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_on_stdout_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run(["--help"]);
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Equal("", stderr);
+        foreach (var option in new[] { "--help", "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--fullscreen", "--offline", "--script FILE", "--report FILE" })
+            Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void Options_are_read_in_both_spellings_and_the_last_of_a_repeated_option_wins()
+    {
+        Assert.True(CommandLine.TryParse(
+            ["--data-dir", "d", "--seed=-12", "--frames", "30", "--frames=300", "--screenshot", "s.png", "--fullscreen", "--offline", "--script=x.txt", "--report", "r.json"],
+            out var o, out var error), error);
+        Assert.Equal("d", o.dataDir);
+        Assert.Equal(-12, o.seed);
+        Assert.Equal(300, o.frames);
+        Assert.Equal("s.png", o.screenshot);
+        Assert.True(o.fullscreen);
+        Assert.True(o.offline);
+        Assert.False(o.headless);
+        Assert.Equal("x.txt", o.script);
+        Assert.Equal("r.json", o.report);
+
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.Null(none.seed);
+        Assert.Equal(0, none.frames);
+    }
+
+    [Theory]
+    // XDG values that are absolute are used; relative or empty ones are ignored.
+    [InlineData("/x/data", "/x/config", "/x/state", "/x/data/boxline", "/x/config/boxline", "/x/state/boxline")]
+    [InlineData(null, null, null, "/home/u/.local/share/boxline", "/home/u/.config/boxline", "/home/u/.local/state/boxline")]
+    [InlineData("rel/data", "", "./state", "/home/u/.local/share/boxline", "/home/u/.config/boxline", "/home/u/.local/state/boxline")]
+    public void Folders_follow_the_XDG_variables(string? dataHome, string? configHome, string? stateHome, string data, string config, string state)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["XDG_CONFIG_HOME"] = configHome, ["XDG_STATE_HOME"] = stateHome };
+        var dirs = DataDirectories.Resolve(null, k => env.GetValueOrDefault(k), home: "/home/u", linuxLayout: true);
+        Assert.Equal(new DataDirectories(data, config, state), dirs);
+        Assert.Equal(Path.Combine(data, "prefs.json"), dirs.preferencesFile);
+        Assert.Equal(Path.Combine(state, "boxline.log"), dirs.logFile);
+    }
+
+    [Fact]
+    public void A_data_dir_holds_the_data_with_config_and_state_inside_it()
+    {
+        var root = TempDir();
+        var dirs = DataDirectories.Resolve(root, _ => "/ignored", home: "/home/u", linuxLayout: true);
+        Assert.Equal(new DataDirectories(root, Path.Combine(root, "config"), Path.Combine(root, "state")), dirs);
+    }
+
+    [Fact]
+    public void A_headless_run_replays_the_script_and_reports_every_visible_widget_and_logs_to_the_state_folder()
+    {
+        var dir = TempDir();
+        var script = Path.Combine(dir, "clicks.txt");
+        File.WriteAllText(script, "0.5 click PlayButton\n1.0 click PlayButton  # twice\n");
+        var reportFile = Path.Combine(dir, "out", "report.json");
+
+        var (code, _, stderr) = Run(["--headless", "--frames", "120", "--seed", "5", "--script", script, "--report", reportFile, "--data-dir", dir]);
+
+        Assert.True(code == Program.ExitOk, stderr);
+        var report = JsonNode.Parse(File.ReadAllText(reportFile))!.AsObject();
+        Assert.Equal(120, (int)report["frame"]!);
+        Assert.Equal(2.0, (double)report["time"]!, 3);
+        var widgets = report["widgets"]!.AsArray().Select(w => w!.AsObject()).ToList();
+        var play = Assert.Single(widgets, w => (string?)w["name"] == "PlayButton");
+        Assert.Equal("button", (string?)play["type"]);
+        Assert.Equal("Play", (string?)play["text"]);
+        Assert.Equal("Clicks: 2", (string?)Assert.Single(widgets, w => (string?)w["name"] == "ClickCounter")["text"]);
+        Assert.Contains(widgets, w => (string?)w["type"] == "slider");
+        Assert.Contains(widgets, w => (string?)w["type"] == "toggle");
+        Assert.Contains(widgets, w => (string?)w["type"] == "progress");
+        Assert.All(widgets.Where(w => (string?)w["type"] == "image"), w => Assert.Null(w["text"]));
+
+        var log = File.ReadAllText(Path.Combine(dir, "state", "boxline.log"));
+        Assert.Contains("seed 5", log);
+    }
+
+    [Fact]
+    public void Game_code_can_add_its_own_keys_to_the_report()
+    {
+        var scene = new Scene();
+        var report = new RunReport();
+        report.AddSection((s, json) => json["best"] = 42);
+        var json = report.Build(scene);
+        Assert.Equal(42, (int)json["best"]!);
+        Assert.NotNull(json["widgets"]);
+    }
+
+    static (int code, string stdout, string stderr) Run(string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    internal static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "boxline-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
