@@ -1,0 +1,34 @@
+using Boxline.Engine;
+using Boxline.Game.Services;
+using Boxline.Game.Shared;
+
+namespace Boxline.Game.Persistence;
+
+/// <summary>
+/// Writes the player's progress. For now it only notes each save request; the save record, the
+/// local document and the cloud copy fill these two operations in.
+/// </summary>
+public sealed class SaveManager : Component
+{
+    /// <summary>The game-services component the switches and the cloud copy go through.</summary>
+    public PlayService? playService;
+
+    /// <summary>Local saves asked for since the scene started.</summary>
+    public int offlineSaves { get; private set; }
+    /// <summary>Cloud saves asked for since the scene started.</summary>
+    public int cloudSaves { get; private set; }
+
+    /// <summary>Saves to the local store.</summary>
+    public void SaveOffline()
+    {
+        offlineSaves++;
+        scene.log.Info("Save requested (local).");
+    }
+
+    /// <summary>Saves to the account's saved game; <paramref name="errorCallback"/> hears of a failure to open it.</summary>
+    public void SaveToCloud(Action<PlayServiceError>? errorCallback = null)
+    {
+        cloudSaves++;
+        scene.log.Info("Save requested (cloud).");
+    }
+}
