@@ -1,0 +1,405 @@
+using System.Numerics;
+using Boxline.Engine;
+using Boxline.Game.Achievements;
+using Boxline.Game.Audio;
+using Boxline.Game.Economy;
+using Boxline.Game.Flow;
+using Boxline.Game.Guidance;
+using Boxline.Game.Level;
+using Boxline.Game.Persistence;
+using Boxline.Game.Player;
+using Boxline.Game.Services;
+using Boxline.Game.Settings;
+using Boxline.Game.Shared;
+
+namespace Boxline.Game.Content;
+
+/// <summary>
+/// Builds the game's scene: the meadow with its start stretch along +x, the player's cube on the
+/// start point, the following camera, the managers, and the canvas with every panel registered.
+/// The game opens at the idle menu on the first frame.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Length of the straight start stretch along +x, from just behind the start point.</summary>
+    public const float startStretchLength = 80f;
+    /// <summary>Where the start stretch begins, behind the start point.</summary>
+    public const float startStretchFrom = -8f;
+
+    public static GameWorld Build(Scene scene, GameSceneOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        GameWorld world = null!;
+        scene.Build(() => world = new Builder(scene, options ?? new GameSceneOptions()).Build());
+        return world;
+    }
+
+    sealed class Builder(Scene scene, GameSceneOptions options)
+    {
+        readonly Material _sand = new("Path", Palette.sand);
+        readonly Material _sandDark = new("PathDark", Palette.sandDark);
+        readonly Material _rim = new("PathRim", Palette.sandRim);
+        readonly Material _grass = new("Grass", Palette.grass);
+        readonly Material _soil = new("Soil", Palette.soil);
+        readonly Material _leaf = new("Leaf", Palette.leaf);
+        readonly Material _leafLight = new("LeafLight", Palette.leafLight);
+        readonly Material _trunk = new("Trunk", Palette.trunk);
+        readonly Material _rock = new("Rock", Palette.rock);
+        readonly Material _coral = new("Coral", Palette.coral) { emission = new Color(0.05f, 0.02f, 0.01f) };
+        readonly Material _cube = new("Player", Palette.cube) { emission = new Color(0.07f, 0.07f, 0.08f) };
+        readonly Material _practise = new("PractisePath", Palette.practisePath);
+        readonly Material _practiseDark = new("PractisePathDark", Palette.practisePathDark);
+        readonly Material _portal = new("Portal", Palette.portal) { emission = new Color(0.35f, 0.3f, 0.7f) };
+        readonly Material _portalCore = new("PortalCore", Palette.portalCore) { emission = new Color(0.5f, 0.48f, 0.7f), unlit = true };
+
+        public GameWorld Build()
+        {
+            Look();
+
+            var managers = scene.CreateGameObject("Managers");
+            var gm = scene.CreateGameObject("GameManager", managers.transform).AddComponent<GameManager>();
+            var generator = scene.CreateGameObject("LevelGenerator", managers.transform).AddComponent<LevelGenerator>();
+            var shop = scene.CreateGameObject("Shop", managers.transform).AddComponent<Shop>();
+            var save = scene.CreateGameObject("SaveManager", managers.transform).AddComponent<SaveManager>();
+            var services = scene.CreateGameObject("PlayService", managers.transform).AddComponent<PlayService>();
+            var audio = scene.CreateGameObject("AudioManager", managers.transform).AddComponent<AudioManager>();
+            var settings = scene.CreateGameObject("Settings", managers.transform).AddComponent<SettingsMenu>();
+            var tutorial = scene.CreateGameObject("Tutorial", managers.transform).AddComponent<Tutorial>();
+            var swipe = scene.CreateGameObject("SwipeDetector", managers.transform).AddComponent<SwipeDetector>();
+            swipe.enabled = false;
+            save.playService = services;
+            GameSounds.Fill(scene, audio, options.synthesizeSounds);
+
+            var course = Course(generator);
+            var practise = PractiseLevels(generator);
+            var start = scene.CreateGameObject("StartPosition");
+            start.transform.position = new Vector3(0f, 0.5f, 0f);
+            var cube = Cube(start.transform.position, out var player, out var controller, out var model, out var spawnpoint);
+            var (rig, camera, playerCamera) = CameraRig(cube);
+
+            var canvasObject = scene.CreateGameObject("Canvas");
+            var registry = canvasObject.AddComponent<UIManager>();
+
+            // The tuning goes in when the scene wakes, before the controller takes its speed at start.
+            var tuning = gm.gameObject.AddComponent<StartDataTransfer>();
+            tuning.playerController = controller;
+            tuning.player = player;
+            tuning.gameManager = gm;
+            tuning.levelGenerator = generator;
+
+            gm.player = cube;
+            gm.startPosition = start;
+            gm.saveManager = save;
+            gm.uiManager = registry;
+            gm.shop = shop;
+            gm.swipeDetector = swipe;
+            gm.cameraAnimation = camera.GetComponent<Animation>();
+            gm.baseGenerationNode = course;
+            gm.portal = GameEffects.Portal(_portal, _portalCore, _portal);
+            gm.portalSFX = GameEffects.PortalSparkles();
+            gm.portalSpawnpoint = spawnpoint;
+            gm.defaultDialog = DefaultDialog();
+            gm.currentDialog = gm.defaultDialog;
+            foreach (var id in achievementIds) gm.achievements.Add(new GoogleAchievement(id));
+            generator.gameManager = gm;
+            generator.levelNodes.AddRange(practise);
+
+            shop.equipedSkin = model;
+            shop.playerRoot = model.transform.parent!.gameObject;
+
+            controller.audioManager = audio;
+            controller.gameManager = gm;
+            controller.settings = settings;
+            controller.tutorial = tutorial;
+            controller.deathVFX = GameEffects.DeathBurst();
+            player.gameManager = gm;
+            player.playerController = controller;
+            player.levelCompleteVFX = GameEffects.Celebration();
+
+            var refs = new GamePanels(scene, gm, generator).Build(registry);
+            gm.popupAnimation = refs.popupAnimation;
+            gm.popupUI = refs.popupUI;
+            gm.currencyUIHolder = refs.currencyUIHolder;
+            gm.currencyUI = refs.currencyUI;
+            gm.offlineUI = refs.offlineUI;
+            gm.achievementText = refs.achievementText;
+            gm.controlsToggle = refs.controlsToggle;
+            gm.hintsToggle = refs.hintsToggle;
+            refs.controlsToggle.SetIsOnWithoutNotify(controller.isTouchControls);
+            refs.hintsToggle.SetIsOnWithoutNotify(controller.isShowingControlTips);
+            generator.levelIndexUI = refs.levelIndexUI;
+            generator.practisePlayButton = refs.practisePlayButton;
+            player.trackingText.AddRange(refs.trackingText);
+            player.tackingText = refs.tackingText;
+            controller.holdTrapCounterUI = refs.holdTrapCounterUI;
+
+            return new GameWorld
+            {
+                scene = scene,
+                gameManager = gm,
+                uiManager = registry,
+                cube = cube,
+                player = player,
+                controller = controller,
+                levelGenerator = generator,
+                swipeDetector = swipe,
+                canvas = refs.canvas,
+                shop = shop,
+                saveManager = save,
+                playService = services,
+                audioManager = audio,
+                settings = settings,
+                tutorial = tutorial,
+                startDataTransfer = tuning,
+                playerCamera = playerCamera,
+                camera = camera,
+                startPosition = start,
+                startNode = generator.startNode!,
+            };
+        }
+
+        static readonly string[] achievementIds =
+        [
+            "achievement_a_step_forward", "achievement_feeling_jumpy", "achievement_strategist", "achievement_baby_steps",
+            "achievement_adventurer", "achievement_expert", "achievement_completionist", "achievement_saving_up",
+            "achievement_practice_makes_perfect", "achievement_ready_for_adventure", "achievement_alpha_tester",
+        ];
+
+        static DialogObject DefaultDialog() => new()
+        {
+            name = "Default",
+            startingText = { "Let's roll!", "Here we go!", "Eyes on the path!", "Off you go!", "Stay sharp!" },
+            travelText = { "Keep it up!", "Nice pace!", "Rolling on!", "Look at you go!", "Smooth moves!", "Unstoppable!" },
+        };
+
+        void Look()
+        {
+            scene.renderSettings.skybox.color = Palette.skyTop;
+            scene.renderSettings.skybox.secondaryColor = Palette.skyBottom;
+            scene.renderSettings.ambientLight = new Color(0.52f, 0.54f, 0.60f);
+            var sun = scene.CreateGameObject("Sun");
+            // From above and to the left of the run, so the cube's shadow falls ahead and to the side.
+            sun.transform.rotation = EulerMath.FromEuler(55f, 60f, 0f);
+            var light = sun.AddComponent<Light>();
+            light.color = new Color(1f, 0.96f, 0.88f);
+            light.intensity = 1.05f;
+        }
+
+        // ---- the course --------------------------------------------------------------------
+
+        /// <summary>The base of the generated course: the straight start stretch with the meadow around it.</summary>
+        GameObject Course(LevelGenerator generator)
+        {
+            var root = scene.CreateGameObject("BaseGeneration");
+            float from = startStretchFrom, length = startStretchLength;
+            var node = Strip(root.transform, "StartNode", from, length, _sand, _sandDark);
+            generator.startNode = node;
+            generator.currentNode = node;
+            var end = scene.CreateGameObject("EndNode", node.transform);
+            end.transform.position = new Vector3(from + length, 0f, 0f);
+
+            // A start arch just ahead of the cube, so the first metres read as a start.
+            Box(root.transform, "ArchLeft", _coral, new Vector3(2.5f, 1.1f, -1.9f), new Vector3(0.3f, 2.2f, 0.3f));
+            Box(root.transform, "ArchRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
+            Box(root.transform, "ArchTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
+
+            // Meadow islands beside the path, alternating sides, with trees and stones.
+            for (int i = 0; i < 9; i++)
+            {
+                float x = -4f + i * 10f;
+                float side = i % 2 == 0 ? -1f : 1f;
+                Island(root.transform, "Island" + i, new Vector3(x, -0.7f, side * (5.2f + (i % 3) * 0.8f)), 3.4f + (i % 3) * 0.7f, i);
+            }
+            return root;
+        }
+
+        /// <summary>A walkable strip along +x made of alternating tiles, one collider for the whole length.</summary>
+        GameObject Strip(Transform parent, string name, float from, float length, Material a, Material b)
+        {
+            var node = scene.CreateGameObject(name, parent);
+            node.tag = "Object";
+            node.transform.position = new Vector3(from + length * 0.5f, -0.5f, 0f);
+            var collider = node.AddComponent<BoxCollider>();
+            collider.size = new Vector3(length, 1f, 3f);
+            // Tiles two units long let the eye read the speed.
+            int tiles = (int)MathF.Ceiling(length / 2f);
+            for (int i = 0; i < tiles; i++)
+            {
+                float x0 = from + i * 2f;
+                float w = MathF.Min(2f, from + length - x0);
+                var tile = Box(node.transform, "Tile" + i, i % 2 == 0 ? a : b, Vector3.Zero, Vector3.One);
+                tile.transform.position = new Vector3(x0 + w * 0.5f, -0.5f, 0f);
+                tile.transform.localScale = new Vector3(w, 1f, 3f);
+            }
+            var rim = Box(node.transform, "Rim", _rim, Vector3.Zero, Vector3.One);
+            rim.transform.position = new Vector3(from + length * 0.5f, -1.12f, 0f);
+            rim.transform.localScale = new Vector3(length + 0.2f, 0.3f, 3.2f);
+            return node;
+        }
+
+        void Island(Transform parent, string name, Vector3 at, float size, int seed)
+        {
+            var island = scene.CreateGameObject(name, parent);
+            island.transform.position = at;
+            Box(island.transform, "Turf", _grass, new Vector3(0f, 0f, 0f), new Vector3(size, 0.5f, size * 0.8f));
+            Box(island.transform, "Soil", _soil, new Vector3(0f, -0.55f, 0f), new Vector3(size * 0.85f, 0.6f, size * 0.65f));
+            Box(island.transform, "Root", _soil, new Vector3(0f, -1.05f, 0f), new Vector3(size * 0.5f, 0.5f, size * 0.4f));
+            Tree(island.transform, new Vector3(-size * 0.18f, 0.25f, 0f), 0.9f + (seed % 3) * 0.2f, seed % 2 == 0 ? _leaf : _leafLight);
+            if (seed % 2 == 0) Tree(island.transform, new Vector3(size * 0.25f, 0.25f, size * 0.12f), 0.7f, _leafLight);
+            var stone = Box(island.transform, "Stone", _rock, new Vector3(size * 0.2f, 0.4f, -size * 0.2f), new Vector3(0.55f, 0.35f, 0.45f));
+            stone.transform.localRotation = EulerMath.FromEuler(0f, 20f + seed * 17f, 0f);
+        }
+
+        void Tree(Transform parent, Vector3 at, float size, Material leaves)
+        {
+            var tree = scene.CreateGameObject("Tree", parent);
+            tree.transform.localPosition = at;
+            tree.transform.localScale = new Vector3(size, size, size);
+            Shape(tree.transform, "Trunk", PrimitiveMesh.Cylinder, _trunk, new Vector3(0f, 0.45f, 0f), new Vector3(0.28f, 0.9f, 0.28f));
+            var crown = Shape(tree.transform, "Crown", PrimitiveMesh.Cone, leaves, new Vector3(0f, 1.55f, 0f), new Vector3(1.3f, 1.6f, 1.3f));
+            crown.GetComponent<MeshRenderer>()!.castShadow = true;
+        }
+
+        /// <summary>The practise levels, each switched on only while it is shown or played.</summary>
+        List<GameObject> PractiseLevels(LevelGenerator generator)
+        {
+            var root = scene.CreateGameObject("PractiseLevels");
+            var first = scene.CreateGameObject("PractiseLevel1", root.transform);
+            Strip(first.transform, "PractisePath", -4f, 44f, _practise, _practiseDark);
+            Box(first.transform, "GateLeft", _coral, new Vector3(2.5f, 1.1f, -1.9f), new Vector3(0.3f, 2.2f, 0.3f));
+            Box(first.transform, "GateRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
+            Box(first.transform, "GateTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
+            first.SetActive(false);
+            return [first];
+        }
+
+        // ---- the cube ------------------------------------------------------------------------
+
+        /// <summary>
+        /// The cube: body, collider, life and controller on the root; below it the heading's turn
+        /// ("RotationRoot", which also pops in through the portal), the landing squash, the jump
+        /// squash, and the model with its trail.
+        /// </summary>
+        GameObject Cube(Vector3 at, out Player.Player player, out PlayerController controller, out GameObject model, out GameObject spawnpoint)
+        {
+            var cube = scene.CreateGameObject("Player");
+            cube.tag = "Player";
+            cube.transform.position = at;
+            var rb = cube.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            cube.AddComponent<BoxCollider>();
+            player = cube.AddComponent<Player.Player>();
+            controller = cube.AddComponent<PlayerController>();
+
+            var rotationRoot = scene.CreateGameObject("RotationRoot", cube.transform);
+            rotationRoot.transform.localEulerAngles = new Vector3(0f, -90f, 0f);
+            var expand = rotationRoot.AddComponent<Animation>();
+            expand.playAutomatically = false;
+            expand.AddClip(AnimationClip.Create("Expand")
+                .Scale().Key(0f, 0.05f).Key(0.35f, 1.15f, Ease.BackOut).Key(0.5f, 1f, Ease.EaseInOut)
+                .Build());
+
+            var landingRoot = scene.CreateGameObject("LandingRoot", rotationRoot.transform);
+            var landing = landingRoot.AddComponent<Animation>();
+            landing.playAutomatically = false;
+            landing.AddClip(AnimationClip.Create("jumpLand")
+                .Scale().Key(0f, new Vector3(1.18f, 0.8f, 1.18f)).Key(0.22f, Vector3.One, Ease.BackOut)
+                .Build());
+
+            var jumpRoot = scene.CreateGameObject("JumpRoot", landingRoot.transform);
+            var jump = jumpRoot.AddComponent<Animation>();
+            jump.playAutomatically = false;
+            jump.AddClip(AnimationClip.Create("jump")
+                .Scale().Key(0f, new Vector3(0.85f, 1.2f, 0.85f)).Key(0.28f, Vector3.One, Ease.BackOut)
+                .Build());
+
+            model = Shape(jumpRoot.transform, "Model", PrimitiveMesh.Cube, _cube, Vector3.Zero, Vector3.One);
+            model.GetComponent<MeshRenderer>()!.castShadow = true;
+            // The model's resting pose, the one every reset of the cube puts back.
+            model.transform.rotation = EulerMath.FromEuler(-90f, 180f, 90f);
+            var assets = model.AddComponent<AdditionalSkinAssetHolder>();
+            var trail = scene.CreateGameObject("Trail", model.transform);
+            var ribbon = trail.AddComponent<TrailRenderer>();
+            ribbon.time = 0.35f;
+            ribbon.startWidth = 0.7f;
+            ribbon.endWidth = 0f;
+            ribbon.color = Color.white.WithAlpha(0.55f);
+            trail.SetActive(false);
+            assets.trail = trail;
+
+            spawnpoint = scene.CreateGameObject("PortalSpawnpoint", cube.transform);
+
+            controller.rotationRootObject = rotationRoot;
+            controller.expandAnimation = expand;
+            controller.jumpLandingAnimation = landing;
+            controller.jumpAnimation = jump;
+            return cube;
+        }
+
+        // ---- the camera ------------------------------------------------------------------------
+
+        static readonly Vector3 cameraOffset = new(-7.5f, 8.5f, -7f);
+        // The camera aims a little ahead of the cube, so more of the path ahead is in view.
+        static readonly Vector3 lookAhead = new(4f, 0f, 0f);
+
+        (GameObject rig, Camera camera, PlayerCamera follow) CameraRig(GameObject cube)
+        {
+            var rig = scene.CreateGameObject("CameraRig");
+            rig.transform.position = cube.transform.position + cameraOffset;
+            var follow = rig.AddComponent<PlayerCamera>();
+            follow.target = cube;
+            follow.smoothFactor = 6f;
+
+            var eye = scene.CreateGameObject("Main Camera", rig.transform);
+            var camera = eye.AddComponent<Camera>();
+            camera.fieldOfView = 50f;
+            var idle = Aim(-cameraOffset + lookAhead);
+            eye.transform.localEulerAngles = idle;
+
+            // The shop and the hold trap bring the camera closer; idle takes it back.
+            var shopPosition = new Vector3(3.2f, -3.6f, 3.0f);
+            var shopAim = Aim(-(cameraOffset + shopPosition) + new Vector3(0f, 0.6f, 1.2f));
+            var trapPosition = new Vector3(2.0f, -2.2f, 1.9f);
+            var trapAim = Aim(-(cameraOffset + trapPosition));
+            var anim = eye.AddComponent<Animation>();
+            anim.playAutomatically = false;
+            anim.unscaledTime = true;
+            anim.AddClip(Move("cameraIdle", shopPosition, shopAim, Vector3.Zero, idle));
+            anim.AddClip(Move("cameraShop", Vector3.Zero, idle, shopPosition, shopAim));
+            anim.AddClip(Move("cameraTrap", Vector3.Zero, idle, trapPosition, trapAim));
+            anim.AddClip(Move("cameraIdleTrap", trapPosition, trapAim, Vector3.Zero, idle));
+            return (rig, camera, follow);
+        }
+
+        static AnimationClip Move(string name, Vector3 fromPos, Vector3 fromAim, Vector3 toPos, Vector3 toAim) =>
+            AnimationClip.Create(name)
+                .Position().Key(0f, fromPos).Key(0.7f, toPos, Ease.CubicInOut)
+                .Rotation().Key(0f, fromAim).Key(0.7f, toAim, Ease.CubicInOut)
+                .Build();
+
+        /// <summary>Euler angles (pitch, yaw, 0) that point the camera's forward (+z) along <paramref name="direction"/>.</summary>
+        static Vector3 Aim(Vector3 direction)
+        {
+            var d = Vector3.Normalize(direction);
+            float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 180f / MathF.PI;
+            return new Vector3(pitch, yaw, 0f);
+        }
+
+        // ---- shapes ------------------------------------------------------------------------------
+
+        GameObject Box(Transform parent, string name, Material material, Vector3 position, Vector3 scale) =>
+            Shape(parent, name, PrimitiveMesh.Cube, material, position, scale);
+
+        GameObject Shape(Transform parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 scale)
+        {
+            var go = scene.CreateGameObject(name, parent);
+            go.transform.localPosition = position;
+            go.transform.localScale = scale;
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = material;
+            return go;
+        }
+    }
+}

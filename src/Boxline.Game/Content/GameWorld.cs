@@ -1,0 +1,40 @@
+using Boxline.Engine;
+using Boxline.Game.Audio;
+using Boxline.Game.Economy;
+using Boxline.Game.Flow;
+using Boxline.Game.Guidance;
+using Boxline.Game.Level;
+using Boxline.Game.Persistence;
+using Boxline.Game.Player;
+using Boxline.Game.Services;
+using Boxline.Game.Settings;
+
+namespace Boxline.Game.Content;
+
+/// <summary>The game's scene as built by <see cref="GameScene.Build"/>: its managers and the objects the hosts and tests reach.</summary>
+public sealed class GameWorld
+{
+    public Scene scene { get; init; } = null!;
+    public GameManager gameManager { get; init; } = null!;
+    public UIManager uiManager { get; init; } = null!;
+    /// <summary>The player's cube.</summary>
+    public GameObject cube { get; init; } = null!;
+    public Player.Player player { get; init; } = null!;
+    public PlayerController controller { get; init; } = null!;
+    public LevelGenerator levelGenerator { get; init; } = null!;
+    public SwipeDetector swipeDetector { get; init; } = null!;
+    public Canvas canvas { get; init; } = null!;
+    public Shop shop { get; init; } = null!;
+    public SaveManager saveManager { get; init; } = null!;
+    public PlayService playService { get; init; } = null!;
+    public AudioManager audioManager { get; init; } = null!;
+    public SettingsMenu settings { get; init; } = null!;
+    public Tutorial tutorial { get; init; } = null!;
+    public StartDataTransfer startDataTransfer { get; init; } = null!;
+    public PlayerCamera playerCamera { get; init; } = null!;
+    public Camera camera { get; init; } = null!;
+    /// <summary>The start point of every run.</summary>
+    public GameObject startPosition { get; init; } = null!;
+    /// <summary>The fixed start stretch of the course.</summary>
+    public GameObject startNode { get; init; } = null!;
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Boxline.Engine;
+
+namespace Boxline.Game.Content;
+
+internal enum ButtonKind { Primary, Secondary, Neutral, Danger }
+
+/// <summary>Builds the menus' widgets in one style: rounded cards with a soft shadow, bold text, big buttons.</summary>
+internal sealed class UiKit
+{
+    readonly Scene _scene;
+    readonly AnimationClip _popIn;
+
+    public UiKit(Scene scene)
+    {
+        _scene = scene;
+        // Cards settle in with a small overshoot; in real time, so they pop in on the pause screen too.
+        _popIn = AnimationClip.Create("PanelIn")
+            .Scale().Key(0f, 0.92f).Key(0.24f, 1f, Ease.BackOut)
+            .Alpha().Key(0f, 0.35f).Key(0.16f, 1f, Ease.EaseOut)
+            .Build();
+    }
+
+    /// <summary>A full-window panel holder; <paramref name="dim"/> darkens and blocks what is behind it.</summary>
+    public GameObject Panel(Transform canvas, string name, bool dim)
+    {
+        var go = _scene.CreateGameObject(name, canvas);
+        go.AddComponent<RectTransform>().Stretch();
+        if (dim)
+        {
+            var shade = go.AddComponent<Image>();
+            shade.shape = ImageShape.Rect;
+            shade.color = Palette.dim;
+        }
+        return go;
+    }
+
+    /// <summary>A rounded card that pops in each time its panel is shown.</summary>
+    public Image Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = _scene.CreateGameObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        go.AddComponent<CanvasGroup>();
+        var image = go.AddComponent<Image>();
+        image.color = Palette.card;
+        image.cornerRadius = 30f;
+        image.shadow = true;
+        var anim = go.AddComponent<Animation>();
+        anim.unscaledTime = true;
+        anim.playAutomatically = false;
+        anim.AddClip(_popIn);
+        go.AddComponent<PanelPopIn>();
+        return image;
+    }
+
+    /// <summary>A plain rounded plate (a tile inside a card, a pill behind text).</summary>
+    public Image Plate(Transform parent, string name, Color color, float radius, Vector2 anchor, Vector2 position, Vector2 size, bool shadow = false)
+    {
+        var go = _scene.CreateGameObject(name, parent);
+        var image = go.AddComponent<Image>();
+        image.rectTransform.Place(anchor, position, size);
+        image.color = color;
+        image.cornerRadius = radius;
+        image.shadow = shadow;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    public Label Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box,
+        bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter, bool wrap = false, bool shadow = false)
+    {
+        var go = _scene.CreateGameObject(name, parent);
+        var label = go.AddComponent<Label>();
+        label.rectTransform.Place(anchor, position, box);
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.bold = bold;
+        label.alignment = alignment;
+        label.wrap = wrap;
+        label.shadow = shadow;
+        return label;
+    }
+
+    /// <summary>A text button; its label is a child named after it with "Label" added.</summary>
+    public Button Button(Transform parent, string name, string text, ButtonKind kind, Vector2 anchor, Vector2 position, Vector2 size,
+        Action? onClick, params Shortcut[] shortcuts)
+    {
+        var go = _scene.CreateGameObject(name, parent);
+        var button = go.AddComponent<Button>();
+        button.rectTransform.Place(anchor, position, size);
+        button.color = kind switch
+        {
+            ButtonKind.Primary => Palette.coral,
+            ButtonKind.Secondary => Palette.teal,
+            _ => Palette.neutral,
+        };
+        button.cornerRadius = MathF.Min(24f, size.Y * 0.5f);
+        button.shadow = kind is ButtonKind.Primary or ButtonKind.Secondary;
+        if (onClick != null) button.onClick += onClick;
+        button.shortcuts.AddRange(shortcuts);
+        var textColor = kind switch
+        {
+            ButtonKind.Neutral => Palette.ink,
+            ButtonKind.Danger => Palette.danger,
+            _ => Color.white,
+        };
+        float fontSize = MathF.Min(40f, MathF.Max(22f, size.Y * 0.42f));
+        Text(go.transform, name + "Label", text, fontSize, textColor, Anchor.center, Vector2.Zero, size, bold: true);
+        return button;
+    }
+
+    /// <summary>A round button showing one of the host's built-in icons.</summary>
+    public Button IconButton(Transform parent, string name, string icon, Color plate, Color iconColor, Vector2 anchor, Vector2 position, float size,
+        Action? onClick, params Shortcut[] shortcuts)
+    {
+        var go = _scene.CreateGameObject(name, parent);
+        var button = go.AddComponent<Button>();
+        button.rectTransform.Place(anchor, position, new Vector2(size, size));
+        button.shape = ImageShape.Circle;
+        button.color = plate;
+        button.icon = icon;
+        button.iconColor = iconColor;
+        button.shadow = true;
+        if (onClick != null) button.onClick += onClick;
+        button.shortcuts.AddRange(shortcuts);
+        return button;
+    }
+
+    public Toggle Toggle(Transform parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var go = _scene.CreateGameObject(name, parent);
+        var toggle = go.AddComponent<Toggle>();
+        toggle.rectTransform.Place(anchor, position, new Vector2(96f, 52f));
+        toggle.color = Palette.neutral;
+        toggle.onColor = Palette.teal;
+        return toggle;
+    }
+
+    public Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 position, float width)
+    {
+        var go = _scene.CreateGameObject(name, parent);
+        var slider = go.AddComponent<Slider>();
+        slider.rectTransform.Place(anchor, position, new Vector2(width, 48f));
+        slider.color = Palette.neutral;
+        slider.fillColor = Palette.teal;
+        slider.value = 1f;
+        return slider;
+    }
+}
