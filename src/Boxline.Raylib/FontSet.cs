@@ -47,7 +47,7 @@ internal sealed unsafe class FontSet : IDisposable
         var list = new List<int>(480);
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);
-        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
+        for (int c = 0x2010; c <= 0x2027; c++) if (c != 0x2016) list.Add(c);
         for (int c = 0x2190; c <= 0x2199; c++) list.Add(c);
         foreach (var c in new[] { 0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, 0x221E, 0x2212, 0x2248, 0x2260, 0x2264, 0x2265,
                      0x25A0, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x2665, 0x26A0, 0x2713, 0x2717, 0x2764 })

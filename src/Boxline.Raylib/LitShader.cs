@@ -11,32 +11,15 @@ namespace Boxline.Raylib;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Our primitives are flat-faced or low-poly and the light is a sun, so lighting each vertex
+    // gives the same picture as lighting each pixel on cubes and planes, at a fraction of the
+    // cost under software OpenGL; the fragment stage only passes the colour on.
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragTint;
-        void main()
-        {
-            mat4 m = instanceTransform;
-            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    const string FragmentSource = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragTint;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float unlit;
@@ -47,11 +30,22 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 hazeColor;
         uniform vec3 eye;
         uniform vec2 hazeRange;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec4 albedo = baseColor * fragTint;
-            vec3 n = normalize(fragNormal);
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+
+            // Placements are rotation times scale: dividing by each axis' squared length undoes
+            // the scale on the normal without a matrix inverse.
+            mat3 r = mat3(m);
+            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+            vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
+
+            vec4 albedo = baseColor * tint;
             // Faces turned up take a little of the sky, faces turned down a little of the ground.
             float up = n.y * 0.5 + 0.5;
             vec3 ambient = ambientColor * mix(0.70, 1.0, up) + skyColor * 0.08 * up;
@@ -61,11 +55,17 @@ internal sealed unsafe class LitShader : IDisposable
             // A soft shoulder instead of a hard clip keeps bright tops from turning flat white.
             float peak = max(color.r, max(color.g, color.b));
             if (peak > 0.8) color *= (0.8 + (1.0 - exp(-(peak - 0.8) * 5.0)) * 0.2) / peak;
-            float d = distance(fragWorld, eye);
+            float d = distance(world.xyz, eye);
             float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, hazeColor, haze * haze * 0.85);
-            finalColor = vec4(color, albedo.a);
+            fragColor = vec4(mix(color, hazeColor, haze * haze * 0.85), albedo.a);
         }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     public readonly Shader shader;

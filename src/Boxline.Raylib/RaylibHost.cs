@@ -52,7 +52,7 @@ public sealed class RaylibHost : IDisposable
         _log = log;
         _world = new WorldRenderer(log);
         _fonts = new FontSet(log);
-        _ui = new UiRenderer(_fonts);
+        _ui = new UiRenderer(_fonts, log);
         _audio = new RaylibAudio(log, options.audio);
         if (options.msaa) _multisample = MultisampleTarget.CreateIfNeeded(log);
     }
@@ -200,6 +200,7 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _ui.Dispose();
         _multisample?.Dispose();
         _fonts.Dispose();
         _world.Dispose();

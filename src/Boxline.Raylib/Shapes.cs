@@ -9,8 +9,6 @@ namespace Boxline.Raylib;
 /// <summary>The UI's filled shapes, outlines and soft shadows in window pixels.</summary>
 internal static class Shapes
 {
-    const int ShadowLayers = 9;
-
     static Rectangle ToRect(Rect r) => new(r.x, r.y, r.width, r.height);
 
     static float Roundness(Rect r, float radius)
@@ -49,24 +47,5 @@ internal static class Shapes
         float innerRadius = MathF.Max(0f, radius - width);
         if (radius <= 0.5f) RL.DrawRectangleLinesEx(ToRect(r), width, color);
         else RL.DrawRectangleRoundedLinesEx(ToRect(inner), Roundness(inner, innerRadius), 0, width, color);
-    }
-
-    /// <summary>A soft shadow falling a little below the shape: stacked translucent layers, each a little larger.</summary>
-    public static void Shadow(Rect r, float radius, float k, float alpha, bool circle)
-    {
-        if (alpha <= 0.01f) return;
-        float blur = 14f * k;
-        var offset = new Vector2(0f, 5f * k);
-        byte a = Colors.ToByte(0.055f * alpha);
-        if (a == 0) return;
-        var color = new Raylib_cs.Color(0, 0, 0, (int)a);
-        for (int i = 0; i < ShadowLayers; i++)
-        {
-            float e = blur * (i + 1) / ShadowLayers - blur * 0.35f;
-            var s = new Rect(r.x - e + offset.X, r.y - e + offset.Y, r.width + e * 2f, r.height + e * 2f);
-            if (s.width <= 0f || s.height <= 0f) continue;
-            if (circle) RL.DrawEllipse((int)s.center.X, (int)s.center.Y, s.width * 0.5f, s.height * 0.5f, color);
-            else RL.DrawRectangleRounded(ToRect(s), Roundness(s, MathF.Max(0f, radius + e)), 0, color);
-        }
     }
 }

@@ -11,19 +11,21 @@ namespace Boxline.Raylib;
 /// rounded rectangles, circles, with soft drop shadows, outlines and icons), buttons, switches,
 /// sliders, progress bars and labels. Sizes come in reference pixels and are scaled to the window.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     readonly FontSet _fonts;
     readonly TextLayout _text;
     readonly UiIcons _icons = new();
+    readonly ShadowPainter _shadow;
     readonly List<Widget> _widgets = new(256);
     readonly Dictionary<Toggle, float> _knobs = new(ReferenceEqualityComparer.Instance);
     readonly List<Toggle> _staleKnobs = new();
     int _frame;
 
-    public UiRenderer(FontSet fonts)
+    public UiRenderer(FontSet fonts, Log log)
     {
         _fonts = fonts;
+        _shadow = new ShadowPainter(log);
         _text = new TextLayout(fonts);
     }
 
@@ -59,7 +61,7 @@ internal sealed class UiRenderer
     void DrawImage(Image image, Rect r, float k, Engine.Color fill)
     {
         float radius = RadiusOf(image, r, k);
-        if (image.shadow) Shapes.Shadow(r, radius, k, fill.a, image.shape == ImageShape.Circle);
+        if (image.shadow) _shadow.Draw(r, radius, k, fill.a, image.shape == ImageShape.Circle);
         Shapes.Fill(r, radius, image.shape, Colors.ToRl(fill));
         DrawOutline(image, r, radius, k);
         DrawIcon(image, r);
@@ -91,7 +93,7 @@ internal sealed class UiRenderer
         // The box is the track: a pill, in the off or on colour with the state feedback.
         var track = t.effectiveColor;
         float radius = MathF.Min(r.width, r.height) * 0.5f;
-        if (t.shadow) Shapes.Shadow(r, radius, k, track.a, false);
+        if (t.shadow) _shadow.Draw(r, radius, k, track.a, false);
         Shapes.Fill(r, radius, ImageShape.RoundedRect, Colors.ToRl(track));
         DrawOutline(t, r, radius, k);
 
@@ -120,13 +122,13 @@ internal sealed class UiRenderer
         for (int i = 0; i < _staleKnobs.Count; i++) _knobs.Remove(_staleKnobs[i]);
     }
 
-    static void DrawSlider(Slider s, Rect r, float k)
+    void DrawSlider(Slider s, Rect r, float k)
     {
         float handle = r.height * 0.45f;
         float trackH = MathF.Max(4f * k, r.height * 0.34f);
         var track = new Rect(r.x + handle, r.y + (r.height - trackH) * 0.5f, MathF.Max(0f, r.width - handle * 2f), trackH);
         var trackColor = s.effectiveColor;
-        if (s.shadow) Shapes.Shadow(track, trackH * 0.5f, k, trackColor.a, false);
+        if (s.shadow) _shadow.Draw(track, trackH * 0.5f, k, trackColor.a, false);
         Shapes.Fill(track, trackH * 0.5f, ImageShape.RoundedRect, Colors.ToRl(trackColor));
 
         float x = track.x + track.width * Math.Clamp(s.normalizedValue, 0f, 1f);
@@ -149,7 +151,7 @@ internal sealed class UiRenderer
     {
         var back = bar.effectiveColor;
         float radius = RadiusOf(bar, r, k);
-        if (bar.shadow) Shapes.Shadow(r, radius, k, back.a, bar.shape == ImageShape.Circle);
+        if (bar.shadow) _shadow.Draw(r, radius, k, back.a, bar.shape == ImageShape.Circle);
         Shapes.Fill(r, radius, bar.shape, Colors.ToRl(back));
         float w = r.width * bar.value;
         if (w > 0.5f)
@@ -182,4 +184,6 @@ internal sealed class UiRenderer
                 new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.35f * c.a)));
         _text.Draw(r, label.horizontalAlignment, label.verticalAlignment, Vector2.Zero, Colors.ToRl(c));
     }
+
+    public void Dispose() => _shadow.Dispose();
 }

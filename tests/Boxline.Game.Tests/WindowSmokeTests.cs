@@ -118,6 +118,65 @@ public class WindowSmokeTests
     }
 }
 
+/// <summary>The window's view maths, without a window.</summary>
+public class WindowViewTests
+{
+    [Theory]
+    // Looking along +x: +z is on the left, -z on the right, +y above.
+    [InlineData(90f, 6f, 0f, 2f, -1, 0)]
+    [InlineData(90f, 6f, 0f, -2f, 1, 0)]
+    [InlineData(90f, 6f, 2f, 0f, 0, -1)]
+    // Looking along +z: +x is on the right.
+    [InlineData(0f, 2f, 0f, 6f, 1, 0)]
+    // Looking along -x: +z is on the right.
+    [InlineData(-90f, -6f, 0f, 2f, 1, 0)]
+    public void The_world_is_drawn_left_handed_like_the_game_thinks_of_it(float yaw, float x, float y, float z, int side, int height)
+    {
+        var scene = new Engine.Scene();
+        Engine.Camera camera = null!;
+        scene.Build(() =>
+        {
+            camera = scene.CreateGameObject("Camera").AddComponent<Engine.Camera>();
+            camera.transform.rotation = Engine.EulerMath.FromEuler(0f, yaw, 0f);
+        });
+        var view = Raylib.WorldView.From(camera, 1280, 720);
+
+        Assert.True(view.WorldToScreen(new System.Numerics.Vector3(x, y, z), 1280, 720, out var at));
+        Assert.Equal(side, Math.Sign(MathF.Round(at.X - 640f)));
+        Assert.Equal(height, Math.Sign(MathF.Round(at.Y - 360f)));
+    }
+
+    [Fact]
+    public void Camera_shake_moves_the_eye_in_the_cameras_own_axes()
+    {
+        var scene = new Engine.Scene();
+        Engine.Camera camera = null!;
+        scene.Build(() =>
+        {
+            camera = scene.CreateGameObject("Camera").AddComponent<Engine.Camera>();
+            camera.transform.rotation = Engine.EulerMath.FromEuler(0f, 90f, 0f);
+        });
+        camera.shakeOffset = new System.Numerics.Vector3(1f, 0f, 0f);
+        var view = Raylib.WorldView.From(camera, 1280, 720);
+        // The camera's right, looking along +x, is -z.
+        Assert.Equal(-1f, view.eye.Z, 3);
+        Assert.Equal(0f, view.eye.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0f)]
+    [InlineData(0.2f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0f, -1f, 1f)]
+    [InlineData(0.61f, 0f, 0.5f)]
+    public void The_stick_reads_centred_inside_the_dead_zone_and_full_at_the_rim(float x, float y, float length)
+    {
+        var v = Raylib.DeviceInput.DeadZone(new System.Numerics.Vector2(x, y));
+        Assert.Equal(length, v.Length(), 2);
+        if (length > 0f) Assert.True(System.Numerics.Vector2.Dot(v, new System.Numerics.Vector2(x, y)) > 0f);
+    }
+}
+
 /// <summary>Finds xvfb-run; a window test is skipped without it, unless it runs on CI.</summary>
 internal static class Xvfb
 {

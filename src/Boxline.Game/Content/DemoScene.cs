@@ -18,42 +18,70 @@ public static class DemoScene
             scene.renderSettings.skybox.secondaryColor = Color.FromHex("#E3F1FB");
             scene.renderSettings.ambientLight = new Color(0.50f, 0.52f, 0.58f);
 
-            var sand = new Material("Path", Color.FromHex("#F2D9A2"));
-            var sandEdge = new Material("PathEdge", Color.FromHex("#D9B877"));
+            var sand = new Material("Path", Color.FromHex("#F4DDA8"));
+            var sandSide = new Material("PathSide", Color.FromHex("#E2BF7E"));
+            var grass = new Material("Grass", Color.FromHex("#8ED16F"));
+            var soil = new Material("Soil", Color.FromHex("#B98A5E"));
             var coral = new Material("Coral", Color.FromHex("#FF6F59"));
             var teal = new Material("Teal", Color.FromHex("#2EC4B6"));
             var violet = new Material("Violet", Color.FromHex("#8E7DFF"));
-            var sun = new Material("Sun", Color.FromHex("#FFC857")) { emission = new Color(0.10f, 0.07f, 0.0f) };
-            var leaf = new Material("Leaf", Color.FromHex("#6BBF59"));
+            var gold = new Material("Gold", Color.FromHex("#FFC857")) { emission = new Color(0.16f, 0.11f, 0.0f) };
+            var leaf = new Material("Leaf", Color.FromHex("#5DB35A"));
+            var leafLight = new Material("LeafLight", Color.FromHex("#7CCB5F"));
             var trunk = new Material("Trunk", Color.FromHex("#9C6B4E"));
-            var player = new Material("Player", Color.FromHex("#FFFFFF")) { emission = new Color(0.06f, 0.06f, 0.07f) };
+            var stone = new Material("Stone", Color.FromHex("#B7BFCC"));
+            var trap = new Material("Trap", Color.FromHex("#E63946")) { emission = new Color(0.12f, 0.0f, 0.02f) };
+            var player = new Material("Player", Color.FromHex("#FFFFFF")) { emission = new Color(0.05f, 0.05f, 0.06f) };
 
             var light = scene.CreateGameObject("Sun");
-            light.transform.rotation = EulerMath.FromEuler(52f, -35f, 0f);
+            light.transform.rotation = EulerMath.FromEuler(50f, 28f, 0f);
             var l = light.AddComponent<Light>();
             l.color = new Color(1f, 0.96f, 0.88f);
             l.intensity = 1.05f;
 
             var world = scene.CreateGameObject("World");
-            // The platform: a long path one unit thick with a darker rim below.
-            Box(scene, world.transform, "Platform", sand, new Vector3(0, -0.5f, 0), new Vector3(9, 1, 22));
-            Box(scene, world.transform, "PlatformRim", sandEdge, new Vector3(0, -1.15f, 0), new Vector3(9.4f, 0.3f, 22.4f));
-            Box(scene, world.transform, "Crate1", coral, new Vector3(-2.5f, 0.5f, 4f), Vector3.One);
-            Box(scene, world.transform, "Crate2", teal, new Vector3(2.6f, 0.75f, 1f), new Vector3(1.5f, 1.5f, 1.5f));
-            Box(scene, world.transform, "Crate3", violet, new Vector3(-2.8f, 0.4f, -3f), new Vector3(0.8f, 0.8f, 0.8f)).transform.rotation = EulerMath.FromEuler(0, 25f, 0);
-            Box(scene, world.transform, "Crate4", sun, new Vector3(2.2f, 0.35f, -5.5f), new Vector3(0.7f, 0.7f, 0.7f)).transform.rotation = EulerMath.FromEuler(0, -15f, 0);
-            Box(scene, world.transform, "Crate5", coral, new Vector3(3f, 0.3f, 7.5f), new Vector3(0.6f, 0.6f, 0.6f));
-            Tree(scene, world.transform, new Vector3(-3.4f, 0, 8.5f), leaf, trunk, 1.1f);
-            Tree(scene, world.transform, new Vector3(3.5f, 0, -8.2f), leaf, trunk, 0.9f);
-            Tree(scene, world.transform, new Vector3(-3.5f, 0, -8.6f), leaf, trunk, 1.3f);
-            var ball = Shape(scene, world.transform, "Ball", PrimitiveMesh.Sphere, teal, new Vector3(3.3f, 0.45f, 4.5f), new Vector3(0.9f, 0.9f, 0.9f));
-            ball.GetComponent<MeshRenderer>()!.castShadow = true;
+            var w = world.transform;
+            // The path: three lanes wide, one unit thick, running along +z and turning toward +x at the far end.
+            Box(scene, w, "Path", sand, new Vector3(0, -0.5f, 1f), new Vector3(3, 1, 26));
+            Box(scene, w, "PathTurn", sand, new Vector3(5.5f, -0.5f, 15.5f), new Vector3(14, 1, 3));
+            Box(scene, w, "PathUnder", sandSide, new Vector3(0, -1.2f, 1f), new Vector3(2.6f, 0.4f, 25.6f));
+            Box(scene, w, "PathTurnUnder", sandSide, new Vector3(5.5f, -1.2f, 15.5f), new Vector3(13.6f, 0.4f, 2.6f));
+            // Lane marks.
+            for (int i = 0; i < 7; i++)
+                Box(scene, w, "Mark", sandSide, new Vector3(0, 0.005f, -9f + i * 3.2f), new Vector3(0.18f, 0.02f, 1.1f));
 
-            var cube = Box(scene, null, "Runner", player, new Vector3(0, 0.5f, -6f), Vector3.One);
+            // Islands of grass on either side, a little lower than the path.
+            Island(scene, w, new Vector3(-5.2f, -0.7f, -3f), new Vector3(5f, 0.8f, 9f), grass, soil);
+            Island(scene, w, new Vector3(5f, -0.9f, -1f), new Vector3(4.5f, 0.8f, 7f), grass, soil);
+            Island(scene, w, new Vector3(-4.6f, -1.1f, 9f), new Vector3(4f, 0.8f, 5f), grass, soil);
+            Tree(scene, w, new Vector3(-4.4f, -0.3f, -5.5f), leaf, trunk, 1.3f);
+            Tree(scene, w, new Vector3(-6.3f, -0.3f, -1.5f), leafLight, trunk, 1.0f);
+            Tree(scene, w, new Vector3(-3.9f, -0.3f, 1.2f), leaf, trunk, 0.8f);
+            Tree(scene, w, new Vector3(5.6f, -0.5f, -3.2f), leafLight, trunk, 1.2f);
+            Tree(scene, w, new Vector3(4.2f, -0.5f, 1.6f), leaf, trunk, 0.9f);
+            Tree(scene, w, new Vector3(-4.8f, -0.7f, 9.5f), leafLight, trunk, 1.1f);
+            Shape(scene, w, "Rock", PrimitiveMesh.Sphere, stone, new Vector3(-6.1f, -0.15f, -6.5f), new Vector3(1.1f, 0.7f, 0.9f));
+            Shape(scene, w, "Rock", PrimitiveMesh.Sphere, stone, new Vector3(6.2f, -0.35f, 1.8f), new Vector3(0.8f, 0.55f, 0.7f));
+            Box(scene, w, "Crate", coral, new Vector3(-5.5f, 0.15f, -3.6f), new Vector3(0.9f, 0.9f, 0.9f)).transform.rotation = EulerMath.FromEuler(0, 20f, 0);
+            Box(scene, w, "Crate", teal, new Vector3(4.8f, 0.25f, -0.6f), new Vector3(1.3f, 1.3f, 1.3f)).transform.rotation = EulerMath.FromEuler(0, -12f, 0);
+            Box(scene, w, "Crate", violet, new Vector3(5.9f, -0.15f, -0.1f), new Vector3(0.6f, 0.6f, 0.6f)).transform.rotation = EulerMath.FromEuler(0, 35f, 0);
+
+            // A trap at the side of the path, and pickups spinning over the lanes.
+            for (int i = 0; i < 3; i++)
+                Shape(scene, w, "Spike", PrimitiveMesh.Cone, trap, new Vector3(-1.0f + i * 0.85f, 0.35f, 11.8f), new Vector3(0.55f, 0.7f, 0.55f));
+            for (int i = 0; i < 5; i++)
+            {
+                var coin = Box(scene, w, "Pickup", gold, new Vector3(-1f, 0.75f, -7f + i * 3.2f), new Vector3(0.42f, 0.42f, 0.42f));
+                coin.GetComponent<MeshRenderer>()!.castShadow = true;
+                var spin = coin.AddComponent<Spin>();
+                spin.phase = i * 0.7f;
+            }
+
+            var cube = Box(scene, null, "Runner", player, new Vector3(0, 0.5f, -8f), Vector3.One);
             cube.GetComponent<MeshRenderer>()!.castShadow = true;
             var glide = cube.AddComponent<Glide>();
-            glide.from = new Vector3(0, 0.5f, -7f);
-            glide.to = new Vector3(0, 0.5f, 7f);
+            glide.from = new Vector3(0.4f, 0.5f, -9f);
+            glide.to = new Vector3(0.4f, 0.5f, 9f);
             var trail = cube.AddComponent<TrailRenderer>();
             trail.color = Color.FromHex("#FFFFFFB0");
             trail.startWidth = 0.55f;
@@ -77,9 +105,10 @@ public static class DemoScene
             camera.fieldOfView = 50f;
             var follow = cam.AddComponent<Follow>();
             follow.target = cube.transform;
-            follow.offset = new Vector3(-9f, 11f, -9f);
+            follow.offset = new Vector3(-7.5f, 10f, -9.5f);
+            follow.lookAhead = new Vector3(-1.6f, 0f, 4f);
             cam.transform.position = cube.transform.position + follow.offset;
-            cam.transform.rotation = LookRotation(-follow.offset);
+            cam.transform.rotation = LookRotation(follow.lookAhead - follow.offset);
 
             BuildPanel(scene, glide);
         });
@@ -97,7 +126,7 @@ public static class DemoScene
         canvas.AddComponent<Canvas>();
 
         var panel = Add<Image>(canvas, "Panel", Anchor.topLeft, new Vector2(40, 40), new Vector2(420, 468));
-        panel.color = Color.FromHex("#FFFFFFF2");
+        panel.color = Color.FromHex("#FBFCFE");
         panel.cornerRadius = 28f;
         panel.shadow = true;
 
@@ -195,6 +224,12 @@ public static class DemoScene
         return go;
     }
 
+    static void Island(Scene scene, Transform parent, Vector3 top, Vector3 size, Material grass, Material soil)
+    {
+        Box(scene, parent, "Island", grass, top - new Vector3(0, 0.2f, 0), new Vector3(size.X, 0.4f, size.Z));
+        Box(scene, parent, "IslandSoil", soil, top - new Vector3(0, 0.4f + size.Y * 0.5f, 0), new Vector3(size.X - 0.3f, size.Y, size.Z - 0.3f));
+    }
+
     static void Tree(Scene scene, Transform parent, Vector3 at, Material leaf, Material trunk, float size)
     {
         var tree = scene.CreateGameObject("Tree", parent);
@@ -247,11 +282,29 @@ public static class DemoScene
         }
     }
 
+    /// <summary>Bobs and turns a pickup.</summary>
+    sealed class Spin : Component
+    {
+        public float phase;
+        Vector3 _home;
+
+        protected override void Start() => _home = transform.localPosition;
+
+        protected override void Update()
+        {
+            float t = scene.time.time + phase;
+            transform.localPosition = _home + new Vector3(0f, 0.12f * MathF.Sin(t * 2.4f), 0f);
+            transform.localRotation = EulerMath.FromEuler(0f, t * 90f % 360f, 45f);
+        }
+    }
+
     /// <summary>Keeps the camera at a fixed offset from the target, easing after it.</summary>
     sealed class Follow : Component
     {
         public Transform? target;
         public Vector3 offset;
+        /// <summary>Where to look, relative to the target: a little ahead, so the way on shows.</summary>
+        public Vector3 lookAhead;
 
         protected override void LateUpdate()
         {
@@ -259,7 +312,7 @@ public static class DemoScene
             var want = target.position + offset;
             float k = 1f - MathF.Exp(-4f * scene.time.deltaTime);
             transform.position = Vector3.Lerp(transform.position, want, k);
-            transform.rotation = LookRotation(target.position - transform.position);
+            transform.rotation = LookRotation(target.position + lookAhead - transform.position);
         }
     }
 }
