@@ -56,8 +56,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         QuietAlsa();
         Rl.InitAudioDevice();
         ready = Rl.IsAudioDeviceReady();
-        if (!ready) log.Warning("No sound device could be opened; the game runs silently.");
-        else Rl.SetAudioStreamBufferSizeDefault(StreamFrames);
+        if (!ready) { log.Warning("No sound device could be opened; the game runs silently."); return; }
+        Rl.SetAudioStreamBufferSizeDefault(StreamFrames);
+        log.Info("Sound device open.");
     }
 
     /// <summary>

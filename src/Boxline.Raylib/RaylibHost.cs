@@ -133,10 +133,10 @@ public sealed class RaylibHost : IDisposable
 
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         scene.screen.Resize(w, h);
-        bool screenshotKey = Rl.IsKeyPressed(KeyboardKey.F12);
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
-
         _input.Update(scene);
+        // Read through the scene's input, so a script can press them too.
+        bool screenshotKey = scene.input.GetKeyDown(Key.F12);
+        if (scene.input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
         beforeStep?.Invoke(scene);
         scene.Step(dt);
         _audio.Update();

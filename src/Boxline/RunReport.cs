@@ -20,6 +20,37 @@ public sealed class RunReport
         _sections.Add(section);
     }
 
+    /// <summary>Adds keys filled into a plain dictionary (values: null, strings, numbers, booleans, lists and
+    /// dictionaries of those), e.g. <c>report.AddFields(d => GameReport.Fill(world, d))</c>.</summary>
+    public void AddFields(Action<IDictionary<string, object?>> fill)
+    {
+        ArgumentNullException.ThrowIfNull(fill);
+        AddSection((_, json) =>
+        {
+            var fields = new Dictionary<string, object?>(StringComparer.Ordinal);
+            fill(fields);
+            foreach (var (key, value) in fields) json[key] = ToNode(value);
+        });
+    }
+
+    /// <summary>A plain value as JSON.</summary>
+    public static JsonNode? ToNode(object? value) => value switch
+    {
+        null => null,
+        JsonNode node => node.DeepClone(),
+        string s => JsonValue.Create(s),
+        bool b => JsonValue.Create(b),
+        int i => JsonValue.Create(i),
+        long l => JsonValue.Create(l),
+        float f => JsonValue.Create((double)f),
+        double d => JsonValue.Create(d),
+        Enum e => JsonValue.Create(e.ToString()),
+        IDictionary<string, object?> map => new JsonObject(map.Select(kv => KeyValuePair.Create(kv.Key, ToNode(kv.Value)))),
+        System.Collections.IEnumerable list => new JsonArray(list.Cast<object?>().Select(ToNode).ToArray()),
+        IFormattable n => JsonValue.Create(Convert.ToDouble(n, System.Globalization.CultureInfo.InvariantCulture)),
+        _ => JsonValue.Create(value.ToString()),
+    };
+
     public JsonObject Build(Scene scene)
     {
         var json = new JsonObject

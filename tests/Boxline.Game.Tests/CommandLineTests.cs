@@ -129,9 +129,21 @@ public class CommandLineTests
         var scene = new Scene();
         var report = new RunReport();
         report.AddSection((s, json) => json["best"] = 42);
+        report.AddFields(d =>
+        {
+            d["panels"] = new List<string> { "MainMenu", "Shop" };
+            d["cube"] = new Dictionary<string, object?> { ["x"] = 1.5, ["y"] = 0f, ["z"] = -2.0 };
+            d["isGameGoing"] = false;
+            d["nothing"] = null;
+        });
         var json = report.Build(scene);
         Assert.Equal(42, (int)json["best"]!);
         Assert.NotNull(json["widgets"]);
+        Assert.Equal("""["MainMenu","Shop"]""", json["panels"]!.ToJsonString());
+        Assert.Equal(1.5, (double)json["cube"]!["x"]!);
+        Assert.False((bool)json["isGameGoing"]!);
+        Assert.True(json.ContainsKey("nothing"));
+        Assert.Null(json["nothing"]);
     }
 
     static (int code, string stdout, string stderr) Run(string[] args)

@@ -13,6 +13,10 @@ public class WindowSmokeTests
 {
     const string ClickTwice = "0.5 click PlayButton\n1.0 click PlayButton\n";
 
+    /// <summary>ALSA's null device: where the machine has ALSA but no sound card, the window still opens a
+    /// sound device, so clips, aliases, one-shots and the streamed loop really play.</summary>
+    const string NullSoundDevice = "pcm.!default { type null }\nctl.!default { type hw card 0 }\n";
+
     [WindowFact]
     public void The_window_draws_a_lit_scene_and_a_scripted_click_reaches_the_report()
     {
@@ -20,9 +24,11 @@ public class WindowSmokeTests
         var shot = Path.Combine(dir, "shot.png");
         var script = Path.Combine(dir, "clicks.txt");
         var report = Path.Combine(dir, "report.json");
-        File.WriteAllText(script, ClickTwice);
+        File.WriteAllText(script, ClickTwice + "1.2 click MusicToggle\n1.4 key F12\n");
+        var alsa = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(alsa, NullSoundDevice);
 
-        var run = Exe.RunUnderXvfb("--frames", "150", "--screenshot", shot, "--script", script, "--report", report, "--data-dir", dir);
+        var run = Exe.RunUnderXvfb(env => env["ALSA_CONFIG_PATH"] = alsa, "--frames", "150", "--screenshot", shot, "--script", script, "--report", report, "--data-dir", dir);
 
         Assert.True(run.code == 0, run.ToString());
         var image = Png.Read(File.ReadAllBytes(shot));
@@ -40,8 +46,13 @@ public class WindowSmokeTests
         var widgets = json["widgets"]!.AsArray();
         Assert.Contains(widgets, w => (string?)w!["name"] == "ClickCounter" && (string?)w["text"] == "Clicks: 2");
         Assert.Contains(widgets, w => (string?)w!["name"] == "PlayButton" && (string?)w["type"] == "button" && (string?)w["text"] == "Play");
+        Assert.Contains(widgets, w => (string?)w!["name"] == "MusicToggle" && (bool?)w["value"] == false);
         Assert.Equal(150, (int)json["frame"]!);
-        Assert.True(File.Exists(Path.Combine(dir, "state", "boxline.log")));
+        var log = File.ReadAllText(Path.Combine(dir, "state", "boxline.log"));
+        Assert.Equal(2, log.Split("Screenshot saved").Length - 1);
+        // F12 saves into the state folder.
+        Assert.Single(Directory.GetFiles(Path.Combine(dir, "state"), "screenshot-*.png"));
+        Assert.DoesNotContain("Error", log);
     }
 
     [Fact]
@@ -97,8 +108,8 @@ public class WindowSmokeTests
         public static Result Run(Action<IDictionary<string, string?>>? env, params string[] args) =>
             Start(Dotnet, [Dll, .. args], env);
 
-        public static Result RunUnderXvfb(params string[] args) =>
-            Start(Xvfb.RunPath!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet, Dll, .. args], null);
+        public static Result RunUnderXvfb(Action<IDictionary<string, string?>>? env, params string[] args) =>
+            Start(Xvfb.RunPath!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet, Dll, .. args], env);
 
         static Result Start(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? env)
         {

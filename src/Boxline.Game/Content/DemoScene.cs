@@ -110,13 +110,65 @@ public static class DemoScene
             cam.transform.position = cube.transform.position + follow.offset;
             cam.transform.rotation = LookRotation(follow.lookAhead - follow.offset);
 
-            BuildPanel(scene, glide);
+            var sound = BuildSound(scene);
+            glide.landingSound = sound.effects;
+            glide.thump = sound.thump;
+            BuildPanel(scene, glide, sound);
         });
+    }
+
+    sealed class Sounds
+    {
+        public AudioSource effects = null!, music = null!;
+        public AudioClip click = null!, thump = null!;
+    }
+
+    /// <summary>A tick for the button, a soft thump for each landing, and a light looping tune, through a
+    /// mixer whose music channel the switch turns down.</summary>
+    static Sounds BuildSound(Scene scene)
+    {
+        var mixer = new AudioMixer("Demo");
+        var master = mixer.CreateGroup("Master", "MasterVolume");
+        var sfxGroup = mixer.CreateGroup("Effects", "EffectsVolume", master);
+        var musicGroup = mixer.CreateGroup("Music", "MusicVolume", master);
+        scene.audio.AddMixer(mixer);
+        mixer.SetFloat("EffectsVolume", -4f);
+        mixer.SetFloat("MusicVolume", -10f);
+
+        var click = new Synth(44100, 3)
+            .Tone(Waveform.Triangle, Synth.NoteHz(84), 0.07f, Envelope.Pluck, 0.7f)
+            .Tone(Waveform.Sine, Synth.NoteHz(91), 0.14f, Envelope.Pluck, 0.5f, at: 0.045f)
+            .ToClip("click", 0.7f);
+        var thump = new Synth(44100, 4)
+            .Tone(Waveform.Sine, 150f, 55f, 0.14f, Envelope.Hit, 0.9f)
+            .Noise(0.05f, Envelope.Pluck, 0.15f, startHz: 900f, endHz: 300f)
+            .LowPass(1800f)
+            .ToClip("thump", 0.45f);
+
+        // Four bars of a pentatonic tune over a plucked bass, 120 beats a minute.
+        var tune = new Synth(44100, 5);
+        int[] melody = [76, 79, 81, 79, 76, 74, 72, 74, 76, 79, 84, 81, 79, 76, 74, 76];
+        int[] bass = [48, 48, 45, 45, 41, 41, 43, 43];
+        for (int i = 0; i < melody.Length; i++)
+            tune.Tone(Waveform.Triangle, Synth.NoteHz(melody[i]), 0.24f, new Envelope(0.005f, 0.08f, 0.4f, 0.08f), 0.45f, at: i * 0.5f);
+        for (int i = 0; i < bass.Length; i++)
+            tune.Tone(Waveform.Sine, Synth.NoteHz(bass[i]), 0.9f, new Envelope(0.01f, 0.3f, 0.5f, 0.1f), 0.6f, at: i * 1f);
+        var loop = tune.Pad(8f).ToClip("tune", 0.6f);
+
+        var go = scene.CreateGameObject("Sound");
+        var effects = go.AddComponent<AudioSource>();
+        effects.playOnAwake = false;
+        effects.outputAudioMixerGroup = sfxGroup;
+        var music = scene.CreateGameObject("Music").AddComponent<AudioSource>();
+        music.clip = loop;
+        music.loop = true;
+        music.outputAudioMixerGroup = musicGroup;
+        return new Sounds { effects = effects, music = music, click = click, thump = thump };
     }
 
     /// <summary>The card at the top left: title, a line of help, the Play button with its counter,
     /// a speed slider that drives the gliding cube, a switch and a bar.</summary>
-    static void BuildPanel(Scene scene, Glide glide)
+    static void BuildPanel(Scene scene, Glide glide, Sounds sound)
     {
         var ink = Color.FromHex("#23283B");
         var soft = Color.FromHex("#6B7390");
@@ -168,7 +220,11 @@ public static class DemoScene
         playText.bold = true;
         playText.color = Color.white;
         int clicks = 0;
-        play.onClick += () => counter.text = $"Clicks: {++clicks}";
+        play.onClick += () =>
+        {
+            counter.text = $"Clicks: {++clicks}";
+            sound.effects.PlayOneShot(sound.click);
+        };
 
         var speedLabel = Add<Label>(panel.gameObject, "SpeedLabel", Anchor.topLeft, new Vector2(36, 314), new Vector2(200, 30));
         speedLabel.text = "Speed";
@@ -193,6 +249,7 @@ public static class DemoScene
         music.color = Color.FromHex("#C9CEDC");
         music.onColor = Color.FromHex("#2EC4B6");
         music.isOn = true;
+        music.onValueChanged += on => sound.music.outputAudioMixerGroup!.mixer.SetFloat("MusicVolume", on ? -10f : AudioMixer.MinDecibels);
 
         var distance = Add<ProgressBar>(canvas, "DistanceBar", Anchor.top, new Vector2(0, 36), new Vector2(360, 18));
         distance.rectTransform.pivot = Anchor.top;
@@ -256,6 +313,8 @@ public static class DemoScene
         public float speed = 1f;
         public ProgressBar? progress;
         public ParticleBurst? landing;
+        public AudioSource? landingSound;
+        public AudioClip? thump;
         float _clock;
         float _lastHop;
 
@@ -274,6 +333,11 @@ public static class DemoScene
             {
                 landing.transform.position = new Vector3(p.X, 0.05f, p.Z);
                 landing.Emit();
+                if (landingSound != null && thump != null)
+                {
+                    landingSound.pitch = 0.9f + 0.2f * scene.random.value;
+                    landingSound.PlayOneShot(thump, 0.8f);
+                }
             }
             _lastHop = hop;
             transform.position = p;
