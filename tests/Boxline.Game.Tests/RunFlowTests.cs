@@ -155,6 +155,34 @@ public class RunFlowTests
         Assert.True(f.gm.isReviving);
     }
 
+    [Theory]
+    [InlineData("ShopButton", UIHolderNames.MenuInventory, "ShopBackButton", true, 0)]
+    [InlineData("SettingsButton", UIHolderNames.MenuSettings, "SettingsBackButton", false, 1)]
+    public void The_menu_buttons_open_their_screens_and_come_back_to_the_idle_menu(string open, UIHolderNames screen, string back, bool showsBalance, int saves)
+    {
+        var f = new GameFixture();
+        f.Click(open);
+        Assert.Equal([screen], f.shown);
+        Assert.Equal(showsBalance, f.gm.currencyUIHolder!.activeSelf);
+        f.RunFor(0.5f);
+        f.Click(back);
+        Assert.Equal([UIHolderNames.MenuIdle], f.shown);
+        Assert.False(f.gm.currencyUIHolder.activeSelf);
+        Assert.Equal(saves, f.saves);
+        Assert.Equal("0", f.scoreLabel.text);
+    }
+
+    [Fact]
+    public void The_achievements_panel_opens_only_while_the_game_services_are_on()
+    {
+        var f = new GameFixture();
+        f.Click("AchievementsButton");
+        Assert.Equal([UIHolderNames.MenuIdle], f.shown);
+        f.gm.enablePlayService = f.gm.playServiceIsEnabled = true;
+        f.Click("AchievementsButton");
+        Assert.Equal([UIHolderNames.MenuAchievements], f.shown);
+    }
+
     [Fact]
     public void The_report_names_the_panels_shown_and_the_game_state()
     {

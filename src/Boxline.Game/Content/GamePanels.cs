@@ -78,9 +78,9 @@ internal sealed class GamePanels
         TrapHold();
         PhotoMode();
         Practise();
-        ShopScreen(UIHolderNames.MenuInventory, "Skins", "Pick a look for your cube.", "SkinNameLabel", "Classic", "Shop");
+        ShopScreen(UIHolderNames.MenuInventory, "Skins", "Pick a look for your cube.", "SkinNameLabel", "Classic", "Shop", _gm.ShowIdleUI);
         ShopOverlays();
-        ShopScreen(UIHolderNames.MapShop, "Worlds", "Give the whole path a new style.", "MapNameLabel", "Meadow", "Map");
+        ShopScreen(UIHolderNames.MapShop, "Worlds", "Give the whole path a new style.", "MapNameLabel", "Meadow", "Map", _gm.ShowIdleUIDefault);
         MapOverlays();
         Settings();
         HowToPlay();
@@ -277,7 +277,7 @@ internal sealed class GamePanels
         Register(UIHolderNames.PhotoMode, panel, label);
     }
 
-    void ShopScreen(UIHolderNames name, string title, string subtitle, string itemLabelName, string itemName, string prefix)
+    void ShopScreen(UIHolderNames name, string title, string subtitle, string itemLabelName, string itemName, string prefix, Action back)
     {
         var panel = _ui.Panel(_canvas, name.ToString(), dim: false);
         var card = _ui.Card(panel.transform, prefix + "Card", right, new(-56f, 10f), new(420f, 560f)).transform;
@@ -288,7 +288,7 @@ internal sealed class GamePanels
         _ui.IconButton(card, prefix + "NextButton", "next", Palette.neutral, Palette.ink, top, new(150f, 188f), 64f, null,
             Key.Right, Key.D, GamepadButton.DpadRight);
         var item = _ui.Text(card, itemLabelName, itemName, 36f, Palette.ink, top, new(0f, 190f), new(220f, 60f), bold: true);
-        _ui.Button(card, prefix + "BackButton", "Back", ButtonKind.Neutral, top, new(0f, 468f), new(340f, 68f), _gm.ShowIdleUI,
+        _ui.Button(card, prefix + "BackButton", "Back", ButtonKind.Neutral, top, new(0f, 468f), new(340f, 68f), back,
             Key.Escape, Key.Backspace, GamepadButton.B);
         // The first label is the shown item's name.
         Register(name, panel, item, heading);
@@ -395,7 +395,7 @@ internal sealed class GamePanels
         _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(170f, 466f), new(300f, 68f), () =>
         {
             _gm.CloseSettings();
-            _gm.ShowIdleUI();
+            _gm.ShowIdleUIDefault();
         }, Key.Escape, Key.Backspace, GamepadButton.B);
         Register(UIHolderNames.MenuSettings, panel, title);
     }
@@ -433,7 +433,7 @@ internal sealed class GamePanels
         for (int i = 0; i < lines.Length; i++)
             _refs.trackingText.Add(_ui.Text(plate, "StatsLine" + (i + 1), lines[i], 26f, Palette.ink, Anchor.topLeft, new(36f, 20f + i * 54f), new(568f, 50f),
                 bold: i == 0, alignment: TextAlignment.MiddleLeft));
-        _ui.Button(card, "AchievementsBackButton", "Back", ButtonKind.Primary, top, new(0f, 464f), new(340f, 72f), _gm.ShowIdleUI,
+        _ui.Button(card, "AchievementsBackButton", "Back", ButtonKind.Primary, top, new(0f, 464f), new(340f, 72f), _gm.ShowIdleUIDefault,
             Key.Escape, Key.Backspace, GamepadButton.B);
         var labels = new List<Label>(_refs.trackingText) { title };
         Register(UIHolderNames.MenuAchievements, panel, labels.ToArray());
