@@ -104,7 +104,7 @@ internal sealed unsafe class ContactShadows : IDisposable
             Push(ref _discs, ref _discCount, new Disc
             {
                 center = new Vector3(caster.center.X, best + 0.012f, caster.center.Z),
-                radius = size * (1.55f - 0.45f * fade),
+                radius = size * (1.0f + 0.4f * fade),
                 alpha = 0.62f * fade,
             });
         }

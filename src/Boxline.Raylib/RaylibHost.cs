@@ -36,8 +36,6 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Whether a sound device is open.</summary>
     public bool audioReady => _audio.ready;
     bool _screenshotSaved;
-    /// <summary>Called after each frame was drawn.</summary>
-    public Action<Scene>? afterFrame { get; set; }
     /// <summary>Frames run so far.</summary>
     public int frameCount { get; private set; }
     public int width => Rl.GetScreenWidth();
@@ -148,7 +146,6 @@ public sealed class RaylibHost : IDisposable
         if (last && _options.screenshotPath != null) _screenshotSaved = SaveScreenshot(_options.screenshotPath);
         if (screenshotKey) SaveScreenshot(NextScreenshotPath());
         Rl.EndDrawing();
-        afterFrame?.Invoke(scene);
     }
 
     /// <summary>Draws the frame (world, then canvas) and leaves it in the window's back buffer.</summary>

@@ -22,7 +22,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly ContactShadows _shadows = new();
     readonly EffectsRenderer _effects = new();
     readonly RenderOffsets _offsets = new();
-    readonly Log _log;
     int _frame;
 
     /// <summary>Mesh instances drawn in the last frame (for the benchmark and the tests).</summary>
@@ -32,7 +31,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer(Log log)
     {
-        _log = log;
         _rlMaterial = Rl.LoadMaterialDefault();
         if (_shader.valid) _rlMaterial.Shader = _shader.shader;
         else log.Error("The lighting shader did not compile; the world will not be drawn.");
