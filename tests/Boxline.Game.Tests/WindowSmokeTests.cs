@@ -191,7 +191,7 @@ public class WindowViewTests
 /// <summary>Finds xvfb-run; a window test is skipped without it, unless it runs on CI.</summary>
 internal static class Xvfb
 {
-    public static readonly string? RunPath = Find("xvfb-run") is { } run && Find("Xvfb") != null ? run : null;
+    public static readonly string? RunPath = Find("xvfb-run") is { } run && Find("Xvfb") != null && Find("xauth") != null ? run : null;
 
     static string? Find(string name)
     {
@@ -212,7 +212,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
         if (Xvfb.RunPath == null && !ci)
-            Skip = "No X server can be started here (xvfb-run and Xvfb not found; apt-get install xvfb xauth libgl1-mesa-dri), so the window is not tested.";
+            Skip = "No X server can be started here (xvfb-run, Xvfb or xauth not found; apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0), so the window is not tested.";
     }
 }
 
