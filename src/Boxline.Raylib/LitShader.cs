@@ -54,10 +54,12 @@ internal sealed unsafe class LitShader : IDisposable
             color = mix(color, albedo.rgb, unlit) + emission;
             // A soft shoulder instead of a hard clip keeps bright tops from turning flat white.
             float peak = max(color.r, max(color.g, color.b));
-            if (peak > 0.8) color *= (0.8 + (1.0 - exp(-(peak - 0.8) * 5.0)) * 0.2) / peak;
-            float d = distance(world.xyz, eye);
-            float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
-            fragColor = vec4(mix(color, hazeColor, haze * haze * 0.85), albedo.a);
+            float over = max(peak - 0.8, 0.0);
+            color *= (min(peak, 0.8) + 0.2 * over / (over + 0.2)) / max(peak, 1e-4);
+            // Haze by squared distance: no square root, and it creeps in the way fog does.
+            vec3 away = world.xyz - eye;
+            float haze = clamp((dot(away, away) - hazeRange.x) * hazeRange.y, 0.0, 1.0);
+            fragColor = vec4(mix(color, hazeColor, haze * 0.85), albedo.a);
         }
         """;
 

@@ -95,7 +95,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sky = settings.skybox;
         var haze = sky.secondaryColor;
         _shader.SetFrame(sunDir, sunColor, new Vector3(amb.r, amb.g, amb.b), new Vector3(sky.color.r, sky.color.g, sky.color.b),
-            new Vector3(haze.r, haze.g, haze.b), v.eye, new Vector2(v.far * 0.18f, v.far * 0.75f));
+            new Vector3(haze.r, haze.g, haze.b), v.eye, HazeRange(v.far * 0.18f, v.far * 0.75f));
+    }
+
+    /// <summary>The shader's haze terms: squared start distance, and one over the squared span.</summary>
+    static Vector2 HazeRange(float start, float end)
+    {
+        float a = start * start, b = end * end;
+        return new Vector2(a, 1f / MathF.Max(b - a, 1e-3f));
     }
 
     void GatherBatches(Scene scene)
