@@ -36,7 +36,7 @@ internal sealed class PanelRefs
 internal sealed class GamePanels
 {
     // Order of the registry. Position 5 must stay the in-run screen: the score label is found there.
-    static readonly UIHolderNames[] registryOrder =
+    static readonly System.Collections.Immutable.ImmutableArray<UIHolderNames> registryOrder =
     [
         UIHolderNames.MenuIdle, UIHolderNames.MenuInventory, UIHolderNames.MenuSettings, UIHolderNames.MenuAchievements,
         UIHolderNames.Controls, UIHolderNames.MenuPlay, UIHolderNames.Pause, UIHolderNames.MenuDeath, UIHolderNames.Practise,

@@ -158,7 +158,7 @@ public static class GameScene
             };
         }
 
-        static readonly string[] achievementIds =
+        static readonly System.Collections.Immutable.ImmutableArray<string> achievementIds =
         [
             "achievement_a_step_forward", "achievement_feeling_jumpy", "achievement_strategist", "achievement_baby_steps",
             "achievement_adventurer", "achievement_expert", "achievement_completionist", "achievement_saving_up",
