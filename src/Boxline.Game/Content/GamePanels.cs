@@ -122,7 +122,9 @@ internal sealed class GamePanels
             .Alpha().Key(0f, 0f).Key(0.12f, 1f, Ease.EaseOut).Key(1.7f, 1f).Key(2.2f, 0f, Ease.EaseIn)
             .Build());
         _refs.popupAnimation = anim;
-        _refs.popupUI = _ui.Text(popup.transform, "PopupText", "", 42f, Palette.popup, center, Vector2.Zero, new(760f, 64f), bold: true, shadow: true);
+        // A dark pill keeps the line readable over a bright sky.
+        _ui.Plate(popup.transform, "PopupPlate", Palette.glass, 29f, center, Vector2.Zero, new(380f, 58f));
+        _refs.popupUI = _ui.Text(popup.transform, "PopupText", "", 34f, Palette.popup, center, Vector2.Zero, new(760f, 64f), bold: true);
     }
 
     void BuildCorners()
@@ -155,7 +157,8 @@ internal sealed class GamePanels
     void MenuIdle()
     {
         var panel = _ui.Panel(_canvas, "MenuIdle", dim: false);
-        var card = _ui.Card(panel.transform, "IdleCard", left, new(56f, 10f), new(440f, 580f)).transform;
+        // The menu sits to the right, leaving the cube on its start point in view.
+        var card = _ui.Card(panel.transform, "IdleCard", right, new(-56f, 10f), new(440f, 580f)).transform;
         var title = _ui.Text(card, "IdleTitle", "Boxline", 84f, Palette.ink, Anchor.topLeft, new(40f, 30f), new(360f, 104f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         var tagline = _ui.Text(card, "IdleTagline", "Roll, turn and jump as far as the path goes.", 22f, Palette.inkSoft,
@@ -167,8 +170,8 @@ internal sealed class GamePanels
         IconWithCaption(card, "ShopButton", "cart", "Skins", -120f, _gm.ShowInventoryUI);
         IconWithCaption(card, "AchievementsButton", "trophy", "Goals", 0f, _gm.ShowAchievementUI);
         IconWithCaption(card, "SettingsButton", "settings", "Settings", 120f, _gm.ShowSettingsUI);
-        _ui.Text(panel.transform, "IdleHint", "Press Enter to play", 22f, Color.white, Anchor.bottomRight, new(-32f, -26f), new(420f, 34f),
-            bold: true, alignment: TextAlignment.MiddleRight, shadow: true);
+        var hint = _ui.Plate(panel.transform, "IdleHintPlate", Palette.glass, 22f, Anchor.bottomLeft, new(32f, -28f), new(268f, 44f));
+        _ui.Text(hint.transform, "IdleHint", "Press Enter to play", 22f, Color.white, center, Vector2.Zero, new(268f, 44f), bold: true);
         Register(UIHolderNames.MenuIdle, panel, _refs.scoreLabel, title, tagline);
     }
 
@@ -225,7 +228,7 @@ internal sealed class GamePanels
     void Practise()
     {
         var panel = _ui.Panel(_canvas, "Practise", dim: false);
-        var card = _ui.Card(panel.transform, "PractiseCard", left, new(56f, 10f), new(440f, 580f)).transform;
+        var card = _ui.Card(panel.transform, "PractiseCard", right, new(-56f, 10f), new(440f, 580f)).transform;
         var title = _ui.Text(card, "PractiseTitle", "Practise", 64f, Palette.ink, Anchor.topLeft, new(40f, 32f), new(360f, 84f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         _ui.Text(card, "PractiseSubtitle", "Hand-built levels that teach you the ropes.", 22f, Palette.inkSoft, Anchor.topLeft,
@@ -258,10 +261,10 @@ internal sealed class GamePanels
     void TrapHold()
     {
         var panel = _ui.Panel(_canvas, "TrapHold", dim: false);
-        var caption = _ui.Text(panel.transform, "HoldTrapCaption", "Caught! Tap to break free", 30f, Color.white, Anchor.bottom, new(0f, -270f), new(640f, 44f),
-            bold: true, shadow: true);
-        _refs.holdTrapCounterUI = _ui.Text(panel.transform, "HoldTrapCounterLabel", "3", 76f, Palette.popup, Anchor.bottom, new(0f, -178f), new(200f, 88f),
-            bold: true, shadow: true);
+        // At the top, where the score sits during a run, so the caught cube stays in view.
+        var plate = _ui.Plate(panel.transform, "HoldTrapPlate", Palette.glass, 28f, top, new(0f, 20f), new(460f, 120f)).transform;
+        var caption = _ui.Text(plate, "HoldTrapCaption", "Caught! Tap to break free", 26f, Color.white, top, new(0f, 12f), new(440f, 36f), bold: true);
+        _refs.holdTrapCounterUI = _ui.Text(plate, "HoldTrapCounterLabel", "3", 64f, Palette.popup, top, new(0f, 44f), new(200f, 70f), bold: true);
         _ui.Button(panel.transform, "EscapeButton", "Tap!", ButtonKind.Primary, Anchor.bottom, new(0f, -56f), new(420f, 104f), null,
             Key.Space, Key.Enter, GamepadButton.A);
         Register(UIHolderNames.TrapHold, panel, _refs.holdTrapCounterUI, caption);

@@ -203,12 +203,12 @@ public static class GameScene
             Box(root.transform, "ArchRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
             Box(root.transform, "ArchTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
 
-            // Meadow islands beside the path, alternating sides, with trees and stones.
+            // Meadow islands with trees and stones beside the path, on the side away from the camera,
+            // so none comes between the camera and the cube.
             for (int i = 0; i < 9; i++)
             {
-                float x = -4f + i * 10f;
-                float side = i % 2 == 0 ? -1f : 1f;
-                Island(root.transform, "Island" + i, new Vector3(x, -0.7f, side * (5.2f + (i % 3) * 0.8f)), 3.4f + (i % 3) * 0.7f, i);
+                float x = -6f + i * 10f;
+                Island(root.transform, "Island" + i, new Vector3(x, -0.7f, 5.2f + (i % 3) * 0.9f), 3.4f + (i % 3) * 0.7f, i);
             }
             return root;
         }
@@ -320,10 +320,10 @@ public static class GameScene
             var assets = model.AddComponent<AdditionalSkinAssetHolder>();
             var trail = scene.CreateGameObject("Trail", model.transform);
             var ribbon = trail.AddComponent<TrailRenderer>();
-            ribbon.time = 0.35f;
-            ribbon.startWidth = 0.7f;
+            ribbon.time = 0.25f;
+            ribbon.startWidth = 0.45f;
             ribbon.endWidth = 0f;
-            ribbon.color = Color.white.WithAlpha(0.55f);
+            ribbon.color = Color.white.WithAlpha(0.4f);
             trail.SetActive(false);
             assets.trail = trail;
 

@@ -8,7 +8,7 @@ internal static class Palette
     // Menus: warm paper cards, navy ink, coral for the main action, teal for the second.
     public static readonly Color ink = Color.FromHex("#1F2A44");
     public static readonly Color inkSoft = Color.FromHex("#5B6580");
-    public static readonly Color card = Color.FromHex("#FFFBF3F7");
+    public static readonly Color card = Color.FromHex("#FFFBF3");
     public static readonly Color tile = Color.FromHex("#F3EADB");
     public static readonly Color coral = Color.FromHex("#FF6F59");
     public static readonly Color teal = Color.FromHex("#1FB5A6");
