@@ -12,7 +12,7 @@ namespace Boxline.Bench;
 /// materials, the same kind of instanced lit shader, the same sky), in one window, A and B
 /// alternating over several rounds so drift in the machine hits both. Prints the ratio of the
 /// median frame times (goal at most 1.10) and the managed bytes the window allocates per frame,
-/// for the cube field and for the demo scene (canvas, text, trail, particles, sound).
+/// for the cube field and for the game's scene during a run (canvas, text, trail, effects, sound).
 /// Options: --cubes N (default 600), --rounds N (5), --frames N per round and side (240), --msaa.
 /// </summary>
 public static class WindowBench
@@ -88,18 +88,20 @@ public static class WindowBench
         Console.WriteLine($"window frame time ratio (host / bare, goal <= 1.10): {a / b:0.000}");
         Console.WriteLine($"window managed bytes per frame: {(double)allocated / windowFrames:0.0}");
 
-        // The demo scene adds what the cube field lacks: a canvas with text, shadows and widgets,
-        // a trail, particle bursts and sound plays.
-        var demo = new Scene(new SceneOptions { screenWidth = host.width, screenHeight = host.height });
-        Game.Content.DemoScene.Build(demo);
-        for (int i = 0; i < 300; i++) host.RunFrame(demo);
+        // The game's scene adds what the cube field lacks: a canvas with text, shadows and widgets,
+        // the cube's trail, effects and sound plays. The cube runs from the first measured frame.
+        var demo = new Scene(new SceneOptions { screenWidth = host.width, screenHeight = host.height, rethrowExceptions = false });
+        var world = Game.Content.GameScene.Build(demo);
+        for (int i = 0; i < 120; i++) host.RunFrame(demo);
+        world.gameManager.StartGame();
+        for (int i = 0; i < 60; i++) host.RunFrame(demo);
         long start = GC.GetAllocatedBytesForCurrentThread();
         clock.Restart();
         const int demoFrames = 600;
         for (int i = 0; i < demoFrames; i++) host.RunFrame(demo);
         double demoMs = clock.Elapsed.TotalMilliseconds / demoFrames;
         long demoBytes = GC.GetAllocatedBytesForCurrentThread() - start;
-        Console.WriteLine($"window demo scene: {demoMs:0.000} ms a frame, managed bytes per frame: {(double)demoBytes / demoFrames:0.0}");
+        Console.WriteLine($"window game scene (a run): {demoMs:0.000} ms a frame, managed bytes per frame: {(double)demoBytes / demoFrames:0.0}");
         return 0;
     }
 

@@ -5,8 +5,8 @@ namespace Boxline.Raylib;
 
 /// <summary>
 /// Breaks a label's text into lines (at newlines, and at spaces when it must fit a width) and
-/// places them in the label's rectangle. Lines are kept as ranges of the string, so nothing is
-/// allocated.
+/// places them in the label's rectangle. The text is copied into a reused buffer and lines are
+/// kept as ranges of it, so nothing is allocated.
 /// </summary>
 internal sealed class TextLayout(FontSet fonts)
 {
@@ -14,15 +14,19 @@ internal sealed class TextLayout(FontSet fonts)
 
     Line[] _lines = new Line[8];
     int _count;
-    string _text = "";
+    char[] _chars = new char[64];
+    int _length;
+    ReadOnlySpan<char> _text => _chars.AsSpan(0, _length);
     float _px;
     bool _bold;
 
     public float lineHeight => _px * 1.18f;
 
-    public void Layout(string text, float px, bool bold, float maxWidth)
+    public void Layout(ReadOnlySpan<char> text, float px, bool bold, float maxWidth)
     {
-        _text = text;
+        if (text.Length > _chars.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
         _px = px;
         _bold = bold;
         _count = 0;
@@ -37,7 +41,7 @@ internal sealed class TextLayout(FontSet fonts)
 
     void Wrap(int start, int length, float maxWidth)
     {
-        var span = _text.AsSpan(start, length);
+        var span = _text.Slice(start, length);
         float full = Width(span);
         if (full <= maxWidth || length == 0) { Add(start, length, full); return; }
         // Greedy: take words while they fit; a word longer than the line goes alone.
@@ -46,14 +50,14 @@ internal sealed class TextLayout(FontSet fonts)
         {
             bool atSpace = i == end || _text[i] == ' ';
             if (!atSpace) continue;
-            float w = Width(_text.AsSpan(lineStart, i - lineStart));
+            float w = Width(_text.Slice(lineStart, i - lineStart));
             if (w <= maxWidth || lastBreak < 0)
             {
                 lastBreak = i;
                 if (i == end) Add(lineStart, i - lineStart, w);
                 continue;
             }
-            Add(lineStart, lastBreak - lineStart, Width(_text.AsSpan(lineStart, lastBreak - lineStart)));
+            Add(lineStart, lastBreak - lineStart, Width(_text.Slice(lineStart, lastBreak - lineStart)));
             lineStart = lastBreak + 1;
             lastBreak = -1;
             i = lineStart - 1;
@@ -90,7 +94,7 @@ internal sealed class TextLayout(FontSet fonts)
             };
             // Whole pixels keep the glyphs sharp.
             var at = new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y));
-            fonts.Draw(_text.AsSpan(line.start, line.length), at, _px, _bold, color);
+            fonts.Draw(_text.Slice(line.start, line.length), at, _px, _bold, color);
             y += lh;
         }
     }

@@ -174,11 +174,11 @@ internal sealed class UiRenderer : IDisposable
 
     void DrawLabel(Label label, Rect r, float k)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
+        if (label.textSpan.IsEmpty) return;
         var c = label.effectiveColor;
         if (c.a <= 0f) return;
         float px = MathF.Max(4f, label.fontSize * k);
-        _text.Layout(label.text, px, label.bold, label.wrap ? r.width : float.PositiveInfinity);
+        _text.Layout(label.textSpan, px, label.bold, label.wrap ? r.width : float.PositiveInfinity);
         if (label.shadow)
             _text.Draw(r, label.horizontalAlignment, label.verticalAlignment, new Vector2(0, MathF.Max(1f, 2f * k)),
                 new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.35f * c.a)));

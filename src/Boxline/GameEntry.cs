@@ -6,6 +6,10 @@ namespace Boxline;
 /// <summary>The one place the executable learns what to run: it fills the empty scene.</summary>
 public static class GameEntry
 {
-    /// <summary>Builds the scene both hosts run. For now the demo scene; the game's own scene replaces it here.</summary>
-    public static void Build(Scene scene, LaunchContext context) => DemoScene.Build(scene);
+    /// <summary>Builds the game's scene for both hosts and adds the game's state to the run report.</summary>
+    public static void Build(Scene scene, LaunchContext context)
+    {
+        var world = GameScene.Build(scene);
+        context.report.AddFields(fields => GameReport.Fill(world, fields));
+    }
 }

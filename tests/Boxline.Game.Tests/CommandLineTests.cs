@@ -96,11 +96,11 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_run_replays_the_script_and_reports_every_visible_widget_and_logs_to_the_state_folder()
+    public void A_headless_run_replays_the_script_and_reports_the_game_and_every_visible_widget()
     {
         var dir = TempDir();
-        var script = Path.Combine(dir, "clicks.txt");
-        File.WriteAllText(script, "0.5 click PlayButton\n1.0 click PlayButton  # twice\n");
+        var script = Path.Combine(dir, "play.txt");
+        File.WriteAllText(script, "0.5 click PlayButton  # start a run\n");
         var reportFile = Path.Combine(dir, "out", "report.json");
 
         var (code, _, stderr) = Run(["--headless", "--frames", "120", "--seed", "5", "--script", script, "--report", reportFile, "--data-dir", dir]);
@@ -109,14 +109,17 @@ public class CommandLineTests
         var report = JsonNode.Parse(File.ReadAllText(reportFile))!.AsObject();
         Assert.Equal(120, (int)report["frame"]!);
         Assert.Equal(2.0, (double)report["time"]!, 3);
+        Assert.Equal(["MenuPlay"], report["panels"]!.AsArray().Select(p => (string?)p));
+        Assert.True((bool)report["isGameGoing"]!);
+        Assert.False((bool)report["wasRevived"]!);
+        Assert.True((double)report["cube"]!["x"]! > 3, "the cube should have run forward");
+        Assert.True((double)report["score"]! > 0);
         var widgets = report["widgets"]!.AsArray().Select(w => w!.AsObject()).ToList();
-        var play = Assert.Single(widgets, w => (string?)w["name"] == "PlayButton");
-        Assert.Equal("button", (string?)play["type"]);
-        Assert.Equal("Play", (string?)play["text"]);
-        Assert.Equal("Clicks: 2", (string?)Assert.Single(widgets, w => (string?)w["name"] == "ClickCounter")["text"]);
-        Assert.Contains(widgets, w => (string?)w["type"] == "slider");
-        Assert.Contains(widgets, w => (string?)w["type"] == "toggle");
-        Assert.Contains(widgets, w => (string?)w["type"] == "progress");
+        Assert.DoesNotContain(widgets, w => (string?)w["name"] == "PlayButton");
+        var pause = Assert.Single(widgets, w => (string?)w["name"] == "PauseButton");
+        Assert.Equal("button", (string?)pause["type"]);
+        var score = Assert.Single(widgets, w => (string?)w["name"] == "ScoreLabel");
+        Assert.Equal(((long)(double)report["score"]!).ToString(), (string?)score["text"]);
         Assert.All(widgets.Where(w => (string?)w["type"] == "image"), w => Assert.Null(w["text"]));
 
         var log = File.ReadAllText(Path.Combine(dir, "state", "boxline.log"));

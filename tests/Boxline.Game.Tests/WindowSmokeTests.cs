@@ -11,7 +11,7 @@ namespace Boxline.Game.Tests;
 /// </summary>
 public class WindowSmokeTests
 {
-    const string ClickTwice = "0.5 click PlayButton\n1.0 click PlayButton\n";
+    const string StartRun = "0.5 click PlayButton\n";
 
     /// <summary>ALSA's null device: where the machine has ALSA but no sound card, the window still opens a
     /// sound device, so clips, aliases, one-shots and the streamed loop really play.</summary>
@@ -24,7 +24,7 @@ public class WindowSmokeTests
         var shot = Path.Combine(dir, "shot.png");
         var script = Path.Combine(dir, "clicks.txt");
         var report = Path.Combine(dir, "report.json");
-        File.WriteAllText(script, ClickTwice + "1.2 click MusicToggle\n1.4 key F12\n");
+        File.WriteAllText(script, StartRun + "1.4 key F12\n");
         var alsa = Path.Combine(dir, "asound.conf");
         File.WriteAllText(alsa, NullSoundDevice);
 
@@ -44,9 +44,10 @@ public class WindowSmokeTests
 
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         var widgets = json["widgets"]!.AsArray();
-        Assert.Contains(widgets, w => (string?)w!["name"] == "ClickCounter" && (string?)w["text"] == "Clicks: 2");
-        Assert.Contains(widgets, w => (string?)w!["name"] == "PlayButton" && (string?)w["type"] == "button" && (string?)w["text"] == "Play");
-        Assert.Contains(widgets, w => (string?)w!["name"] == "MusicToggle" && (bool?)w["value"] == false);
+        // The click started a run: the in-run screen with its pause button, the cube on its way.
+        Assert.Contains(widgets, w => (string?)w!["name"] == "PauseButton" && (string?)w["type"] == "button");
+        Assert.DoesNotContain(widgets, w => (string?)w!["name"] == "PlayButton");
+        Assert.True((bool)json["isGameGoing"]!);
         Assert.Equal(150, (int)json["frame"]!);
         var log = File.ReadAllText(Path.Combine(dir, "state", "boxline.log"));
         Assert.Equal(2, log.Split("Screenshot saved").Length - 1);
@@ -61,13 +62,14 @@ public class WindowSmokeTests
         var dir = CommandLineTests.TempDir();
         var script = Path.Combine(dir, "clicks.txt");
         var report = Path.Combine(dir, "report.json");
-        File.WriteAllText(script, ClickTwice);
+        File.WriteAllText(script, StartRun);
 
         var run = Exe.Run(null, "--headless", "--frames", "90", "--script", script, "--report", report, "--data-dir", dir);
 
         Assert.True(run.code == 0, run.ToString());
-        var widgets = JsonNode.Parse(File.ReadAllText(report))!["widgets"]!.AsArray();
-        Assert.Contains(widgets, w => (string?)w!["name"] == "ClickCounter" && (string?)w["text"] == "Clicks: 2");
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(["MenuPlay"], json["panels"]!.AsArray().Select(p => (string?)p));
+        Assert.Contains(json["widgets"]!.AsArray(), w => (string?)w!["name"] == "PauseButton");
     }
 
     [Fact]

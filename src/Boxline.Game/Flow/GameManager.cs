@@ -91,7 +91,6 @@ public sealed class GameManager : Component
     Player.Player _player = null!;
     PlayerController _controller = null!;
     Label? _scoreLabel;
-    long _shownScore = -1;
     readonly WaitForSeconds _waitOpen = new(1.5f), _waitExpand = new(0.1f), _waitSparkle = new(0.6f), _waitClose = new(1f);
 
     public LevelGenerator levelGenerator { get => _levelGenerator; set => _levelGenerator = value; }
@@ -531,11 +530,8 @@ public sealed class GameManager : Component
     {
         _scoreLabel ??= ScoreLabel();
         if (_scoreLabel == null) return;
-        long whole = (long)score;
-        // The text changes only with the number, so a standing cube costs nothing.
-        if (whole == _shownScore) return;
-        _shownScore = whole;
-        _scoreLabel.text = whole.ToString(CultureInfo.InvariantCulture);
+        // Written as a number: the score changes nearly every frame of a run and must not allocate.
+        _scoreLabel.SetNumber((long)score);
     }
 
     void FillAchievementText()

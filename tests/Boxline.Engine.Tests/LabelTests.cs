@@ -1,0 +1,23 @@
+namespace Boxline.Engine.Tests;
+
+public class LabelTests
+{
+    [Fact]
+    public void A_number_shows_without_allocating_and_reads_back_as_text()
+    {
+        var scene = new Scene();
+        var label = scene.CreateGameObject("Score").AddComponent<Label>();
+        label.SetNumber(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (long i = -500; i < 100_000; i += 7) label.SetNumber(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("99999", label.textSpan.ToString());
+
+        label.SetNumber(-42);
+        Assert.Equal("-42", label.text);
+        label.text = "New Best!";
+        Assert.Equal("New Best!", label.textSpan.ToString());
+        label.SetNumber(-42); // the same number as before the text: must show again
+        Assert.Equal("-42", label.text);
+    }
+}
