@@ -1,0 +1,139 @@
+using Boxline.Engine;
+using Boxline.Game.Shared;
+using PlayerLife = Boxline.Game.Player.Player;
+
+namespace Boxline.Game.Level;
+
+/// <summary>
+/// One level piece of the course: wires its end trigger, moves the player's fall height while it is
+/// on the course, places its pickups, and switches on one of its layout variants when placed.
+/// </summary>
+public sealed class Node : Component
+{
+    /// <summary>The kind of piece; the generator never places two of one kind in a row.</summary>
+    public int index;
+    /// <summary>The piece's platform; a revived cube comes back one unit above it.</summary>
+    public GameObject? platform;
+    /// <summary>Added to the player's fall height while the piece is on the course.</summary>
+    public float deathThresholdBonus;
+    /// <summary>The end point: carries the end trigger; the next piece joins here.</summary>
+    public GameObject? endNode;
+    /// <summary>Set by the generator when it places the piece.</summary>
+    public LevelGenerator? levelGenerator;
+    /// <summary>Weights for this piece's pickups; empty unless the generator hands its own list over.</summary>
+    public List<ItemDrop> itemDrops = new();
+    /// <summary>Every layout variant, in a fixed order.</summary>
+    public List<GameObject> variants = new();
+    /// <summary>The variants that may still be chosen; the same entries as <see cref="variants"/> to begin with.</summary>
+    public List<GameObject> dynVariants = new();
+    /// <summary>Points where a currency pickup may appear.</summary>
+    public List<GameObject> currencySpawnObjects = new();
+    public List<Turret> turret = new();
+    /// <summary>The variant switched on.</summary>
+    public GameObject? variant;
+    public bool hasVariants;
+
+    protected override void Start()
+    {
+        WireEndTrigger();
+        var player = FindPlayer();
+        if (player != null) player.deathThreshold += deathThresholdBonus;
+        PlaceCurrency();
+        var settings = levelGenerator?.settings;
+        for (int i = 0; i < turret.Count; i++) turret[i].settings = settings;
+    }
+
+    /// <summary>
+    /// Switches on one variant, never the one the previous piece showed when it was of the same
+    /// kind. Called by the generator right after placing the piece, while its newest piece is still
+    /// the previous one.
+    /// </summary>
+    public void SelectVariant()
+    {
+        if (!hasVariants) return;
+        var generator = levelGenerator;
+        var previous = generator?.currentNode != null ? generator.currentNode.GetComponent<Node>() : null;
+        if (previous != null && previous != this && previous.index == index && (uint)generator!.lastVariant < (uint)dynVariants.Count)
+            dynVariants.RemoveAt(generator.lastVariant);
+        if (dynVariants.Count == 0)
+        {
+            // Nothing left to choose from: showing a layout again beats a piece with no path.
+            dynVariants.AddRange(variants);
+            if (dynVariants.Count == 0)
+            {
+                scene.log.Warning($"Piece {name} chooses a variant but has none.");
+                return;
+            }
+        }
+        variant = dynVariants[scene.random.Range(0, dynVariants.Count)];
+        variant.SetActive(true);
+        if (generator != null) generator.lastVariant = variants.IndexOf(variant);
+    }
+
+    /// <summary>The piece leaves the window: its bonus is added once more as a positive amount,
+    /// which undoes a lowered fall height and raises a raised one again.</summary>
+    public void ResetDeathThreshold()
+    {
+        var player = FindPlayer();
+        if (player != null) player.deathThreshold += MathF.Abs(deathThresholdBonus);
+    }
+
+    PlayerLife? FindPlayer()
+    {
+        var cube = levelGenerator?.gameManager?.player;
+        return cube != null ? cube.GetComponent<PlayerLife>() : null;
+    }
+
+    /// <summary>A piece without an end point or without a trigger on it still asks for its successor:
+    /// the missing parts are made here, so the course never stops growing.</summary>
+    void WireEndTrigger()
+    {
+        if (endNode == null)
+        {
+            scene.log.Warning($"Piece {name} has no end point; one is made at its far edge.");
+            endNode = scene.CreateGameObject("End", transform);
+            float length = transform.lossyScale.X;
+            endNode.transform.position = transform.position + new System.Numerics.Vector3(0.5f * length, 0f, 0f);
+            // Undo the piece's length scale so the trigger keeps its size in world units.
+            if (length != 0f) endNode.transform.localScale = new System.Numerics.Vector3(1f / length, 1f, 1f);
+        }
+        var box = endNode.GetComponent<TriggerBox>();
+        if (box == null)
+        {
+            scene.log.Warning($"Piece {name} has no end trigger; one is added.");
+            box = endNode.AddComponent<TriggerBox>();
+            if (endNode.GetComponent<BoxCollider>() == null)
+            {
+                var volume = endNode.AddComponent<BoxCollider>();
+                volume.isTrigger = true;
+                volume.center = new System.Numerics.Vector3(-1f, 1.25f, 0f);
+                volume.size = new System.Numerics.Vector3(2f, 2.5f, 3.4f);
+            }
+        }
+        box.node = this;
+    }
+
+    void PlaceCurrency()
+    {
+        var generator = levelGenerator;
+        var template = generator?.currencyObject;
+        if (template == null) return;
+        for (int i = 0; i < currencySpawnObjects.Count; i++)
+        {
+            int a = scene.random.Range(0, 100);
+            if (!(generator!.currencyAppearChance < a)) continue;
+            var pickup = scene.Instantiate(template, currencySpawnObjects[i].transform.position, System.Numerics.Quaternion.Identity);
+            if (itemDrops.Count > 0)
+            {
+                var currency = pickup.GetComponent<Currency>();
+                if (currency != null)
+                {
+                    // A shorter list than the pickup's leaves the remaining weights as the pickup has them.
+                    int n = Math.Min(currency.itemDrops.Count, itemDrops.Count);
+                    for (int k = 0; k < n; k++) currency.itemDrops[k].rarity = itemDrops[k].rarity;
+                }
+            }
+            pickup.transform.SetParent(transform, worldPositionStays: true);
+        }
+    }
+}
