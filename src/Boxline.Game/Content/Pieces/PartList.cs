@@ -1,0 +1,55 @@
+using System.Numerics;
+using Boxline.Engine;
+
+namespace Boxline.Game.Content.Pieces;
+
+/// <summary>The growing list of parts a piece is compiled into.</summary>
+internal sealed class PartList
+{
+    readonly List<PartSpec> _parts = new(128);
+
+    public int count => _parts.Count;
+
+    public int Group(string name, int parent, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, bool active = true)
+    {
+        _parts.Add(new PartSpec
+        {
+            name = name,
+            parent = parent,
+            position = position,
+            rotation = rotation ?? Quaternion.Identity,
+            scale = scale ?? Vector3.One,
+            tint = Color.white,
+            tag = "Untagged",
+            active = active,
+        });
+        return _parts.Count - 1;
+    }
+
+    public int Mesh(string name, int parent, PrimitiveMesh mesh, MaterialRole role, Vector3 position, Vector3 scale,
+        Quaternion? rotation = null, Color? tint = null)
+    {
+        int i = Group(name, parent, position, rotation, scale);
+        var p = _parts[i];
+        p.hasMesh = true;
+        p.mesh = mesh;
+        p.role = role;
+        p.tint = tint ?? Color.white;
+        _parts[i] = p;
+        return i;
+    }
+
+    /// <summary>Gives a part a box collider, in the part's own (scaled) units.</summary>
+    public void Collider(int i, ColliderKind kind, Vector3 center, Vector3 size, string? tag = null, int layer = 0)
+    {
+        var p = _parts[i];
+        p.collider = kind;
+        p.colliderCenter = center;
+        p.colliderSize = size;
+        if (tag != null) p.tag = tag;
+        p.layer = layer;
+        _parts[i] = p;
+    }
+
+    public PartSpec[] ToArray() => _parts.ToArray();
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Boxline.Game.Level;
+
+namespace Boxline.Game.Content.Pieces;
+
+/// <summary>
+/// Runs a piece's route on its map, cell by cell along the middle of the path, with the movement
+/// of <see cref="CourseMetrics"/>: every gap and trap must be jumped, every landing must find flat
+/// safe ground, every turn must lead onto the path, and the run must leave by the end cells. So a
+/// map that cannot be passed never becomes a piece. Yields the route's steps in order.
+/// </summary>
+internal static class RouteWalker
+{
+    enum State { Ground, Air, Landing }
+
+    public static void Walk(PieceGrid grid, int variant, List<RouteStep> into)
+    {
+        string where = variant < 0 ? "" : $" (variant {variant})";
+        InvalidOperationException Fail(string why, int c, int r) =>
+            grid.Fail($"the route{where} {why} at column {c}, line {r}");
+
+        int c = 0, r = grid.startRow, dc = 1, dr = 0;
+        int level = 0, travelled = 0, lastAction = int.MinValue / 2, takeOff = 0;
+        int airLeft = 0, landLeft = 0, landLevel = 0, rise = 0;
+        var state = State.Ground;
+        int limit = grid.width * grid.height * 2;
+
+        for (int n = 0; n < limit; n++, travelled++)
+        {
+            if ((uint)c >= (uint)grid.width || (uint)r >= (uint)grid.height) throw Fail("leaves the map", c, r);
+            char ch = grid.At(variant, c, r);
+            int lv = grid.LevelAt(c, r);
+            bool ground = MapLegend.IsGround(ch);
+
+            if (travelled < CourseMetrics.JoinRunCells && !MapLegend.IsPlain(ch))
+                throw Fail($"must start on {CourseMetrics.JoinRunCells} plain cells", c, r);
+            if (c >= grid.width - CourseMetrics.JoinRunCells && dc == 1 && !MapLegend.IsPlain(ch))
+                throw Fail($"must end on {CourseMetrics.JoinRunCells} plain cells", c, r);
+
+            if (state == State.Air)
+            {
+                if (ch == MapLegend.Cloud && airLeft > 0)
+                {
+                    if (travelled - takeOff < 2) throw Fail("reaches a cloud too soon after taking off", c, r);
+                    Add(into, RouteAction.CloudJump, grid, c, r, lv, variant, cloud: true);
+                    takeOff = travelled;
+                    airLeft = CourseMetrics.JumpClearCells;
+                    rise = CourseMetrics.JumpRiseLevels;
+                }
+                else if (airLeft > 0)
+                {
+                    airLeft--;
+                    if (ground && lv > level)
+                    {
+                        // Coming down early onto higher ground: the rest of the flight lands there.
+                        if (lv > level + rise) throw Fail("meets a wall higher than the jump", c, r);
+                        if (travelled - takeOff < 2) throw Fail("meets a step up right after taking off", c, r);
+                        if (ch is MapLegend.Jump or MapLegend.Left or MapLegend.Right || !MapLegend.IsPlain(ch))
+                            throw Fail("lands early on a cell that is not plain ground", c, r);
+                        state = State.Landing;
+                        landLevel = lv;
+                        level = lv;
+                        landLeft = airLeft + CourseMetrics.JumpLandingCells;
+                    }
+                }
+                else
+                {
+                    if (!ground) throw Fail("comes down over a gap", c, r);
+                    if (lv > level + rise) throw Fail("comes down against a wall", c, r);
+                    state = State.Landing;
+                    landLevel = lv;
+                    landLeft = (rise == CourseMetrics.PadRiseLevels ? CourseMetrics.PadLandingCells : CourseMetrics.JumpLandingCells)
+                        + 2 * Math.Max(0, level - lv);
+                    level = lv;
+                }
+            }
+            else if (state == State.Ground)
+            {
+                if (!ground) throw Fail("runs into a gap without a jump", c, r);
+                if (lv > level) throw Fail("runs into a step up without a jump", c, r);
+                if (lv < level)
+                {
+                    // Off a ledge: the fall carries the cube a few cells before it lands.
+                    state = State.Landing;
+                    landLeft = CourseMetrics.DropLandingCells + (level - lv);
+                    landLevel = lv;
+                    level = lv;
+                }
+            }
+
+            if (state == State.Landing)
+            {
+                if (!ground || lv != landLevel) throw Fail("needs flat ground to land on", c, r);
+                if (!MapLegend.IsPlain(ch)) throw Fail($"lands on '{ch}' instead of plain ground", c, r);
+                if (--landLeft <= 0) state = State.Ground;
+            }
+            else if (state == State.Ground)
+            {
+                switch (ch)
+                {
+                    case MapLegend.Spike or MapLegend.Saw or MapLegend.Axe:
+                        throw Fail("runs into a trap without a jump", c, r);
+                    case MapLegend.Jump:
+                        Action(RouteAction.Jump);
+                        state = State.Air;
+                        takeOff = travelled;
+                        airLeft = CourseMetrics.JumpClearCells;
+                        rise = CourseMetrics.JumpRiseLevels;
+                        break;
+                    case MapLegend.Pad:
+                        state = State.Air;
+                        takeOff = travelled;
+                        airLeft = CourseMetrics.PadClearCells;
+                        rise = CourseMetrics.PadRiseLevels;
+                        break;
+                    case MapLegend.Left:
+                        Action(RouteAction.TurnLeft);
+                        (dc, dr) = (dr, -dc);
+                        break;
+                    case MapLegend.Right:
+                        Action(RouteAction.TurnRight);
+                        (dc, dr) = (-dr, dc);
+                        break;
+                    case MapLegend.Hold:
+                        Action(RouteAction.Escape);
+                        break;
+                }
+            }
+            if (ch == MapLegend.End && c == grid.width - 1)
+            {
+                if (state == State.Air) throw Fail("flies over the end", c, r);
+                if (dc != 1) throw Fail("reaches the end running sideways", c, r);
+                if (level != 0) throw Fail("must end at its start height", c, r);
+                return;
+            }
+            c += dc;
+            r += dr;
+
+            void Action(RouteAction action)
+            {
+                if (travelled - lastAction < CourseMetrics.ActionSpacingCells) throw Fail($"asks for two actions within {CourseMetrics.ActionSpacingCells} cells", c, r);
+                lastAction = travelled;
+                Add(into, action, grid, c, r, level, variant, cloud: false);
+            }
+        }
+        throw grid.Fail("the route goes round in circles");
+    }
+
+    static void Add(List<RouteStep> into, RouteAction action, PieceGrid grid, int c, int r, int level, int variant, bool cloud)
+    {
+        float y = PieceGrid.Y(level) + (cloud ? CourseMetrics.CloudHeight : 0.5f * CourseMetrics.CubeSize);
+        into.Add(new RouteStep(action, new Vector3(grid.X(c), y, grid.Z(r)), variant));
+    }
+}

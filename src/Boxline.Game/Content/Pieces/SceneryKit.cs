@@ -1,0 +1,89 @@
+using System.Numerics;
+using Boxline.Engine;
+
+namespace Boxline.Game.Content.Pieces;
+
+/// <summary>Trees, rocks, props and turrets built from primitives, each standing at a point on its island.</summary>
+internal static class SceneryKit
+{
+    // Shades of the shared materials: a darker leaf, bark, stone. A world style recolours the
+    // material and the shades follow.
+    static readonly Color Leaf = new(0.63f, 0.88f, 0.8f);
+    static readonly Color Bark = new(0.92f, 0.82f, 0.87f);
+    static readonly Color Stone = new(1.09f, 1.47f, 2.2f);
+
+    /// <summary>A tree with three looks: a pine, a round tree, a bush.</summary>
+    public static DecorationParts Tree(PartList parts, int parent, Vector3 at, int hash)
+    {
+        int root = Root(parts, "Tree", parent, at, hash, 0.85f, 1.25f);
+        int pine = parts.Group("Pine", root, Vector3.Zero, active: false);
+        parts.Mesh("Trunk", pine, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.25f, 0), new Vector3(0.2f, 0.5f, 0.2f), tint: Bark);
+        parts.Mesh("Crown", pine, PrimitiveMesh.Cone, MaterialRole.Tree, new Vector3(0, 1.1f, 0), new Vector3(1.05f, 1.4f, 1.05f), tint: Leaf);
+        int round = parts.Group("Round", root, Vector3.Zero, active: false);
+        parts.Mesh("Trunk", round, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.35f, 0), new Vector3(0.18f, 0.7f, 0.18f), tint: Bark);
+        parts.Mesh("Crown", round, PrimitiveMesh.Sphere, MaterialRole.Tree, new Vector3(0, 1.05f, 0), new Vector3(1f, 0.9f, 1f));
+        int bush = parts.Group("Bush", root, Vector3.Zero, active: false);
+        parts.Mesh("Leaves", bush, PrimitiveMesh.Sphere, MaterialRole.Tree, new Vector3(0, 0.28f, 0), new Vector3(0.8f, 0.62f, 0.8f), tint: new Color(0.8f, 0.93f, 0.85f));
+        return new DecorationParts(root, [pine, round, bush], parts.count - 1);
+    }
+
+    /// <summary>A rock with three looks: a boulder, a pair of stones, a slab.</summary>
+    public static DecorationParts Rock(PartList parts, int parent, Vector3 at, int hash)
+    {
+        var stone = Stone;
+        int root = Root(parts, "Rock", parent, at, hash, 0.8f, 1.2f);
+        int boulder = parts.Group("Boulder", root, Vector3.Zero, active: false);
+        parts.Mesh("Stone", boulder, PrimitiveMesh.Sphere, MaterialRole.Prop, new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.55f, 0.7f), tint: stone);
+        int pair = parts.Group("Pair", root, Vector3.Zero, active: false);
+        parts.Mesh("Stone", pair, PrimitiveMesh.Sphere, MaterialRole.Prop, new Vector3(-0.15f, 0.18f, 0), new Vector3(0.6f, 0.45f, 0.55f), tint: stone);
+        parts.Mesh("Pebble", pair, PrimitiveMesh.Sphere, MaterialRole.Prop, new Vector3(0.3f, 0.12f, 0.15f), new Vector3(0.38f, 0.3f, 0.36f), tint: stone.Scaled(0.92f));
+        int slab = parts.Group("Slab", root, Vector3.Zero, active: false);
+        parts.Mesh("Stone", slab, PrimitiveMesh.Cube, MaterialRole.Prop, new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0.4f, 0.5f), EulerMath.FromEuler(0f, 25f, 8f), tint: stone.Scaled(0.95f));
+        return new DecorationParts(root, [boulder, pair, slab], parts.count - 1);
+    }
+
+    /// <summary>A prop with three looks: a crate, a barrel, a lamp post.</summary>
+    public static DecorationParts Prop(PartList parts, int parent, Vector3 at, int hash)
+    {
+        int root = Root(parts, "Prop", parent, at, hash, 0.9f, 1.1f);
+        int crate = parts.Group("Crate", root, Vector3.Zero, active: false);
+        parts.Mesh("Box", crate, PrimitiveMesh.Cube, MaterialRole.Prop, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f), tint: new Color(1.25f, 1.1f, 0.95f));
+        int barrel = parts.Group("Barrel", root, Vector3.Zero, active: false);
+        parts.Mesh("Body", barrel, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.32f, 0), new Vector3(0.5f, 0.64f, 0.5f), tint: new Color(0.85f, 0.8f, 0.78f));
+        int lamp = parts.Group("Lamp", root, Vector3.Zero, active: false);
+        parts.Mesh("Post", lamp, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.7f, 0), new Vector3(0.09f, 1.4f, 0.09f));
+        parts.Mesh("Light", lamp, PrimitiveMesh.Sphere, MaterialRole.Cloud, new Vector3(0, 1.45f, 0), new Vector3(0.28f, 0.28f, 0.28f), tint: new Color(1f, 0.95f, 0.75f));
+        return new DecorationParts(root, [crate, barrel, lamp], parts.count - 1);
+    }
+
+    /// <summary>A turret on its pedestal, its muzzle at the height of the cube's centre on the path
+    /// beside it, facing along <paramref name="facing"/>; the first of its three looks shows.</summary>
+    public static TurretParts Turret(PartList parts, int parent, Vector3 at, Quaternion facing)
+    {
+        float muzzleHeight = CourseMetrics.IslandDrop + 0.5f * CourseMetrics.CubeSize;
+        int body = parts.Group("Turret", parent, at, facing);
+        parts.Mesh("Pedestal", body, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.25f, 0), new Vector3(0.6f, 0.5f, 0.6f));
+        var barrelTurn = EulerMath.FromEuler(90f, 0f, 0f);
+        int a = parts.Group("Model01", body, Vector3.Zero);
+        parts.Mesh("Head", a, PrimitiveMesh.Cube, MaterialRole.Trap, new Vector3(0, muzzleHeight, 0), new Vector3(0.55f, 0.45f, 0.55f));
+        parts.Mesh("Barrel", a, PrimitiveMesh.Cylinder, MaterialRole.Trap, new Vector3(0, muzzleHeight, 0.4f), new Vector3(0.16f, 0.5f, 0.16f), barrelTurn, new Color(0.6f, 0.55f, 0.6f));
+        int b = parts.Group("Model02", body, Vector3.Zero, active: false);
+        parts.Mesh("Head", b, PrimitiveMesh.Sphere, MaterialRole.Trap, new Vector3(0, muzzleHeight, 0), new Vector3(0.6f, 0.55f, 0.6f));
+        parts.Mesh("Barrel", b, PrimitiveMesh.Cylinder, MaterialRole.Trap, new Vector3(0, muzzleHeight, 0.42f), new Vector3(0.2f, 0.55f, 0.2f), barrelTurn, new Color(0.6f, 0.55f, 0.6f));
+        int c = parts.Group("Model03", body, Vector3.Zero, active: false);
+        parts.Mesh("Head", c, PrimitiveMesh.Cube, MaterialRole.Trap, new Vector3(0, muzzleHeight, 0), new Vector3(0.7f, 0.4f, 0.5f));
+        parts.Mesh("Barrel", c, PrimitiveMesh.Cylinder, MaterialRole.Trap, new Vector3(-0.14f, muzzleHeight, 0.4f), new Vector3(0.12f, 0.5f, 0.12f), barrelTurn, new Color(0.6f, 0.55f, 0.6f));
+        parts.Mesh("Barrel", c, PrimitiveMesh.Cylinder, MaterialRole.Trap, new Vector3(0.14f, muzzleHeight, 0.4f), new Vector3(0.12f, 0.5f, 0.12f), barrelTurn, new Color(0.6f, 0.55f, 0.6f));
+        int muzzle = parts.Group("ShootPosition", body, new Vector3(0, muzzleHeight, 0.7f));
+        return new TurretParts(body, muzzle, a, b, c);
+    }
+
+    /// <summary>A decoration's root, turned and sized a little differently at every cell.</summary>
+    static int Root(PartList parts, string name, int parent, Vector3 at, int hash, float minScale, float maxScale)
+    {
+        float yaw = hash % 360;
+        float t = (hash / 360 % 100) / 100f;
+        float s = minScale + (maxScale - minScale) * t;
+        return parts.Group(name, parent, at, EulerMath.FromEuler(0f, yaw, 0f), new Vector3(s));
+    }
+}
