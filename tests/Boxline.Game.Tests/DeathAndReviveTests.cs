@@ -237,13 +237,17 @@ public class DeathAndReviveTests
     }
 
     [Fact]
-    public void Running_off_the_end_of_the_start_stretch_is_a_death_that_revives()
+    public void Running_off_the_side_of_the_path_is_a_fall_that_revives()
     {
         var f = new GameFixture();
-        f.Click("PlayButton");
+        f.Play(1f);
+        var c = f.world.controller;
+        c.directionForward = 0;
+        c.directionSide = 1;
+        f.StepUntil(() => f.gm.isReviving || f.cubePosition.Y < -4f);
+        Assert.True(f.cubePosition.Z > 1.5f, "the cube left the path by its side");
         f.StepUntil(() => f.gm.isReviving);
-        // The stretch ends 72 units out: the score holds at least that distance, squared, over the divisor.
-        Assert.True(f.gm.score >= 72f * 72f / f.gm.scoreSpeed, f.gm.score.ToString());
+        Assert.True(f.gm.wasRevived);
     }
 
     [Fact]

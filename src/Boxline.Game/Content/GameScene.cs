@@ -2,6 +2,7 @@ using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Achievements;
 using Boxline.Game.Audio;
+using Boxline.Game.Content.Pieces;
 using Boxline.Game.Economy;
 using Boxline.Game.Flow;
 using Boxline.Game.Guidance;
@@ -21,9 +22,9 @@ namespace Boxline.Game.Content;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Length of the straight start stretch along +x, from just behind the start point.</summary>
-    public const float startStretchLength = 80f;
-    /// <summary>Where the start stretch begins, behind the start point.</summary>
+    /// <summary>Length of the straight start piece along +x, from just behind the start point.</summary>
+    public const float startStretchLength = StartPiece.Length;
+    /// <summary>Where the start piece begins, behind the start point.</summary>
     public const float startStretchFrom = -8f;
 
     public static GameWorld Build(Scene scene, GameSceneOptions? options = null)
@@ -39,12 +40,8 @@ public static class GameScene
         readonly Material _sand = new("Path", Palette.sand);
         readonly Material _sandDark = new("PathDark", Palette.sandDark);
         readonly Material _rim = new("PathRim", Palette.sandRim);
-        readonly Material _grass = new("Grass", Palette.grass);
-        readonly Material _soil = new("Soil", Palette.soil);
-        readonly Material _leaf = new("Leaf", Palette.leaf);
-        readonly Material _leafLight = new("LeafLight", Palette.leafLight);
-        readonly Material _trunk = new("Trunk", Palette.trunk);
-        readonly Material _rock = new("Rock", Palette.rock);
+        // The six shared materials of the course's pieces; a world style recolours them.
+        readonly CourseMaterials _course = new();
         readonly Material _coral = new("Coral", Palette.coral) { emission = new Color(0.05f, 0.02f, 0.01f) };
         readonly Material _cube = new("Player", Palette.cube) { emission = new Color(0.07f, 0.07f, 0.08f) };
         readonly Material _practise = new("PractisePath", Palette.practisePath);
@@ -155,6 +152,7 @@ public static class GameScene
                 camera = camera,
                 startPosition = start,
                 startNode = generator.startNode!,
+                courseMaterials = _course,
             };
         }
 
@@ -187,29 +185,19 @@ public static class GameScene
 
         // ---- the course --------------------------------------------------------------------
 
-        /// <summary>The base of the generated course: the straight start stretch with the meadow around it.</summary>
+        /// <summary>The base of the generated course: the start piece, its start arch, and the
+        /// generator's pools, pickup and window.</summary>
         GameObject Course(LevelGenerator generator)
         {
             var root = scene.CreateGameObject("BaseGeneration");
-            float from = startStretchFrom, length = startStretchLength;
-            var node = Strip(root.transform, "StartNode", from, length, _sand, _sandDark);
-            generator.startNode = node;
-            generator.currentNode = node;
-            var end = scene.CreateGameObject("EndNode", node.transform);
-            end.transform.position = new Vector3(from + length, 0f, 0f);
+            var start = CourseContent.BuildStartPiece(scene, _course, new Vector3(startStretchFrom, 0f, 0f), root.transform);
+            CourseContent.Configure(generator, _course, start);
+            generator.remoteConfig = options.remoteConfig;
 
             // A start arch just ahead of the cube, so the first metres read as a start.
             Box(root.transform, "ArchLeft", _coral, new Vector3(2.5f, 1.1f, -1.9f), new Vector3(0.3f, 2.2f, 0.3f));
             Box(root.transform, "ArchRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
             Box(root.transform, "ArchTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
-
-            // Meadow islands with trees and stones beside the path, on the side away from the camera,
-            // so none comes between the camera and the cube.
-            for (int i = 0; i < 9; i++)
-            {
-                float x = -6f + i * 10f;
-                Island(root.transform, "Island" + i, new Vector3(x, -0.7f, 5.2f + (i % 3) * 0.9f), 3.4f + (i % 3) * 0.7f, i);
-            }
             return root;
         }
 
@@ -235,29 +223,6 @@ public static class GameScene
             rim.transform.position = new Vector3(from + length * 0.5f, -1.12f, 0f);
             rim.transform.localScale = new Vector3(length + 0.2f, 0.3f, 3.2f);
             return node;
-        }
-
-        void Island(Transform parent, string name, Vector3 at, float size, int seed)
-        {
-            var island = scene.CreateGameObject(name, parent);
-            island.transform.position = at;
-            Box(island.transform, "Turf", _grass, new Vector3(0f, 0f, 0f), new Vector3(size, 0.5f, size * 0.8f));
-            Box(island.transform, "Soil", _soil, new Vector3(0f, -0.55f, 0f), new Vector3(size * 0.85f, 0.6f, size * 0.65f));
-            Box(island.transform, "Root", _soil, new Vector3(0f, -1.05f, 0f), new Vector3(size * 0.5f, 0.5f, size * 0.4f));
-            Tree(island.transform, new Vector3(-size * 0.18f, 0.25f, 0f), 0.9f + (seed % 3) * 0.2f, seed % 2 == 0 ? _leaf : _leafLight);
-            if (seed % 2 == 0) Tree(island.transform, new Vector3(size * 0.25f, 0.25f, size * 0.12f), 0.7f, _leafLight);
-            var stone = Box(island.transform, "Stone", _rock, new Vector3(size * 0.2f, 0.4f, -size * 0.2f), new Vector3(0.55f, 0.35f, 0.45f));
-            stone.transform.localRotation = EulerMath.FromEuler(0f, 20f + seed * 17f, 0f);
-        }
-
-        void Tree(Transform parent, Vector3 at, float size, Material leaves)
-        {
-            var tree = scene.CreateGameObject("Tree", parent);
-            tree.transform.localPosition = at;
-            tree.transform.localScale = new Vector3(size, size, size);
-            Shape(tree.transform, "Trunk", PrimitiveMesh.Cylinder, _trunk, new Vector3(0f, 0.45f, 0f), new Vector3(0.28f, 0.9f, 0.28f));
-            var crown = Shape(tree.transform, "Crown", PrimitiveMesh.Cone, leaves, new Vector3(0f, 1.55f, 0f), new Vector3(1.3f, 1.6f, 1.3f));
-            crown.GetComponent<MeshRenderer>()!.castShadow = true;
         }
 
         /// <summary>The practise levels, each switched on only while it is shown or played.</summary>

@@ -1,3 +1,5 @@
+using Boxline.Platform;
+
 namespace Boxline.Game.Content;
 
 /// <summary>Choices made when the game's scene is built.</summary>
@@ -5,4 +7,6 @@ public sealed class GameSceneOptions
 {
     /// <summary>Synthesise the sound effects (off leaves the table's entries silent: quicker scenes for tests that do not listen).</summary>
     public bool synthesizeSounds { get; init; } = true;
+    /// <summary>Where the remote values (the drop weights among them) come from; none serves the defaults.</summary>
+    public RemoteConfig? remoteConfig { get; init; }
 }

@@ -35,6 +35,8 @@ public sealed class GameWorld
     public Camera camera { get; init; } = null!;
     /// <summary>The start point of every run.</summary>
     public GameObject startPosition { get; init; } = null!;
-    /// <summary>The fixed start stretch of the course.</summary>
+    /// <summary>The fixed start piece of the course.</summary>
     public GameObject startNode { get; init; } = null!;
+    /// <summary>The six shared materials every piece of the course is drawn with.</summary>
+    public Pieces.CourseMaterials courseMaterials { get; init; } = null!;
 }
