@@ -3,7 +3,7 @@ using Boxline.Engine;
 namespace Boxline.Game.Economy;
 
 /// <summary>What a style's cube model brings besides its looks: its collect animation, impact effect and trail.</summary>
-public sealed class AdditionalSkinAssetHolder : Component
+public sealed class AdditionalSkinAssetHolder : Boxline.Engine.Component
 {
     /// <summary>Clips "Idle" and "Slash", played on death and on collecting currency.</summary>
     public Animation? currencyCollect;

@@ -6,8 +6,10 @@ namespace Boxline.Game.Economy;
 /// The skin catalogue and the equipped look. For now it knows the model on the player; the
 /// catalogue, ownership and the shop screen complete it.
 /// </summary>
-public sealed class Shop : Component
+public sealed class Shop : Boxline.Engine.Component
 {
+    /// <summary>The material stock (and, with crafting, its recipes).</summary>
+    public Crafting crafting = MaterialAssets.CreateStock();
     /// <summary>The model instance on the player; may be absent.</summary>
     public GameObject? equipedSkin;
     /// <summary>Parent of the player's model.</summary>
