@@ -3,13 +3,22 @@ using Boxline.Engine;
 namespace Boxline.Game.Audio;
 
 /// <summary>
-/// Plays the gameplay sounds by number: 3 hold-trap tap, 4 death, 5 landing, 6 pickup, 7 jump,
-/// 8 level complete and revive portal, 9 turn.
+/// Plays the gameplay sounds by number (3 hold-trap tap, 4 death, 5 landing, 6 pickup, 7 jump and
+/// jump pad, 8 level complete and revive portal, 9 turn) and turns the settings screen's music and
+/// effects sliders into the levels of the two mixers.
 /// </summary>
 public sealed class AudioManager : Component
 {
+    /// <summary>The exposed level of both mixers; the effects mixer uses the same name.</summary>
+    public const string volumeParameter = "MusicVol";
+
     /// <summary>The effect table, indexed by the numbers above.</summary>
     public List<AudioObject> clips = new();
+    public AudioMixer? musicMixer;
+    public AudioMixer? effectMixer;
+    /// <summary>The settings screen's sliders; the save keeps their values.</summary>
+    public Slider? musicSlider;
+    public Slider? sfxSlider;
 
     /// <summary>Plays entry <paramref name="index"/> on its source with a random pitch in its range,
     /// replacing whatever that source was playing.</summary>
@@ -26,6 +35,30 @@ public sealed class AudioManager : Component
         source.clip = entry.clip;
         source.volume = entry.volume;
         source.pitch = scene.random.Range(entry.minPitch, entry.maxPitch);
-        source.Play();
+        // A silent entry (sounds not synthesised) has nothing to play.
+        if (source.clip != null) source.Play();
     }
+
+    /// <summary>Puts the sliders at the stored volumes; the mixers follow through the sliders' change events.</summary>
+    public void Setup(float musVol, float sfxVol)
+    {
+        if (musicSlider != null) musicSlider.value = musVol;
+        if (sfxSlider != null) sfxSlider.value = sfxVol;
+    }
+
+    /// <summary>The music slider moved.</summary>
+    public void ChangeMusic()
+    {
+        if (musicSlider != null) musicMixer?.SetFloat(volumeParameter, SliderToDecibels(musicSlider.value));
+    }
+
+    /// <summary>The effects slider moved.</summary>
+    public void ChangeSFX()
+    {
+        if (sfxSlider != null) effectMixer?.SetFloat(volumeParameter, SliderToDecibels(sfxSlider.value));
+    }
+
+    /// <summary>20 × ln(v): 1 is 0 dB, 0.5 about −13.9 dB, 0.0001 about −184.2 dB. The mixer keeps
+    /// levels of −80 dB and below as silence.</summary>
+    public static float SliderToDecibels(float v) => 20f * MathF.Log(v);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boxline.Engine;
+using Boxline.Game.Audio;
 using Boxline.Game.Flow;
 using Boxline.Game.Level;
 using Boxline.Game.Player;
@@ -26,6 +27,12 @@ internal sealed class PanelRefs
     public Label holdTrapCounterUI = null!;
     public Slider musicSlider = null!;
     public Slider sfxSlider = null!;
+    /// <summary>The in-run elements of the touch scheme (swipe and tap hints) and of the button scheme.</summary>
+    public List<GameObject> touchUI = new();
+    public List<GameObject> normalUI = new();
+    /// <summary>The button scheme's jump button.</summary>
+    public Button jumpButton = null!;
+    public Label tapTimeUI = null!;
 }
 
 /// <summary>
@@ -57,10 +64,10 @@ internal sealed class GamePanels
     readonly PanelRefs _refs = new();
     Transform _canvas = null!;
 
-    public GamePanels(Scene scene, GameManager gm, LevelGenerator levels)
+    public GamePanels(Scene scene, GameManager gm, LevelGenerator levels, SoundManager? sounds = null)
     {
         _scene = scene;
-        _ui = new UiKit(scene);
+        _ui = new UiKit(scene, sounds);
         _gm = gm;
         _levels = levels;
     }
@@ -149,6 +156,8 @@ internal sealed class GamePanels
         info.AddComponent<RectTransform>().Stretch();
         _refs.achievementText = _ui.Text(info.transform, "AchievementStatus", "", 14f, Color.white, Anchor.bottomLeft, new(12f, -8f), new(600f, 20f),
             alignment: TextAlignment.BottomLeft);
+        _refs.tapTimeUI = _ui.Text(info.transform, "TapTimeLabel", "", 14f, Color.white, Anchor.bottomLeft, new(12f, -30f), new(300f, 20f),
+            alignment: TextAlignment.BottomLeft);
         info.SetActive(false);
     }
 
@@ -186,7 +195,48 @@ internal sealed class GamePanels
         var panel = _ui.Panel(_canvas, "MenuPlay", dim: false);
         _ui.IconButton(panel.transform, "PauseButton", "pause", Palette.glass, Color.white, Anchor.topRight, new(-28f, 28f), 72f, _gm.PauseGame,
             Key.Escape, Key.P, GamepadButton.Start);
+        ButtonControls(panel.transform);
+        TouchHints(panel.transform);
         Register(UIHolderNames.MenuPlay, panel, _refs.scoreLabel);
+    }
+
+    // The left thumb steers, the right thumb jumps, in both schemes.
+    static readonly Vector2 steerAt = new(40f, -40f), jumpAt = new(-40f, -40f);
+
+    /// <summary>The button scheme: turn left, turn right, jump. The keys and the pad reach the same operations.</summary>
+    void ButtonControls(Transform panel)
+    {
+        var left = _ui.ControlButton(panel, "TurnLeftButton", "back", Palette.glass, Anchor.bottomLeft, steerAt, 128f,
+            () => _gm.playerController.ButtonLeft());
+        var right = _ui.ControlButton(panel, "TurnRightButton", "next", Palette.glass, Anchor.bottomLeft, steerAt + new Vector2(152f, 0f), 128f,
+            () => _gm.playerController.ButtonRight());
+        var jump = _ui.ControlButton(panel, "JumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, 148f,
+            () => _gm.playerController.ButtonJump());
+        _refs.normalUI.AddRange([left.gameObject, right.gameObject, jump.gameObject]);
+        _refs.jumpButton = jump;
+    }
+
+    /// <summary>The touch scheme's hints: swipe any way to head that way, tap to jump. They take no presses.</summary>
+    void TouchHints(Transform panel)
+    {
+        var swipe = _ui.Plate(panel, "SwipeHint", Palette.glass, 100f, Anchor.bottomLeft, steerAt, new(200f, 200f));
+        swipe.shape = ImageShape.Circle;
+        (string icon, Vector2 at)[] arrows = [("up", new(0f, -64f)), ("down", new(0f, 64f)), ("back", new(-64f, 0f)), ("next", new(64f, 0f))];
+        foreach (var (icon, at) in arrows)
+        {
+            var arrow = _ui.Plate(swipe.transform, "SwipeHint" + icon, Color.clear, 0f, center, at, new(48f, 48f));
+            arrow.icon = icon;
+            arrow.iconColor = Color.white;
+        }
+        _ui.Text(swipe.transform, "SwipeHintLabel", "Swipe", 22f, Color.white, center, Vector2.Zero, new(120f, 32f), bold: true);
+
+        var tap = _ui.Plate(panel, "TapHint", Palette.glass, 74f, Anchor.bottomRight, jumpAt, new(148f, 148f));
+        tap.shape = ImageShape.Circle;
+        tap.outlineColor = Color.white.WithAlpha(0.8f);
+        tap.outlineWidth = 4f;
+        _ui.Text(tap.transform, "TapHintLabel", "Tap", 30f, Color.white, center, new(0f, -12f), new(120f, 40f), bold: true);
+        _ui.Text(tap.transform, "TapHintCaption", "to jump", 18f, Color.white.WithAlpha(0.85f), center, new(0f, 22f), new(120f, 26f), bold: true);
+        _refs.touchUI.AddRange([swipe.gameObject, tap.gameObject]);
     }
 
     void Pause()
@@ -265,8 +315,8 @@ internal sealed class GamePanels
         var plate = _ui.Plate(panel.transform, "HoldTrapPlate", Palette.glass, 28f, top, new(0f, 20f), new(460f, 120f)).transform;
         var caption = _ui.Text(plate, "HoldTrapCaption", "Caught! Tap to break free", 26f, Color.white, top, new(0f, 12f), new(440f, 36f), bold: true);
         _refs.holdTrapCounterUI = _ui.Text(plate, "HoldTrapCounterLabel", "3", 64f, Palette.popup, top, new(0f, 44f), new(200f, 70f), bold: true);
-        _ui.Button(panel.transform, "EscapeButton", "Tap!", ButtonKind.Primary, Anchor.bottom, new(0f, -56f), new(420f, 104f), null,
-            Key.Space, Key.Enter, GamepadButton.A);
+        _ui.Button(panel.transform, "EscapeButton", "Tap!", ButtonKind.Primary, Anchor.bottom, new(0f, -56f), new(420f, 104f),
+            () => _gm.playerController.HoldTrapDecrease(), Key.Space, Key.Enter, GamepadButton.A);
         Register(UIHolderNames.TrapHold, panel, _refs.holdTrapCounterUI, caption);
     }
 
@@ -390,6 +440,9 @@ internal sealed class GamePanels
         _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 250f), 320f);
         Row(card, "EffectsCaption", "Effects", 314f);
         _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 316f), 320f);
+        // The far left is nearly silent, never a zero the level's logarithm cannot take.
+        _refs.musicSlider.minValue = 0.0001f;
+        _refs.sfxSlider.minValue = 0.0001f;
         Row(card, "GraphicsCaption", "Graphics", 380f);
         _ui.Button(card, "QualityHighButton", "High", ButtonKind.Neutral, Anchor.topRight, new(-60f, 380f), new(104f, 52f), null);
         _ui.Button(card, "QualityMediumButton", "Medium", ButtonKind.Neutral, Anchor.topRight, new(-172f, 380f), new(124f, 52f), null);
@@ -412,9 +465,9 @@ internal sealed class GamePanels
         var title = _ui.Text(card, "ControlsTitle", "How to play", 56f, Palette.ink, top, new(0f, 28f), new(600f, 72f), bold: true);
         string[] lines =
         [
-            "Swipe, or use the arrow keys, to turn.",
-            "Tap, click or press Space to jump.",
-            "Esc pauses the run.",
+            "Swipe controls: swipe, or press an arrow key, to head that way.",
+            "Button controls: the round buttons, or Left and Right, turn a quarter turn.",
+            "Tap, click or press Space to jump. Esc pauses the run.",
             "The further you roll from the start, the higher your score.",
         ];
         var plate = _ui.Plate(card, "ControlsPlate", Palette.tile, 22f, top, new(0f, 118f), new(640f, 300f)).transform;

@@ -64,8 +64,9 @@ public static class GameScene
             var tutorial = scene.CreateGameObject("Tutorial", managers.transform).AddComponent<Tutorial>();
             var swipe = scene.CreateGameObject("SwipeDetector", managers.transform).AddComponent<SwipeDetector>();
             swipe.enabled = false;
+            var sounds = scene.CreateGameObject("SoundManager", managers.transform).AddComponent<SoundManager>();
             save.playService = services;
-            GameSounds.Fill(scene, audio, options.synthesizeSounds);
+            GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
 
             var course = Course(generator);
             var practise = PractiseLevels(generator);
@@ -109,11 +110,25 @@ public static class GameScene
             controller.settings = settings;
             controller.tutorial = tutorial;
             controller.deathVFX = GameEffects.DeathBurst();
+            controller.jumpVFX = MoveEffects.JumpDust();
+            controller.holdTrapEscapeVFX = MoveEffects.IceShards();
+            controller.swipeDetector = swipe;
+            controller.remoteConfig = options.remoteConfig;
+            controller.jumpIgnoreLayers = CourseMetrics.GroundMask;
+            // The controls' graphics show until the player hides them.
+            controller.isShowingControlTips = true;
+            var controls = scene.CreateGameObject("Controls", managers.transform);
+            var taps = controls.AddComponent<SwipeLogger>();
+            taps.playerController = controller;
+            taps.swipeDetector = swipe;
+            var keys = controls.AddComponent<DesktopControls>();
+            keys.playerController = controller;
+            keys.swipeDetector = swipe;
             player.gameManager = gm;
             player.playerController = controller;
             player.levelCompleteVFX = GameEffects.Celebration();
 
-            var refs = new GamePanels(scene, gm, generator).Build(registry);
+            var refs = new GamePanels(scene, gm, generator, sounds).Build(registry);
             gm.popupAnimation = refs.popupAnimation;
             gm.popupUI = refs.popupUI;
             gm.currencyUIHolder = refs.currencyUIHolder;
@@ -129,6 +144,17 @@ public static class GameScene
             player.trackingText.AddRange(refs.trackingText);
             player.tackingText = refs.tackingText;
             controller.holdTrapCounterUI = refs.holdTrapCounterUI;
+            controller.tapTimeUI = refs.tapTimeUI;
+            controller.touchUI = refs.touchUI.ToArray();
+            controller.normalUI = refs.normalUI.ToArray();
+            // The scheme the controller starts in, until a save says otherwise.
+            foreach (var e in controller.touchUI) e.SetActive(controller.isTouchControls);
+            foreach (var e in controller.normalUI) e.SetActive(!controller.isTouchControls);
+            tutorial.jumpButton = refs.jumpButton;
+            audio.musicSlider = refs.musicSlider;
+            audio.sfxSlider = refs.sfxSlider;
+            refs.musicSlider.onValueChanged += _ => audio.ChangeMusic();
+            refs.sfxSlider.onValueChanged += _ => audio.ChangeSFX();
 
             return new GameWorld
             {
@@ -145,6 +171,9 @@ public static class GameScene
                 saveManager = save,
                 playService = services,
                 audioManager = audio,
+                soundManager = sounds,
+                swipeLogger = taps,
+                desktopControls = keys,
                 settings = settings,
                 tutorial = tutorial,
                 startDataTransfer = tuning,
@@ -206,6 +235,7 @@ public static class GameScene
         {
             var node = scene.CreateGameObject(name, parent);
             node.tag = "Object";
+            node.layer = CourseMetrics.GroundLayer;
             node.transform.position = new Vector3(from + length * 0.5f, -0.5f, 0f);
             var collider = node.AddComponent<BoxCollider>();
             collider.size = new Vector3(length, 1f, 3f);
@@ -293,6 +323,10 @@ public static class GameScene
             assets.trail = trail;
 
             spawnpoint = scene.CreateGameObject("PortalSpawnpoint", cube.transform);
+            // The jump and landing dust rises from the cube's base.
+            var jumpHolder = scene.CreateGameObject("JumpHolder", cube.transform);
+            jumpHolder.transform.localPosition = new Vector3(0f, -0.5f, 0f);
+            controller.jumpHolder = jumpHolder;
 
             controller.rotationRootObject = rotationRoot;
             controller.expandAnimation = expand;

@@ -28,6 +28,11 @@ public sealed class GameWorld
     public SaveManager saveManager { get; init; } = null!;
     public PlayService playService { get; init; } = null!;
     public AudioManager audioManager { get; init; } = null!;
+    public SoundManager soundManager { get; init; } = null!;
+    /// <summary>Taps and the button scheme's swipes.</summary>
+    public SwipeLogger swipeLogger { get; init; } = null!;
+    /// <summary>Keyboard and gamepad steering.</summary>
+    public DesktopControls desktopControls { get; init; } = null!;
     public SettingsMenu settings { get; init; } = null!;
     public Tutorial tutorial { get; init; } = null!;
     public StartDataTransfer startDataTransfer { get; init; } = null!;

@@ -1,19 +1,23 @@
 using System.Numerics;
 using Boxline.Engine;
+using Boxline.Game.Audio;
 
 namespace Boxline.Game.Content;
 
 internal enum ButtonKind { Primary, Secondary, Neutral, Danger }
 
-/// <summary>Builds the menus' widgets in one style: rounded cards with a soft shadow, bold text, big buttons.</summary>
+/// <summary>Builds the menus' widgets in one style: rounded cards with a soft shadow, bold text, big buttons.
+/// Menu buttons click audibly: the main actions with a rising two-note, the rest with a tick.</summary>
 internal sealed class UiKit
 {
     readonly Scene _scene;
+    readonly SoundManager? _sounds;
     readonly AnimationClip _popIn;
 
-    public UiKit(Scene scene)
+    public UiKit(Scene scene, SoundManager? sounds = null)
     {
         _scene = scene;
+        _sounds = sounds;
         // Cards settle in with a small overshoot; in real time, so they pop in on the pause screen too.
         _popIn = AnimationClip.Create("PanelIn")
             .Scale().Key(0f, 0.92f).Key(0.24f, 1f, Ease.BackOut)
@@ -98,6 +102,7 @@ internal sealed class UiKit
         button.cornerRadius = MathF.Min(24f, size.Y * 0.5f);
         button.shadow = kind is ButtonKind.Primary or ButtonKind.Secondary;
         if (onClick != null) button.onClick += onClick;
+        ClickSound(button, kind == ButtonKind.Primary ? SoundManager.Confirm : SoundManager.Click);
         button.shortcuts.AddRange(shortcuts);
         var textColor = kind switch
         {
@@ -123,8 +128,30 @@ internal sealed class UiKit
         button.iconColor = iconColor;
         button.shadow = true;
         if (onClick != null) button.onClick += onClick;
+        ClickSound(button, SoundManager.Click);
         button.shortcuts.AddRange(shortcuts);
         return button;
+    }
+
+    /// <summary>A big round in-run control (turn, jump). It makes no click of its own: what it does is heard.</summary>
+    public Button ControlButton(Transform parent, string name, string icon, Color plate, Vector2 anchor, Vector2 position, float size, Action onClick)
+    {
+        var go = _scene.CreateGameObject(name, parent);
+        var button = go.AddComponent<Button>();
+        button.rectTransform.Place(anchor, position, new Vector2(size, size));
+        button.shape = ImageShape.Circle;
+        button.color = plate;
+        button.icon = icon;
+        button.iconColor = Color.white;
+        button.shadow = true;
+        button.onClick += onClick;
+        return button;
+    }
+
+    void ClickSound(Button button, int sound)
+    {
+        var sounds = _sounds;
+        if (sounds != null) button.onClick += () => sounds.Play(sound);
     }
 
     public Toggle Toggle(Transform parent, string name, Vector2 anchor, Vector2 position)

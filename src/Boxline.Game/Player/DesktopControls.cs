@@ -1,0 +1,80 @@
+using Boxline.Engine;
+
+namespace Boxline.Game.Player;
+
+/// <summary>
+/// Keyboard and gamepad steering, through the same operations (and so the same guards) as the
+/// touch screen. In the touch scheme the arrow keys, WASD, the D-pad and the left stick act as
+/// swipes and set the heading; in the button scheme left and right are the on-screen turn buttons
+/// and up is the jump button. Space and the gamepad's A jump in both.
+/// </summary>
+/// <remarks>
+/// Keys steer only while the run lets the cube be steered (the swipe detector is on), and not in
+/// the frame that switched it on: the press that started or resumed the run (Enter, the pad's A)
+/// is not also a jump.
+/// </remarks>
+public sealed class DesktopControls : Component
+{
+    /// <summary>How far the stick must lean to count as a push, and how far back to count as let go.</summary>
+    public const float stickPush = 0.6f, stickRelease = 0.3f;
+
+    public PlayerController playerController = null!;
+    /// <summary>On while the cube may be steered.</summary>
+    public SwipeDetector? swipeDetector;
+
+    bool _wasSteerable;
+    bool _stickHeld;
+
+    protected override void Update()
+    {
+        bool steerable = swipeDetector == null || swipeDetector.isActiveAndEnabled;
+        if (steerable && _wasSteerable) Read(scene.input);
+        _wasSteerable = steerable;
+    }
+
+    void Read(Input input)
+    {
+        if (Pressed(input, Key.Up, Key.W, GamepadButton.DpadUp)) Steer(SwipeDirection.Up);
+        if (Pressed(input, Key.Down, Key.S, GamepadButton.DpadDown)) Steer(SwipeDirection.Down);
+        if (Pressed(input, Key.Left, Key.A, GamepadButton.DpadLeft)) Steer(SwipeDirection.Left);
+        if (Pressed(input, Key.Right, Key.D, GamepadButton.DpadRight)) Steer(SwipeDirection.Right);
+        if (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A)) playerController.ButtonJump();
+        ReadStick(input.leftStick);
+    }
+
+    static bool Pressed(Input input, Key arrow, Key letter, GamepadButton pad) =>
+        input.GetKeyDown(arrow) || input.GetKeyDown(letter) || input.GetGamepadButtonDown(pad);
+
+    // A lean of the stick is one push; it must come back near the middle before the next.
+    void ReadStick(System.Numerics.Vector2 stick)
+    {
+        float x = MathF.Abs(stick.X), y = MathF.Abs(stick.Y);
+        float lean = MathF.Max(x, y);
+        if (_stickHeld)
+        {
+            if (lean < stickRelease) _stickHeld = false;
+            return;
+        }
+        if (lean < stickPush) return;
+        _stickHeld = true;
+        // The stick's y runs down, as on the screen.
+        if (x > y) Steer(stick.X > 0f ? SwipeDirection.Right : SwipeDirection.Left);
+        else Steer(stick.Y > 0f ? SwipeDirection.Down : SwipeDirection.Up);
+    }
+
+    void Steer(SwipeDirection direction)
+    {
+        var c = playerController;
+        if (c.isTouchControls)
+        {
+            c.Steer(direction);
+            return;
+        }
+        switch (direction)
+        {
+            case SwipeDirection.Left: c.ButtonLeft(); break;
+            case SwipeDirection.Right: c.ButtonRight(); break;
+            case SwipeDirection.Up: c.ButtonJump(); break;
+        }
+    }
+}
