@@ -197,13 +197,18 @@ public sealed class PieceBuilderTests
         PieceDresser.Remove(scene, piece);
         Assert.False(node.endNode.GetComponent<BoxCollider>()!.enabled);
         frames = 0;
+        most = 0;
+        last = scene.objectCount;
         while (!piece.destroyed)
         {
             scene.Step(1f / 60f);
+            if (!piece.destroyed) most = Math.Max(most, last - scene.objectCount);
+            last = scene.objectCount;
             Assert.True(++frames < 200);
         }
         Assert.Equal(empty, scene.objectCount);
-        Assert.True(frames > 5, "taken down over several frames");
+        Assert.True(frames > 2, "taken down over several frames");
+        Assert.InRange(most, 1, PieceDresser.TakeDownPerFrame + 12);
     }
 
     [Fact]

@@ -51,5 +51,12 @@ internal sealed class PartList
         _parts[i] = p;
     }
 
+    public void SetActive(int i, bool active)
+    {
+        var p = _parts[i];
+        p.active = active;
+        _parts[i] = p;
+    }
+
     public PartSpec[] ToArray() => _parts.ToArray();
 }

@@ -79,8 +79,10 @@ internal sealed class PieceCompiler
     }
 
     /// <summary>
-    /// Sorts the parts into those a placement needs in its own frame (colliders, every part a
-    /// component refers to, and their parents) and the looks that can follow, a unit at a time.
+    /// Sorts the parts into those a placement needs in its own frame (every part a component
+    /// refers to, and their parents) and the rest, which follow a unit at a time: first the parts
+    /// with colliders (ground, traps, pads), then the looks. A piece is placed far ahead of the
+    /// cube, so its ground is there long before the cube is.
     /// </summary>
     (bool[] essential, int[] essentialParts, DressingUnit[] dressing) Split(PartSpec[] all, int root, int end, int[] variants)
     {
@@ -97,23 +99,31 @@ internal sealed class PieceCompiler
         foreach (int s in _spawnPoints) Keep(s);
         foreach (int ice in _holdIce) Keep(ice);
         foreach (var t in _turrets) { Keep(t.body); Keep(t.muzzle); Keep(t.model01); Keep(t.model02); Keep(t.model03); }
-        for (int i = 0; i < all.Length; i++) if (all[i].collider != ColliderKind.None) Keep(i);
 
         var decorationAt = new Dictionary<int, int>();
         for (int d = 0; d < _decorations.Count; d++) decorationAt[_decorations[d].root] = d;
+        // Colliders and the groups above them go first.
+        var firm = new bool[all.Length];
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].collider != ColliderKind.None)
+                for (int j = i; j >= 0 && !essential[j] && !firm[j]; j = all[j].parent) firm[j] = true;
+
         var essentialParts = new List<int>();
-        var dressing = new List<DressingUnit>();
+        var solid = new List<DressingUnit>();
+        var looks = new List<DressingUnit>();
         for (int i = 0; i < all.Length; i++)
         {
             if (essential[i]) { essentialParts.Add(i); continue; }
             if (decorationAt.TryGetValue(i, out int d))
             {
-                dressing.Add(new DressingUnit(i, _decorations[d].last, d));
+                looks.Add(new DressingUnit(i, _decorations[d].last, d));
                 i = _decorations[d].last;
             }
-            else dressing.Add(new DressingUnit(i, i, -1));
+            else (firm[i] ? solid : looks).Add(new DressingUnit(i, i, -1));
         }
-        return (essential, essentialParts.ToArray(), dressing.ToArray());
+        // Parents come before children in the list, so each kind keeps that order.
+        solid.AddRange(looks);
+        return (essential, essentialParts.ToArray(), solid.ToArray());
     }
 
     /// <summary>1/n such that n times it is exactly one in floats, so the content is not a hair off scale.</summary>
@@ -308,11 +318,12 @@ internal sealed class PieceCompiler
         _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, SpikeHeight * 0.5f, 0), new Vector3(size.X - 0.3f, SpikeHeight, size.Y - 0.3f), TrapTag);
         // Where the trap's category joins the collider: TrapType (Spike) arrives with the player's life.
         _parts.Mesh("Bed", g, PrimitiveMesh.Cube, MaterialRole.Trap, new Vector3(0, 0.02f, 0), new Vector3(size.X - 0.08f, 0.04f, size.Y - 0.08f), tint: new Color(0.45f, 0.42f, 0.45f));
+        // Two spikes a cell, set corner to corner, read as a bed of them.
         foreach (var cell in Cells(rect))
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k < 2; k++)
             {
-                var offset = new Vector3((k & 1) == 0 ? -0.24f : 0.24f, SpikeHeight * 0.5f, (k & 2) == 0 ? -0.24f : 0.24f);
-                _parts.Mesh("Spike", g, PrimitiveMesh.Cone, MaterialRole.Trap, cell + offset, new Vector3(0.34f, SpikeHeight, 0.34f));
+                var offset = new Vector3(k == 0 ? -0.22f : 0.22f, SpikeHeight * 0.5f, k == 0 ? -0.22f : 0.22f);
+                _parts.Mesh("Spike", g, PrimitiveMesh.Cone, MaterialRole.Trap, cell + offset, new Vector3(0.46f, SpikeHeight, 0.46f));
             }
     }
 
@@ -323,11 +334,11 @@ internal sealed class PieceCompiler
         _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, SawRadius * 0.55f, 0), new Vector3(size.X - 0.4f, SawRadius * 1.1f, size.Y - 0.2f), TrapTag);
         // TrapType (Saw) joins here with the player's life.
         _parts.Mesh("Slot", g, PrimitiveMesh.Cube, MaterialRole.Trap, new Vector3(0, 0.015f, 0), new Vector3(size.X - 0.5f, 0.03f, size.Y - 0.1f), tint: new Color(0.35f, 0.33f, 0.36f));
-        var upright = EulerMath.FromEuler(0f, 0f, 90f);
+        // The blades stand along the row they fill: across a lane running along x, along one running along z.
+        var upright = size.X > size.Y ? EulerMath.FromEuler(90f, 0f, 0f) : EulerMath.FromEuler(0f, 0f, 90f);
         foreach (var cell in Cells(rect))
         {
             _parts.Mesh("Blade", g, PrimitiveMesh.Cylinder, MaterialRole.Trap, cell + new Vector3(0, 0.05f, 0), new Vector3(2f * SawRadius, 0.07f, 2f * SawRadius), upright);
-            _parts.Mesh("Hub", g, PrimitiveMesh.Cylinder, MaterialRole.Prop, cell + new Vector3(0, 0.05f, 0), new Vector3(0.22f, 0.11f, 0.22f), upright);
         }
     }
 
@@ -360,7 +371,6 @@ internal sealed class PieceCompiler
         var pointForward = EulerMath.FromEuler(0f, 0f, -90f);
         foreach (var cell in Cells(rect))
         {
-            _parts.Mesh("Spring", g, PrimitiveMesh.Cylinder, MaterialRole.Interactive, cell + new Vector3(0, 0.1f, 0), new Vector3(0.7f, 0.06f, 0.7f));
             _parts.Mesh("Arrow", g, PrimitiveMesh.Cone, MaterialRole.Interactive, cell + new Vector3(0.05f, 0.16f, 0), new Vector3(0.4f, 0.35f, 0.12f), pointForward);
         }
     }
@@ -411,10 +421,9 @@ internal sealed class PieceCompiler
     {
         var size = Size(rect);
         var top = Centre(rect, level) - new Vector3(0, IslandDrop, 0);
-        // Turf on soil, narrowing downward like a clod lifted out of a meadow.
+        // Turf on a narrower clod of soil, lifted out of a meadow.
         _parts.Mesh("Turf", parent, PrimitiveMesh.Cube, MaterialRole.Tree, top - new Vector3(0, 0.25f, 0), new Vector3(size.X, 0.5f, size.Y), tint: new Color(0.885f, 0.93f, 0.86f));
-        _parts.Mesh("Soil", parent, PrimitiveMesh.Cube, MaterialRole.Prop, top - new Vector3(0, 0.8f, 0), new Vector3(size.X * 0.85f, 0.6f, size.Y * 0.8f));
-        _parts.Mesh("Root", parent, PrimitiveMesh.Cube, MaterialRole.Prop, top - new Vector3(0, 1.3f, 0), new Vector3(size.X * 0.5f, 0.5f, size.Y * 0.5f), tint: new Color(0.9f, 0.9f, 0.9f));
+        _parts.Mesh("Soil", parent, PrimitiveMesh.Cube, MaterialRole.Prop, top - new Vector3(0, 0.85f, 0), new Vector3(size.X * 0.8f, 0.7f, size.Y * 0.75f));
     }
 
     /// <summary>Which way a turret at the cell faces: toward the nearest path cell along the four headings.</summary>

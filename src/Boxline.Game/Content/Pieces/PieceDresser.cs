@@ -10,8 +10,12 @@ namespace Boxline.Game.Content.Pieces;
 /// </summary>
 public sealed class PieceDresser : Component
 {
-    /// <summary>Objects created or removed per frame: a piece of a hundred parts takes about a quarter of a second.</summary>
-    public const int PartsPerFrame = 6;
+    /// <summary>Objects created per frame: a piece of a hundred parts is dressed in about half a
+    /// second, long before the cube gets there.</summary>
+    public const int PartsPerFrame = 3;
+    /// <summary>Objects removed per frame. Every frame that removes anything pays for a pass over
+    /// all the scene's objects, so a piece goes in a few larger bites.</summary>
+    public const int TakeDownPerFrame = 30;
     /// <summary>A piece placed this near the camera (the first piece of a run) is dressed at once: it is in full view.</summary>
     public const float DressAtOnceDistance = 50f;
 
@@ -49,21 +53,22 @@ public sealed class PieceDresser : Component
     protected override void Update()
     {
         if (scene.time.frameCount == _placedFrame) return;
-        int budget = PartsPerFrame;
         var units = blueprint.dressing;
         if (_dismantling)
         {
+            int bites = TakeDownPerFrame;
             // Undo the dressing newest first, then let the rest go at once.
-            while (budget > 0 && _next > 0)
+            while (bites > 0 && _next > 0)
             {
                 var unit = units[--_next];
                 if (objects[unit.first] == null) continue;
                 scene.Destroy(objects[unit.first]);
-                budget -= unit.last - unit.first + 1;
+                bites -= unit.last - unit.first + 1;
             }
             if (_next == 0) { scene.Destroy(gameObject); enabled = false; }
             return;
         }
+        int budget = PartsPerFrame;
         while (budget > 0 && _next < units.Length) budget -= Dress(units[_next++]);
         if (_next >= units.Length) enabled = false;
     }

@@ -12,48 +12,43 @@ internal static class SceneryKit
     static readonly Color Bark = new(0.92f, 0.82f, 0.87f);
     static readonly Color Stone = new(1.09f, 1.47f, 2.2f);
 
-    /// <summary>A tree with three looks: a pine, a round tree, a bush.</summary>
+    /// <summary>A tree on its trunk with three crowns to show: a pine, a round crown, a low bush.</summary>
     public static DecorationParts Tree(PartList parts, int parent, Vector3 at, int hash)
     {
         int root = Root(parts, "Tree", parent, at, hash, 0.85f, 1.25f);
-        int pine = parts.Group("Pine", root, Vector3.Zero, active: false);
-        parts.Mesh("Trunk", pine, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.25f, 0), new Vector3(0.2f, 0.5f, 0.2f), tint: Bark);
-        parts.Mesh("Crown", pine, PrimitiveMesh.Cone, MaterialRole.Tree, new Vector3(0, 1.1f, 0), new Vector3(1.05f, 1.4f, 1.05f), tint: Leaf);
-        int round = parts.Group("Round", root, Vector3.Zero, active: false);
-        parts.Mesh("Trunk", round, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.35f, 0), new Vector3(0.18f, 0.7f, 0.18f), tint: Bark);
-        parts.Mesh("Crown", round, PrimitiveMesh.Sphere, MaterialRole.Tree, new Vector3(0, 1.05f, 0), new Vector3(1f, 0.9f, 1f));
-        int bush = parts.Group("Bush", root, Vector3.Zero, active: false);
-        parts.Mesh("Leaves", bush, PrimitiveMesh.Sphere, MaterialRole.Tree, new Vector3(0, 0.28f, 0), new Vector3(0.8f, 0.62f, 0.8f), tint: new Color(0.8f, 0.93f, 0.85f));
+        parts.Mesh("Trunk", root, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.3f, 0), new Vector3(0.19f, 0.6f, 0.19f), tint: Bark);
+        int pine = parts.Mesh("Pine", root, PrimitiveMesh.Cone, MaterialRole.Tree, new Vector3(0, 1.1f, 0), new Vector3(1.05f, 1.4f, 1.05f), tint: Leaf);
+        int round = parts.Mesh("Round", root, PrimitiveMesh.Sphere, MaterialRole.Tree, new Vector3(0, 1.05f, 0), new Vector3(1f, 0.9f, 1f));
+        int bush = parts.Mesh("Bush", root, PrimitiveMesh.Sphere, MaterialRole.Tree, new Vector3(0, 0.38f, 0), new Vector3(0.95f, 0.75f, 0.95f), tint: new Color(0.8f, 0.93f, 0.85f));
+        Hide(parts, pine, round, bush);
         return new DecorationParts(root, [pine, round, bush], parts.count - 1);
     }
 
-    /// <summary>A rock with three looks: a boulder, a pair of stones, a slab.</summary>
+    /// <summary>A rock with three looks: a boulder, a flat stone, a slab.</summary>
     public static DecorationParts Rock(PartList parts, int parent, Vector3 at, int hash)
     {
-        var stone = Stone;
         int root = Root(parts, "Rock", parent, at, hash, 0.8f, 1.2f);
-        int boulder = parts.Group("Boulder", root, Vector3.Zero, active: false);
-        parts.Mesh("Stone", boulder, PrimitiveMesh.Sphere, MaterialRole.Prop, new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.55f, 0.7f), tint: stone);
-        int pair = parts.Group("Pair", root, Vector3.Zero, active: false);
-        parts.Mesh("Stone", pair, PrimitiveMesh.Sphere, MaterialRole.Prop, new Vector3(-0.15f, 0.18f, 0), new Vector3(0.6f, 0.45f, 0.55f), tint: stone);
-        parts.Mesh("Pebble", pair, PrimitiveMesh.Sphere, MaterialRole.Prop, new Vector3(0.3f, 0.12f, 0.15f), new Vector3(0.38f, 0.3f, 0.36f), tint: stone.Scaled(0.92f));
-        int slab = parts.Group("Slab", root, Vector3.Zero, active: false);
-        parts.Mesh("Stone", slab, PrimitiveMesh.Cube, MaterialRole.Prop, new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0.4f, 0.5f), EulerMath.FromEuler(0f, 25f, 8f), tint: stone.Scaled(0.95f));
-        return new DecorationParts(root, [boulder, pair, slab], parts.count - 1);
+        int boulder = parts.Mesh("Boulder", root, PrimitiveMesh.Sphere, MaterialRole.Prop, new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.55f, 0.7f), tint: Stone);
+        int flat = parts.Mesh("Flat", root, PrimitiveMesh.Sphere, MaterialRole.Prop, new Vector3(0, 0.1f, 0), new Vector3(0.9f, 0.3f, 0.75f), tint: Stone.Scaled(0.92f));
+        int slab = parts.Mesh("Slab", root, PrimitiveMesh.Cube, MaterialRole.Prop, new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0.4f, 0.5f), EulerMath.FromEuler(0f, 25f, 8f), Stone.Scaled(0.95f));
+        Hide(parts, boulder, flat, slab);
+        return new DecorationParts(root, [boulder, flat, slab], parts.count - 1);
     }
 
-    /// <summary>A prop with three looks: a crate, a barrel, a lamp post.</summary>
+    /// <summary>A prop with three looks: a crate, a barrel, a stump.</summary>
     public static DecorationParts Prop(PartList parts, int parent, Vector3 at, int hash)
     {
         int root = Root(parts, "Prop", parent, at, hash, 0.9f, 1.1f);
-        int crate = parts.Group("Crate", root, Vector3.Zero, active: false);
-        parts.Mesh("Box", crate, PrimitiveMesh.Cube, MaterialRole.Prop, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f), tint: new Color(1.25f, 1.1f, 0.95f));
-        int barrel = parts.Group("Barrel", root, Vector3.Zero, active: false);
-        parts.Mesh("Body", barrel, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.32f, 0), new Vector3(0.5f, 0.64f, 0.5f), tint: new Color(0.85f, 0.8f, 0.78f));
-        int lamp = parts.Group("Lamp", root, Vector3.Zero, active: false);
-        parts.Mesh("Post", lamp, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.7f, 0), new Vector3(0.09f, 1.4f, 0.09f));
-        parts.Mesh("Light", lamp, PrimitiveMesh.Sphere, MaterialRole.Cloud, new Vector3(0, 1.45f, 0), new Vector3(0.28f, 0.28f, 0.28f), tint: new Color(1f, 0.95f, 0.75f));
-        return new DecorationParts(root, [crate, barrel, lamp], parts.count - 1);
+        int crate = parts.Mesh("Crate", root, PrimitiveMesh.Cube, MaterialRole.Prop, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f), tint: new Color(1.25f, 1.1f, 0.95f));
+        int barrel = parts.Mesh("Barrel", root, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.32f, 0), new Vector3(0.5f, 0.64f, 0.5f), tint: new Color(0.85f, 0.8f, 0.78f));
+        int stump = parts.Mesh("Stump", root, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, 0.16f, 0), new Vector3(0.55f, 0.32f, 0.55f), tint: Bark);
+        Hide(parts, crate, barrel, stump);
+        return new DecorationParts(root, [crate, barrel, stump], parts.count - 1);
+    }
+
+    static void Hide(PartList parts, params int[] looks)
+    {
+        foreach (int look in looks) parts.SetActive(look, false);
     }
 
     /// <summary>A turret on its pedestal, its muzzle at the height of the cube's centre on the path
