@@ -307,6 +307,11 @@ public static class GameScene
             jump.AddClip(AnimationClip.Create("jump")
                 .Scale().Key(0f, new Vector3(0.85f, 1.2f, 0.85f)).Key(0.28f, Vector3.One, Ease.BackOut)
                 .Build());
+            // A pad's launch: one quick forward flip, back at rest before the landing.
+            jump.AddClip(AnimationClip.Create("midairspin")
+                .Rotation().Key(0f, Vector3.Zero).Key(0.6f, new Vector3(360f, 0f, 0f), Ease.CubicInOut)
+                .Scale().Key(0f, Vector3.One).Key(0.6f, Vector3.One)
+                .Build());
 
             model = Shape(jumpRoot.transform, "Model", PrimitiveMesh.Cube, _cube, Vector3.Zero, Vector3.One);
             model.GetComponent<MeshRenderer>()!.castShadow = true;

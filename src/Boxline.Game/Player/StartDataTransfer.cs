@@ -16,12 +16,12 @@ public sealed class StartDataTransfer : Component
     public GameManager? gameManager;
     public LevelGenerator? levelGenerator;
 
-    public float movementSpeed = 8f;
+    public float movementSpeed = 9f;
     public float movementSpeedBoosted = 12f;
-    public float speedboostTime = 2f;
+    public float speedboostTime = 1.5f;
     public float fallMultiplier = 2.5f;
-    public float jumpForce = 6.5f;
-    public float jumpPadForce = 11f;
+    public float jumpForce = 5.2f;
+    public float jumpPadForce = 7f;
     public CameraData cameraDataJump = new(0.35f, 4f, 0.1f, 0.35f);
     public CameraData cameraDataDeath = new(0.6f, 6f, 0.1f, 0.6f);
     /// <summary>The score is the squared distance from the start divided by this.</summary>
