@@ -9,8 +9,13 @@ namespace Boxline.Game.Content.Pieces;
 /// </summary>
 public static class CourseContent
 {
-    /// <summary>Pieces placed beyond the first when a run opens: four ahead of the cube.</summary>
-    public const int PreSpawnCount = 3;
+    /// <summary>
+    /// Pieces placed beyond the first when a run opens: three on the course. With the window of
+    /// four, every end trigger then removes the piece before the one just finished, so the cube
+    /// never loses the ground under it and the new checkpoint stands on a piece that stays. (One
+    /// more, and the window would take away the very piece the cube is leaving, checkpoint and all.)
+    /// </summary>
+    public const int PreSpawnCount = 2;
     /// <summary>Placed pieces kept on the course, plus one.</summary>
     public const int NodePerSceneCount = 5;
     /// <summary>A pickup point gets a pickup when a draw from [0, 100) is above this: about seven in ten.</summary>

@@ -29,7 +29,9 @@ public static class CourseMetrics
     /// <summary>A ground jump taken from the centre of a cell clears this many cells after it.</summary>
     public const int JumpClearCells = 3;
     /// <summary>After the cleared cells the cube comes down somewhere within this many cells (a short
-    /// or a long jump), so they must be flat, safe ground with no other action on them.</summary>
+    /// or a long jump), so they must be flat, safe ground with no other action on them. With the
+    /// controller's tuning (9 units a second, jump impulse 5.2, fall multiplier 2.5) a ground jump
+    /// lands about eight cells after take-off, at the far end of these.</summary>
     public const int JumpLandingCells = 5;
     /// <summary>Levels a ground jump can climb.</summary>
     public const int JumpRiseLevels = 1;
