@@ -279,3 +279,25 @@ public class InputSchemeTests
         Assert.Equal(SwipeLogger.fingerSlots, f.world.swipeLogger.timeTouchBegan.Length);
     }
 }
+
+/// <summary>Steering costs no garbage: a steady run with a finger resting and the stick leaning allocates nothing.</summary>
+public class SteeringAllocationTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_steady_run_in_either_scheme_allocates_nothing_per_frame(bool touch)
+    {
+        var f = new GameFixture();
+        f.world.controller.RefreshControls(touch);
+        f.Play(0.2f);
+        f.host.frame.pointerPosition = new Vector2(640f, 360f);
+        f.host.frame.pointerDown = true;
+        f.host.frame.leftStick = new Vector2(0.9f, 0f);
+        f.host.Step(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.host.Step(30);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.cubeRunning);
+    }
+}

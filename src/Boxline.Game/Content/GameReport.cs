@@ -6,7 +6,8 @@ namespace Boxline.Game.Content;
 public static class GameReport
 {
     /// <summary>Adds "panels" (the registry panels shown, by name), "score", "scoreBest", "isGameGoing",
-    /// "isPractise", "wasRevived", "isReviving" and "cube" ({"x", "y", "z"}).</summary>
+    /// "isPractise", "wasRevived", "isReviving", "cube" ({"x", "y", "z"}), "heading" ({"forward", "side"}),
+    /// "touchControls" and "sounds" (how often each clip was heard, of the recent plays).</summary>
     public static void Fill(GameWorld world, IDictionary<string, object?> into)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -23,6 +24,13 @@ public static class GameReport
         into["isReviving"] = gm.isReviving;
         var p = world.cube.transform.position;
         into["cube"] = new Dictionary<string, object?> { ["x"] = (double)p.X, ["y"] = (double)p.Y, ["z"] = (double)p.Z };
+        var c = world.controller;
+        into["heading"] = new Dictionary<string, object?> { ["forward"] = c.directionForward, ["side"] = c.directionSide };
+        into["touchControls"] = c.isTouchControls;
+        var sounds = new SortedDictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var play in world.scene.audio.plays)
+            sounds[play.clipName] = (sounds.TryGetValue(play.clipName, out var n) ? (int)n! : 0) + 1;
+        into["sounds"] = sounds;
     }
 
     /// <summary>The names of the registry panels shown now, in registry order.</summary>
