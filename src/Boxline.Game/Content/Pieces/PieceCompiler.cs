@@ -17,11 +17,14 @@ internal sealed class PieceCompiler
     readonly List<int> _holdIce = new();
     int _content;
     int _platform = -1;
+    /// <summary>How far below the path's level each scenery cell's island lies.</summary>
+    readonly float[,] _islandDrop;
 
     public PieceCompiler(PieceMap map)
     {
         _map = map;
         _grid = new PieceGrid(map);
+        _islandDrop = new float[_grid.width, _grid.height];
     }
 
     public PieceBlueprint Compile()
@@ -208,7 +211,7 @@ internal sealed class PieceCompiler
                 {
                     if (!Here(c, r)) continue;
                     var top = new Vector3(_grid.X(c), PieceGrid.Y(lv), _grid.Z(r));
-                    var onIsland = top - new Vector3(0f, IslandDrop, 0f);
+                    var onIsland = top - new Vector3(0f, _islandDrop[c, r], 0f);
                     switch (At(c, r))
                     {
                         case MapLegend.Pickup: _spawnPoints.Add(_parts.Group("CurrencySpawn", parent, top + new Vector3(0, PickupHeight, 0))); break;
@@ -307,6 +310,8 @@ internal sealed class PieceCompiler
             new Vector3(size.X + 0.2f, 0.3f, size.Y + 0.2f), tint: RimShade);
         return p;
     }
+
+    static ReadOnlySpan<float> IslandDepths => [0f, 0.3f, 0.65f, 1.1f, 0.45f];
 
     static readonly Color TileShade = new(0.96f, 0.93f, 0.82f);
     static readonly Color RimShade = new(0.81f, 0.71f, 0.58f);
@@ -417,10 +422,23 @@ internal sealed class PieceCompiler
         }
     }
 
-    void Island(int parent, (int, int, int, int) rect, int level)
+    /// <summary>
+    /// An island of turf on soil under scenery cells. Islands sit at a few depths below the path,
+    /// chosen by their place in the map, so the scenery reads in layers; one carrying a turret
+    /// keeps the standard depth, its muzzle level with the cube.
+    /// </summary>
+    void Island(int parent, (int c0, int r0, int c1, int r1) rect, int level)
     {
         var size = Size(rect);
-        var top = Centre(rect, level) - new Vector3(0, IslandDrop, 0);
+        bool turret = false;
+        for (int r = rect.r0; r <= rect.r1; r++)
+            for (int c = rect.c0; c <= rect.c1; c++)
+                turret |= _grid.At(-1, c, r) == MapLegend.Turret;
+        float drop = IslandDrop + (turret ? 0f : IslandDepths[Hash(rect.c0, rect.r0) % IslandDepths.Length]);
+        for (int r = rect.r0; r <= rect.r1; r++)
+            for (int c = rect.c0; c <= rect.c1; c++)
+                _islandDrop[c, r] = drop;
+        var top = Centre(rect, level) - new Vector3(0, drop, 0);
         // Turf on a narrower clod of soil, lifted out of a meadow.
         _parts.Mesh("Turf", parent, PrimitiveMesh.Cube, MaterialRole.Tree, top - new Vector3(0, 0.25f, 0), new Vector3(size.X, 0.5f, size.Y), tint: new Color(0.885f, 0.93f, 0.86f));
         _parts.Mesh("Soil", parent, PrimitiveMesh.Cube, MaterialRole.Prop, top - new Vector3(0, 0.85f, 0), new Vector3(size.X * 0.8f, 0.7f, size.Y * 0.75f));

@@ -1,7 +1,7 @@
 namespace Boxline.Game.Content.Pieces;
 
-/// <summary>The fixed first piece of the course: a calm straight where the cube waits for the run
-/// and gets up to speed, with meadow islands on the far side.</summary>
+/// <summary>The fixed first piece of the course: a small square where the cube waits for the run,
+/// then a calm straight to get up to speed, with meadow islands on the far side.</summary>
 public static class StartPiece
 {
     /// <summary>Cells along x: the start piece's length in units.</summary>
@@ -13,14 +13,17 @@ public static class StartPiece
         pool = PiecePool.Easy,
         kind = PieceKinds.Start,
         cells = """
-               ggTgg        gTpg          ggTgg
-              gToTTgg     ggTgTgg       gpTgTTg
-             
-            ######################################EE
-            ######################################EE
-            ######################################EE
+                      gggTgg              ggTgg
+               ggTgTg  gTooTgg    gTgpTg   gTgTgg
+               gpTgg    gggg       ggTg      gg
             
-                  go              gTg          og
+             #########
+            ######################################EE
+            ######################################EE
+            ######################################EE
+             #########
+            
+                  go            gTg           og
             """,
     };
 }
