@@ -265,6 +265,20 @@ public class InputSchemeTests
         Assert.Equal(1, f.world.controller.tempJumpCount);
     }
 
+    [Theory]
+    [InlineData(null, 0.5f, "Tap time: 0.5 s")]
+    [InlineData("{ \"tapTimeThreshold\": 0.2 }", 0.2f, "Tap time: 0.2 s")]
+    public void The_controller_reads_the_remote_tap_time_and_shows_it_but_taps_keep_their_own_threshold(string? json, float expected, string shown)
+    {
+        var scene = new Scene();
+        var remote = json == null ? null : Boxline.Platform.RemoteConfig.FromText(json, scene.log);
+        var world = Boxline.Game.Content.GameScene.Build(scene, new Boxline.Game.Content.GameSceneOptions { synthesizeSounds = false, remoteConfig = remote });
+        new HeadlessHost(scene).Step();
+        Assert.Equal(expected, world.controller.tapTimeThreshold);
+        Assert.Equal(shown, world.controller.tapTimeUI!.text);
+        Assert.Equal(0.25f, world.swipeLogger.tapTimeThreshold);
+    }
+
     [Fact]
     public void Finger_ids_outside_the_ten_slots_are_ignored()
     {

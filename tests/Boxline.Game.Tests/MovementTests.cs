@@ -74,12 +74,15 @@ public class MovementTests
 
     public enum Guard { Reviving, CannotTurn, HoldTrap, JumpTimer }
 
+    // Reviving drops every turn but no jump; a dialog (canTurn clear) drops turns and jumps; the hold
+    // trap drops button turns and jumps but not absolute turns; the jump timer drops only jumps.
+
     [Theory]
     [InlineData(Guard.Reviving)]
     [InlineData(Guard.CannotTurn)]
     [InlineData(Guard.HoldTrap)]
     [InlineData(Guard.JumpTimer)]
-    public void Closed_guards_drop_button_turns_and_jumps_and_absolute_turns_pass_only_the_hold_trap_and_the_jump_timer_and_reviving_blocks_no_jump(Guard guard)
+    public void Each_guard_drops_the_turns_and_jumps_it_guards(Guard guard)
     {
         var f = Running(sounds: true);
         var c = f.world.controller;
