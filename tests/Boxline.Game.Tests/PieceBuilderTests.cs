@@ -65,6 +65,8 @@ public sealed class PieceBuilderTests
                 Assert.Equal(CourseMetrics.GroundTag, c.gameObject.tag);
             }
             if (c.gameObject.tag == CourseMetrics.TrapTag) Assert.True(c.isTrigger);
+            // Clouds act already; the other cells get their components with the traps.
+            if (c.gameObject.name == "JumpCloud") Assert.NotNull(c.GetComponent<Game.Player.JumpCloud>());
         }
         var shared = new HashSet<Material> { materials.baseMat, materials.interactiveMat, materials.cloudMat, materials.trapMat, materials.treeMat, materials.propMat };
         var renderers = new List<MeshRenderer>();

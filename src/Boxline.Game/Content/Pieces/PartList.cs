@@ -51,6 +51,13 @@ internal sealed class PartList
         _parts[i] = p;
     }
 
+    public void Behaviour(int i, PartBehaviour behaviour)
+    {
+        var p = _parts[i];
+        p.behaviour = behaviour;
+        _parts[i] = p;
+    }
+
     public void SetActive(int i, bool active)
     {
         var p = _parts[i];

@@ -25,6 +25,7 @@ internal struct PartSpec
     public string tag;
     public int layer;
     public bool active;
+    public PartBehaviour behaviour;
 }
 
 /// <summary>A turret's parts: its body, muzzle and three looks.</summary>

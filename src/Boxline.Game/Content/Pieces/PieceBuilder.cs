@@ -105,6 +105,19 @@ public static class PieceBuilder
             box.center = p.colliderCenter;
             box.size = p.colliderSize;
         }
+        switch (p.behaviour)
+        {
+            case PartBehaviour.JumpCloud:
+                go.AddComponent<Player.JumpCloud>();
+                break;
+            // The deadly cells get their TrapType (category Spike, Saw or Axe) with the player's
+            // life; pads, boosts and hold traps their components with the traps. Their trigger
+            // volumes, tags and names are already in place.
+            case PartBehaviour.SpikeTrap or PartBehaviour.SawTrap or PartBehaviour.AxeTrap:
+            case PartBehaviour.Jumppad or PartBehaviour.Speedboost or PartBehaviour.HoldTrap:
+            case PartBehaviour.None:
+                break;
+        }
         if (!p.active) go.SetActive(false);
         objects[i] = go;
     }

@@ -321,7 +321,7 @@ internal sealed class PieceCompiler
         var size = Size(rect);
         int g = _parts.Group("Spikes", parent, Centre(rect, level));
         _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, SpikeHeight * 0.5f, 0), new Vector3(size.X - 0.3f, SpikeHeight, size.Y - 0.3f), TrapTag);
-        // Where the trap's category joins the collider: TrapType (Spike) arrives with the player's life.
+        _parts.Behaviour(g, PartBehaviour.SpikeTrap);
         _parts.Mesh("Bed", g, PrimitiveMesh.Cube, MaterialRole.Trap, new Vector3(0, 0.02f, 0), new Vector3(size.X - 0.08f, 0.04f, size.Y - 0.08f), tint: new Color(0.45f, 0.42f, 0.45f));
         // Two spikes a cell, set corner to corner, read as a bed of them.
         foreach (var cell in Cells(rect))
@@ -337,7 +337,7 @@ internal sealed class PieceCompiler
         var size = Size(rect);
         int g = _parts.Group("Saw", parent, Centre(rect, level));
         _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, SawRadius * 0.55f, 0), new Vector3(size.X - 0.4f, SawRadius * 1.1f, size.Y - 0.2f), TrapTag);
-        // TrapType (Saw) joins here with the player's life.
+        _parts.Behaviour(g, PartBehaviour.SawTrap);
         _parts.Mesh("Slot", g, PrimitiveMesh.Cube, MaterialRole.Trap, new Vector3(0, 0.015f, 0), new Vector3(size.X - 0.5f, 0.03f, size.Y - 0.1f), tint: new Color(0.35f, 0.33f, 0.36f));
         // The blades stand along the row they fill: across a lane running along x, along one running along z.
         var upright = size.X > size.Y ? EulerMath.FromEuler(90f, 0f, 0f) : EulerMath.FromEuler(0f, 0f, 90f);
@@ -364,7 +364,7 @@ internal sealed class PieceCompiler
         int blade = _parts.Mesh("Blade", pendulum, PrimitiveMesh.Cube, MaterialRole.Trap,
             new Vector3(0, -(barHeight - (AxeBladeTop + AxeBladeBottom) * 0.5f), 0), new Vector3(0.16f, bladeHeight, size.Y - 0.5f));
         _parts.Collider(blade, ColliderKind.Trigger, Vector3.Zero, Vector3.One, TrapTag);
-        // TrapType (Axe) joins the blade here with the player's life.
+        _parts.Behaviour(blade, PartBehaviour.AxeTrap);
     }
 
     void JumpPad(int parent, (int, int, int, int) rect, int level)
@@ -372,6 +372,7 @@ internal sealed class PieceCompiler
         var size = Size(rect);
         int g = _parts.Group("Jumppad", parent, Centre(rect, level));
         _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, 0.25f, 0), new Vector3(size.X - 0.2f, 0.5f, size.Y - 0.2f));
+        _parts.Behaviour(g, PartBehaviour.Jumppad);
         _parts.Mesh("Plate", g, PrimitiveMesh.Cube, MaterialRole.Interactive, new Vector3(0, 0.04f, 0), new Vector3(size.X - 0.12f, 0.08f, size.Y - 0.12f), tint: new Color(0.8f, 0.8f, 0.8f));
         var pointForward = EulerMath.FromEuler(0f, 0f, -90f);
         foreach (var cell in Cells(rect))
@@ -385,6 +386,7 @@ internal sealed class PieceCompiler
         var size = Size(rect);
         int g = _parts.Group("Speedboost", parent, Centre(rect, level));
         _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, 0.25f, 0), new Vector3(size.X - 0.2f, 0.5f, size.Y - 0.2f));
+        _parts.Behaviour(g, PartBehaviour.Speedboost);
         _parts.Mesh("Plate", g, PrimitiveMesh.Cube, MaterialRole.Interactive, new Vector3(0, 0.02f, 0), new Vector3(size.X - 0.1f, 0.04f, size.Y - 0.1f), tint: new Color(0.7f, 0.7f, 0.72f));
         var up = EulerMath.FromEuler(0f, 40f, 0f);
         var down = EulerMath.FromEuler(0f, -40f, 0f);
@@ -401,6 +403,7 @@ internal sealed class PieceCompiler
         var size = Size(rect);
         int g = _parts.Group("HoldTrap", parent, Centre(rect, level));
         _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, 0.5f, 0), new Vector3(size.X - 0.2f, 1f, size.Y - 0.2f));
+        _parts.Behaviour(g, PartBehaviour.HoldTrap);
         _parts.Mesh("Frost", g, PrimitiveMesh.Cube, MaterialRole.Interactive, new Vector3(0, 0.02f, 0), new Vector3(size.X - 0.1f, 0.04f, size.Y - 0.1f), tint: new Color(0.75f, 0.9f, 1f));
         foreach (var cell in Cells(rect))
             _parts.Mesh("Crystal", g, PrimitiveMesh.Cone, MaterialRole.Cloud, cell + new Vector3(0.25f, 0.2f, 0.2f), new Vector3(0.18f, 0.4f, 0.18f), tint: new Color(0.8f, 0.95f, 1f));
@@ -413,6 +416,7 @@ internal sealed class PieceCompiler
         var size = Size(rect);
         int g = _parts.Group("JumpCloud", parent, Centre(rect, level) + new Vector3(0, CloudHeight, 0));
         _parts.Collider(g, ColliderKind.Trigger, Vector3.Zero, new Vector3(size.X + 0.2f, 1.4f, size.Y + 0.2f));
+        _parts.Behaviour(g, PartBehaviour.JumpCloud);
         int k = 0;
         foreach (var cell in Cells(rect))
         {
