@@ -1,5 +1,6 @@
 using Boxline.Engine;
 using Boxline.Game.Content;
+using Boxline.Platform;
 
 namespace Boxline;
 
@@ -9,7 +10,10 @@ public static class GameEntry
     /// <summary>Builds the game's scene for both hosts and adds the game's state to the run report.</summary>
     public static void Build(Scene scene, LaunchContext context)
     {
-        var world = GameScene.Build(scene);
+        var world = GameScene.Build(scene, new GameSceneOptions
+        {
+            remoteConfig = new RemoteConfig(context.directories.config, context.log),
+        });
         context.report.AddFields(fields => GameReport.Fill(world, fields));
     }
 }
