@@ -33,6 +33,7 @@ public abstract class Component
     internal bool _enabledCalled;
     internal bool _pendingStart;
     internal bool _deferred;
+    internal int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
     internal ComponentHooks _hooks;
     bool _enabled = true;
 

@@ -25,9 +25,12 @@ public sealed class SceneOptions
 public sealed class Scene
 {
     readonly List<GameObject> _objects = new();
-    readonly List<Component> _updaters = new();
-    readonly List<Component> _fixedUpdaters = new();
-    readonly List<Component> _lateUpdaters = new();
+    readonly PhaseList _updaters = new(ComponentHooks.Update);
+    readonly PhaseList _fixedUpdaters = new(ComponentHooks.FixedUpdate);
+    readonly PhaseList _lateUpdaters = new(ComponentHooks.LateUpdate);
+    // Removed objects leave _objects in batches: one pass over the list per frame that removes
+    // anything would make every piece placed (and the old one dropped) a hitch.
+    int _deadObjects;
     readonly List<Component> _startQueue = new();
     readonly List<Component> _startBatch = new();
     readonly List<GameObject> _destroyQueue = new();
@@ -41,7 +44,6 @@ public sealed class Scene
     bool _buildingPrototype;
     int _nextId = 1;
     double _accumulator;
-    bool _removedAny;
 
     public Time time { get; } = new();
     public RandomSource random { get; }
@@ -79,8 +81,15 @@ public sealed class Scene
     }
 
     /// <summary>Live objects (placed, not destroyed, prototypes excluded).</summary>
-    public IReadOnlyList<GameObject> objects => _objects;
-    public int objectCount => _objects.Count;
+    public IReadOnlyList<GameObject> objects { get { CompactObjects(); return _objects; } }
+    public int objectCount => _objects.Count - _deadObjects;
+
+    void CompactObjects()
+    {
+        if (_deadObjects == 0) return;
+        _objects.RemoveAll(static g => g._destroyed);
+        _deadObjects = 0;
+    }
 
     public GameObject CreateGameObject(string name, Transform? parent = null)
     {
@@ -143,7 +152,7 @@ public sealed class Scene
     public GameObject? Find(string name)
     {
         foreach (var go in _objects)
-            if (go.name == name && !go._pendingDestroy && go.activeInHierarchy) return go;
+            if (go.name == name && !go._pendingDestroy && !go._destroyed && go.activeInHierarchy) return go;
         return null;
     }
 
@@ -151,7 +160,7 @@ public sealed class Scene
     public GameObject? FindIncludingInactive(string name)
     {
         foreach (var go in _objects)
-            if (go.name == name && !go._pendingDestroy) return go;
+            if (go.name == name && !go._pendingDestroy && !go._destroyed) return go;
         return null;
     }
 
@@ -309,15 +318,7 @@ public sealed class Scene
         // Destroying may queue more (OnDestroy placing or removing objects): drain until empty.
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyTree(_destroyQueue[i]);
         _destroyQueue.Clear();
-        if (_removedAny)
-        {
-            _removedAny = false;
-            _objects.RemoveAll(static g => g._destroyed);
-            _updaters.RemoveAll(static c => c._destroyed);
-            _fixedUpdaters.RemoveAll(static c => c._destroyed);
-            _lateUpdaters.RemoveAll(static c => c._destroyed);
-            _animations.RemoveAll(static c => c._destroyed);
-        }
+        if (_deadObjects > 64 && _deadObjects * 4 > _objects.Count) CompactObjects();
     }
 
     void DestroyTree(GameObject go)
@@ -329,7 +330,7 @@ public sealed class Scene
         coroutines.StopAllOn(go);
         go._destroyed = true;
         t.parent?._children.Remove(t);
-        _removedAny = true;
+        if (!go._isPrototype) _deadObjects++;
     }
 
     void DestroyComponentNow(Component c) => DestroyComponentNow(c, detach: true);
@@ -341,8 +342,10 @@ public sealed class Scene
         if (c._awoken) Safe(c, static x => x.OnDestroy(), "OnDestroy");
         coroutines.StopAll(c);
         c._destroyed = true;
+        _updaters.Remove(c);
+        _fixedUpdaters.Remove(c);
+        _lateUpdaters.Remove(c);
         if (detach) c.gameObject._components.Remove(c);
-        _removedAny = true;
     }
 
     void Safe(Component c, Action<Component> call, string where)
