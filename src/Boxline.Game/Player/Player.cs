@@ -1,14 +1,17 @@
 using System.Globalization;
 using Boxline.Engine;
+using Boxline.Game.Economy;
 using Boxline.Game.Flow;
 using Boxline.Game.Shared;
+using Boxline.Platform;
 
 namespace Boxline.Game.Player;
 
 /// <summary>
-/// The cube's life: it dies by falling below its threshold (and, as the course grows, on traps and
-/// at a practise level's end), performs the death and hands over to the game flow. It also holds
-/// the balance and the lifetime statistics.
+/// The cube's life. It dies on a trap, by falling below <see cref="deathThreshold"/>, at the end of a
+/// practise level, or when the user ends the run; the death freezes and hides the cube, leaves its
+/// effect, sound, camera shake and usage event, and hands over to the game flow. It also pays out
+/// pickups and holds the balance and the lifetime statistics.
 /// </summary>
 public sealed class Player : Component
 {
@@ -22,7 +25,7 @@ public sealed class Player : Component
     public CameraData cameraDataDeath { get; set; }
     /// <summary>Placed when a practise level is completed, and for a new best score.</summary>
     public Template? levelCompleteVFX;
-    /// <summary>The equipped skin's collect animation, or null.</summary>
+    /// <summary>The equipped skin's collect animation ("Slash", "Idle"), or null.</summary>
     public Animation? currencyAnimation;
     /// <summary>The statistics screen's five lines.</summary>
     public List<Label> trackingText = new();
@@ -34,6 +37,12 @@ public sealed class Player : Component
     /// <summary>Currency drops collected in this run.</summary>
     public int tempCurrencyCollected;
     public int currencyWorth = 1;
+    public AudioSource? currencyAudio;
+
+    /// <summary>Shakes the camera at a death; none when not set.</summary>
+    public CameraShaker? cameraShaker;
+    /// <summary>Where the death event goes; none when not set.</summary>
+    public UsageStatistics? usageStatistics;
 
     protected override void Start() => gameManager.UpdateCurrency(currency);
 
@@ -42,14 +51,35 @@ public sealed class Player : Component
         if (deathThreshold > transform.position.Y && !isDead) Death(TrapCategory.Fall);
     }
 
-    /// <summary>Freezes and hides the cube, leaves the effect and sound of the death, and hands over to the game flow.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Trap") && !isDead) Death(CategoryOf(other));
+        if (other.CompareTag("LevelComplete") && !isDead)
+        {
+            if (levelCompleteVFX != null) scene.Instantiate(levelCompleteVFX, transform.position, transform.rotation);
+            completedALevel = true;
+            Death(TrapCategory.LevelComplete);
+        }
+    }
+
+    /// <summary>The trap's category. A trap collider without a <see cref="TrapType"/> (on it or above
+    /// it) is a fault of the scene; it still kills, as a spike, and says so in the log.</summary>
+    TrapCategory CategoryOf(Collider trap)
+    {
+        for (var t = trap.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<TrapType>() is { } type) return type.trapCategory;
+        scene.log.Warning($"Trap {trap.gameObject.name} has no TrapType; it kills as a spike.");
+        return TrapCategory.Spike;
+    }
+
+    /// <summary>Freezes and hides the cube, leaves the effect, sound and shake of the death, reports it, and hands over to the game flow.</summary>
     public void Death(TrapCategory trapCategory)
     {
         currencyAnimation?.Play("Idle");
         playerController.rb.isKinematic = true;
         playerController.enabled = false;
         gameManager.scoreIsActive = false;
-        ShakeCamera(cameraDataDeath);
+        cameraShaker?.Shake(cameraDataDeath);
         isDead = true;
         gameObject.SetActive(false);
         if (trapCategory != TrapCategory.LevelComplete)
@@ -59,8 +89,40 @@ public sealed class Player : Component
             playerController.audioManager?.PlayAudio(4);
         }
         else playerController.audioManager?.PlayAudio(8);
-        SendDeathEvent(trapCategory);
+        usageStatistics?.CustomEvent("Death", new Dictionary<string, object?> { ["DeathType"] = Name(trapCategory) });
         gameManager.ShowDeathUI(completedALevel);
+    }
+
+    /// <summary>Pays a collected pickup's drop: currency to the balance, a material to its stock entry.</summary>
+    public void AddCurrency(ItemDrop drop, System.Numerics.Vector3 pos)
+    {
+        if (currencyAnimation != null)
+        {
+            currencyAnimation.Play("Slash");
+            var impact = gameManager.shop?.equipedSkin?.GetComponent<AdditionalSkinAssetHolder>()?.impactVFX;
+            if (impact != null) scene.Instantiate(impact, pos, transform.rotation);
+        }
+        if (drop.type == CurrencyType.Currency)
+        {
+            currency += currencyWorth;
+            gameManager.UpdateCurrency(currency);
+            tracking.totalCoinsCollected += 1;
+            tempCurrencyCollected += 1;
+        }
+        else
+        {
+            int position = Crafting.PositionOf(drop.type);
+            var stock = gameManager.shop?.crafting.components;
+            if (stock != null && (uint)position < (uint)stock.Count) stock[position].amount += 1;
+        }
+        playerController.audioManager?.PlayAudio(6);
+    }
+
+    /// <summary>Takes a price off the balance; the shop charges only what the balance covers.</summary>
+    public void ChangeCurrency(int minus)
+    {
+        currency -= minus;
+        gameManager.UpdateCurrency(currency);
     }
 
     /// <summary>Writes the lifetime statistics to the statistics screen.</summary>
@@ -79,10 +141,15 @@ public sealed class Player : Component
         if (index < trackingText.Count) trackingText[index].text = text;
     }
 
-    // The camera shake arrives with the cameras: a one-shot shake of magnitude and roughness,
-    // fading in and out over the record's fade-out time.
-    static void ShakeCamera(CameraData shake) { }
-
-    // The usage statistics arrive with the platform services: event "Death", parameter "DeathType".
-    static void SendDeathEvent(TrapCategory category) { }
+    static string Name(TrapCategory category) => category switch
+    {
+        TrapCategory.Spike => "Spike",
+        TrapCategory.Bullet => "Bullet",
+        TrapCategory.Axe => "Axe",
+        TrapCategory.Saw => "Saw",
+        TrapCategory.Fall => "Fall",
+        TrapCategory.Restart => "Restart",
+        TrapCategory.LevelComplete => "LevelComplete",
+        _ => ((int)category).ToString(CultureInfo.InvariantCulture),
+    };
 }
