@@ -3,7 +3,7 @@ using Boxline.Engine;
 
 namespace Boxline.Game.Content;
 
-/// <summary>The effect templates: the revive portal and its sparkles, the death burst, the celebration burst.</summary>
+/// <summary>The effect templates: the revive portal and its sparkles, the death burst, the celebration burst, the pickup sparkle.</summary>
 internal static class GameEffects
 {
     /// <summary>A glowing ring on the ground with shards circling it; opens with "PortalOpen", closes with "PortalClose".</summary>
@@ -85,6 +85,26 @@ internal static class GameEffects
         burst.endColor = Palette.coral.WithAlpha(0f);
         burst.gravity = new Vector3(0f, -9f, 0f);
         burst.destroyWhenFinished = true;
+        return root;
+    });
+
+    /// <summary>A bright twinkle where a pickup was taken: gold sparks rising and fading; puts itself away.</summary>
+    public static Template PickupSparkle() => Recycler.Template("PickupSparkle", scene =>
+    {
+        var root = scene.CreateGameObject("PickupSparkle");
+        var burst = root.AddComponent<ParticleBurst>();
+        burst.count = 18;
+        burst.minSpeed = 1.5f;
+        burst.maxSpeed = 3.5f;
+        burst.spreadAngle = 70f;
+        burst.lifetime = 0.5f;
+        burst.lifetimeJitter = 0.4f;
+        burst.startSize = 0.16f;
+        burst.endSize = 0f;
+        burst.startColor = new Color(1f, 0.95f, 0.6f);
+        burst.endColor = Palette.gold.WithAlpha(0f);
+        burst.gravity = new Vector3(0f, -3f, 0f);
+        burst.drag = 2.5f;
         return root;
     });
 

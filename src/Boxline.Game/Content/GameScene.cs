@@ -12,6 +12,7 @@ using Boxline.Game.Player;
 using Boxline.Game.Services;
 using Boxline.Game.Settings;
 using Boxline.Game.Shared;
+using Boxline.Platform;
 
 namespace Boxline.Game.Content;
 
@@ -74,6 +75,7 @@ public static class GameScene
             start.transform.position = new Vector3(0f, 0.5f, 0f);
             var cube = Cube(start.transform.position, out var player, out var controller, out var model, out var spawnpoint);
             var (rig, camera, playerCamera) = CameraRig(cube);
+            var shaker = camera.gameObject.AddComponent<CameraShaker>();
 
             var canvasObject = scene.CreateGameObject("Canvas");
             var registry = canvasObject.AddComponent<UIManager>();
@@ -127,6 +129,14 @@ public static class GameScene
             player.gameManager = gm;
             player.playerController = controller;
             player.levelCompleteVFX = GameEffects.Celebration();
+            player.cameraShaker = shaker;
+            player.usageStatistics = options.usageStatistics ?? new UsageStatistics(null, scene.log);
+            // The default skin's collect pop and sparkle, as a skin of the shop would bring them.
+            var assets = model.GetComponent<AdditionalSkinAssetHolder>()!;
+            assets.currencyCollect = CollectAnimation(model);
+            assets.impactVFX = GameEffects.PickupSparkle();
+            player.currencyAnimation = assets.currencyCollect;
+            controller.cameraShaker = shaker;
 
             var refs = new GamePanels(scene, gm, generator, sounds).Build(registry);
             gm.popupAnimation = refs.popupAnimation;
@@ -179,6 +189,8 @@ public static class GameScene
                 startDataTransfer = tuning,
                 playerCamera = playerCamera,
                 camera = camera,
+                cameraShaker = shaker,
+                usageStatistics = player.usageStatistics,
                 startPosition = start,
                 startNode = generator.startNode!,
                 courseMaterials = _course,
@@ -338,6 +350,18 @@ public static class GameScene
             controller.jumpLandingAnimation = landing;
             controller.jumpAnimation = jump;
             return cube;
+        }
+
+        /// <summary>The model's pop as it takes a pickup ("Slash"), and its resting size ("Idle").</summary>
+        static Animation CollectAnimation(GameObject model)
+        {
+            var pop = model.AddComponent<Animation>();
+            pop.playAutomatically = false;
+            pop.AddClip(AnimationClip.Create("Slash")
+                .Scale().Key(0f, Vector3.One).Key(0.07f, new Vector3(1.14f), Ease.CubicOut).Key(0.26f, Vector3.One, Ease.BackOut)
+                .Build());
+            pop.AddClip(AnimationClip.Create("Idle").Scale().Key(0f, Vector3.One).Build());
+            return pop;
         }
 
         // ---- the camera ------------------------------------------------------------------------

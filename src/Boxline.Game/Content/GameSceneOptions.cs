@@ -9,4 +9,6 @@ public sealed class GameSceneOptions
     public bool synthesizeSounds { get; init; } = true;
     /// <summary>Where the remote values (the drop weights among them) come from; none serves the defaults.</summary>
     public RemoteConfig? remoteConfig { get; init; }
+    /// <summary>Where the usage events go (the death's "Death" event among them); none keeps them in memory.</summary>
+    public UsageStatistics? usageStatistics { get; init; }
 }

@@ -38,6 +38,10 @@ public sealed class GameWorld
     public StartDataTransfer startDataTransfer { get; init; } = null!;
     public PlayerCamera playerCamera { get; init; } = null!;
     public Camera camera { get; init; } = null!;
+    /// <summary>The camera's one-shot shakes.</summary>
+    public CameraShaker cameraShaker { get; init; } = null!;
+    /// <summary>Where the usage events go.</summary>
+    public Boxline.Platform.UsageStatistics usageStatistics { get; init; } = null!;
     /// <summary>The start point of every run.</summary>
     public GameObject startPosition { get; init; } = null!;
     /// <summary>The fixed start piece of the course.</summary>

@@ -6,8 +6,8 @@ namespace Boxline.Game.Content;
 /// <summary>The effects of the cube's movement: the dust of a jump or a landing, and the ice bursting off a freed cube.</summary>
 internal static class MoveEffects
 {
-    /// <summary>A low puff of sand round the cube's base; removes itself.</summary>
-    public static Template JumpDust() => new("JumpVFX", scene =>
+    /// <summary>A low puff of sand round the cube's base; puts itself away for the next jump.</summary>
+    public static Template JumpDust() => Recycler.Template("JumpVFX", scene =>
     {
         var root = scene.CreateGameObject("JumpVFX");
         var burst = root.AddComponent<ParticleBurst>();
@@ -28,7 +28,7 @@ internal static class MoveEffects
     });
 
     /// <summary>Shards of ice flying off the cube as it breaks out of a hold trap; removes itself.</summary>
-    public static Template IceShards() => new("HoldTrapEscapeVFX", scene =>
+    public static Template IceShards() => Recycler.Template("HoldTrapEscapeVFX", scene =>
     {
         var root = scene.CreateGameObject("HoldTrapEscapeVFX");
         var burst = root.AddComponent<ParticleBurst>();

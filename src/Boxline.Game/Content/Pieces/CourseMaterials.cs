@@ -1,4 +1,5 @@
 using Boxline.Engine;
+using Boxline.Game.Content;
 
 namespace Boxline.Game.Content.Pieces;
 
@@ -19,6 +20,11 @@ public sealed class CourseMaterials
     public Material treeMat { get; } = new("CourseTree", Color.FromHex("#8CD27B"));
     /// <summary>Trunks, rocks, crates, posts, and the soil under the islands.</summary>
     public Material propMat { get; } = new("CourseProp", Color.FromHex("#9B7653"));
+
+    /// <summary>The components, animations, bullets and flashes of the course's acting cells, drawn with these materials.</summary>
+    public TrapKit traps { get; }
+
+    public CourseMaterials() => traps = new TrapKit(this);
 
     /// <summary>The material of a role.</summary>
     public Material this[MaterialRole role] => role switch

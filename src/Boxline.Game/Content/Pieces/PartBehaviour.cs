@@ -1,9 +1,8 @@
 namespace Boxline.Game.Content.Pieces;
 
 /// <summary>
-/// What acts on the cube at a part: the component the builder puts on it. The traps, pads and
-/// hold traps are laid out with their trigger volumes and tags now; their components join here,
-/// in <see cref="PieceBuilder"/>, as they are written.
+/// What acts on the cube at a part, or how the part moves: the builder puts the matching
+/// components on it (<see cref="Content.TrapKit.Attach"/>).
 /// </summary>
 public enum PartBehaviour
 {
@@ -18,4 +17,8 @@ public enum PartBehaviour
     Speedboost,
     HoldTrap,
     JumpCloud,
+    /// <summary>A saw's blade: it spins.</summary>
+    SawBlade,
+    /// <summary>An axe's pendulum: it rocks on its pivot.</summary>
+    AxePendulum,
 }

@@ -62,10 +62,17 @@ public static class PieceBuilder
             turret.model01 = objects[tp.model01];
             turret.model02 = objects[tp.model02];
             turret.model03 = objects[tp.model03];
+            materials.traps.Arm(turret);
             node.turret.Add(turret);
         }
         // The ice starts hidden; the hold trap shows it round a caught cube.
-        foreach (int ice in blueprint.holdIce) objects[ice].SetActive(false);
+        foreach (int ice in blueprint.holdIce)
+        {
+            var model = objects[ice];
+            model.SetActive(false);
+            var trap = model.transform.parent?.gameObject.GetComponent<HoldTrap>();
+            if (trap != null) trap.iceModel = model;
+        }
         root.AddComponent<PieceRoute>().steps = blueprint.route;
 
         if (dressNow)
@@ -105,19 +112,7 @@ public static class PieceBuilder
             box.center = p.colliderCenter;
             box.size = p.colliderSize;
         }
-        switch (p.behaviour)
-        {
-            case PartBehaviour.JumpCloud:
-                go.AddComponent<Player.JumpCloud>();
-                break;
-            // The deadly cells get their TrapType (category Spike, Saw or Axe) with the player's
-            // life; pads, boosts and hold traps their components with the traps. Their trigger
-            // volumes, tags and names are already in place.
-            case PartBehaviour.SpikeTrap or PartBehaviour.SawTrap or PartBehaviour.AxeTrap:
-            case PartBehaviour.Jumppad or PartBehaviour.Speedboost or PartBehaviour.HoldTrap:
-            case PartBehaviour.None:
-                break;
-        }
+        if (p.behaviour != PartBehaviour.None) materials.traps.Attach(go, p.behaviour);
         if (!p.active) go.SetActive(false);
         objects[i] = go;
     }

@@ -343,7 +343,8 @@ internal sealed class PieceCompiler
         var upright = size.X > size.Y ? EulerMath.FromEuler(90f, 0f, 0f) : EulerMath.FromEuler(0f, 0f, 90f);
         foreach (var cell in Cells(rect))
         {
-            _parts.Mesh("Blade", g, PrimitiveMesh.Cylinder, MaterialRole.Trap, cell + new Vector3(0, 0.05f, 0), new Vector3(2f * SawRadius, 0.07f, 2f * SawRadius), upright);
+            int blade = _parts.Mesh("Blade", g, PrimitiveMesh.Cylinder, MaterialRole.Trap, cell + new Vector3(0, 0.05f, 0), new Vector3(2f * SawRadius, 0.07f, 2f * SawRadius), upright);
+            _parts.Behaviour(blade, PartBehaviour.SawBlade);
         }
     }
 
@@ -358,6 +359,7 @@ internal sealed class PieceCompiler
         _parts.Mesh("Beam", g, PrimitiveMesh.Cube, MaterialRole.Prop, new Vector3(0, barHeight, 0), new Vector3(0.2f, 0.2f, 2f * side + 0.3f));
         // The pendulum turns about its pivot on the beam; it hangs straight down at rest.
         int pendulum = _parts.Group("Pendulum", g, new Vector3(0, barHeight, 0));
+        _parts.Behaviour(pendulum, PartBehaviour.AxePendulum);
         float poleLength = barHeight - AxeBladeTop;
         _parts.Mesh("Pole", pendulum, PrimitiveMesh.Cylinder, MaterialRole.Prop, new Vector3(0, -poleLength * 0.5f, 0), new Vector3(0.09f, poleLength, 0.09f));
         float bladeHeight = AxeBladeTop - AxeBladeBottom;
