@@ -17,12 +17,11 @@ public sealed class Jumppad : Component
 
     Animation? _animation;
 
-    protected override void Awake() => _animation = GetComponent<Animation>();
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         player = CubeParts.Controller(other);
+        _animation ??= GetComponent<Animation>();
         if (_animation == null || !_animation.Play("jumppad"))
         {
             // A pad without its clip still launches: at once, instead of at the clip's moment.
