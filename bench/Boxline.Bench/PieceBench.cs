@@ -28,6 +28,8 @@ public static class PieceBench
         host.Step();
 
         var pilot = new Autopilot(world);
+        // The carried cube does not dodge traps: it cannot die here, so the course keeps coming.
+        world.player.enabled = false;
         var generator = world.levelGenerator;
         var frameTimes = new List<double>(Frames);
         var placementFrames = new List<double>();
@@ -38,6 +40,8 @@ public static class PieceBench
 
         for (int i = 0; i < Frames + Warmup; i++)
         {
+            // A hold trap is tapped free, as a player would.
+            if (world.controller.isHoldTrap) world.controller.HoldTrapDecrease();
             pilot.Advance(host.frameTime);
             var newest = generator.currentNode;
             clock.Restart();
