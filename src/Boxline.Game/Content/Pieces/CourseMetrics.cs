@@ -45,6 +45,10 @@ public static class CourseMetrics
     public const int DropLandingCells = 3;
     /// <summary>Fewest cells between two actions of a route (a third of a second at <see cref="RunSpeed"/>).</summary>
     public const int ActionSpacingCells = 3;
+    /// <summary>Fewest cells from a hold trap to the next action: a freed cube cannot jump or turn by
+    /// button for 0.3 s (almost three cells past the trap's edge), and a jump is pressed a cell or
+    /// more before its mark.</summary>
+    public const int EscapeSpacingCells = 4;
     /// <summary>Plain ground at both ends of every piece, so a join is never a surprise.</summary>
     public const int JoinRunCells = 3;
 

@@ -1,6 +1,7 @@
 namespace Boxline.Game.Content.Pieces;
 
-/// <summary>The hard pool: axes, turrets, jumps straight after turns, long cloud hops, a packed gauntlet; tight but every one has its way through.</summary>
+/// <summary>The hard pool: axes, turrets, jumps straight after turns, long cloud hops, a packed gauntlet; tight but every one has its way through.
+/// Turrets guard jumps: their shots cross the path where a cube jumping on time is high above them.</summary>
 public static class HardPieces
 {
     public static PieceMap[] All() =>
@@ -43,13 +44,13 @@ public static class HardPieces
             pool = PiecePool.Hard,
             kind = PieceKinds.BendLeft,
             cells = """
-                                        U   gTg
+                                      U     gTg
                 
                              #######S###########EE
                              #r####jS###########EE
                              #######S###########EE
                   gTg        ###
-                  ggo        ###            U
+                  ggo        ###     U
                              ###
                 ######...#######
                 ###$#j...#####l#
@@ -176,29 +177,29 @@ public static class HardPieces
             pool = PiecePool.Hard,
             kind = PieceKinds.Gauntlet,
             cells = """
-                    gTg               U       gTg
+                    gTg             U         gTg
                 
-                ##############H############A########...#####EE
-                #####j########H##j########jA#######j...#####EE
-                ##############H############A########...#####EE
+                ############H##############A########...#####EE
+                ###j########H####j########jA#######j...#####EE
+                ############H##############A########...#####EE
                 
-                       gTg      gpg           U      gTg
+                       gTg      gpg         U        gTg
                 """,
             variants =
             [
                 """
                 
                 
-                      ^           S
-                      ^           S
-                      ^           S
+                    ^             S
+                    ^             S
+                    ^             S
                 """,
                 """
                 
                 
-                      S           ^
-                      S           ^
-                      S           ^
+                    S             ^
+                    S             ^
+                    S             ^
                 """,
             ],
         },

@@ -22,6 +22,7 @@ internal static class RouteWalker
         int c = 0, r = grid.startRow, dc = 1, dr = 0;
         int level = 0, travelled = 0, lastAction = int.MinValue / 2, takeOff = 0;
         int airLeft = 0, landLeft = 0, landLevel = 0, rise = 0;
+        bool lastWasEscape = false;
         var state = State.Ground;
         int limit = grid.width * grid.height * 2;
 
@@ -139,7 +140,10 @@ internal static class RouteWalker
             void Action(RouteAction action)
             {
                 if (travelled - lastAction < CourseMetrics.ActionSpacingCells) throw Fail($"asks for two actions within {CourseMetrics.ActionSpacingCells} cells", c, r);
+                if (lastWasEscape && travelled - lastAction < CourseMetrics.EscapeSpacingCells)
+                    throw Fail($"asks for an action within {CourseMetrics.EscapeSpacingCells} cells of a hold trap", c, r);
                 lastAction = travelled;
+                lastWasEscape = action == RouteAction.Escape;
                 Add(into, action, grid, c, r, level, variant, cloud: false);
             }
         }
