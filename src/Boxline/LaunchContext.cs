@@ -8,7 +8,7 @@ public sealed class LaunchContext(LaunchOptions options, DataDirectories directo
     public LaunchOptions options { get; } = options;
     public DataDirectories directories { get; } = directories;
     public Log log { get; } = log;
-    /// <summary>The seed the scene's random source started from.</summary>
+    /// <summary>The number the scene's random source was seeded with.</summary>
     public int seed { get; } = seed;
     /// <summary>The JSON report written at exit with --report; the game can add its own sections.</summary>
     public RunReport report { get; } = report;

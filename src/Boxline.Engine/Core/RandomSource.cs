@@ -10,7 +10,7 @@ public sealed class RandomSource
 
     public void Reseed(int seed)
     {
-        // splitmix32 spreads the seed over the state so nearby seeds diverge at once.
+        // splitmix32 spreads a seed over the state so nearby seeds diverge at once.
         uint x = unchecked((uint)seed);
         _s0 = Mix(ref x); _s1 = Mix(ref x); _s2 = Mix(ref x); _s3 = Mix(ref x);
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
