@@ -15,6 +15,9 @@ namespace Boxline.Game.Content;
 /// </remarks>
 public sealed class Recycler : Component
 {
+    /// <summary>Most copies of one template kept put away at once.</summary>
+    public const int SpareCopies = 3;
+
     internal Stack<GameObject>? _free;
     ParticleBurst? _burst;
     bool _placed;
@@ -66,6 +69,9 @@ public sealed class Recycler : Component
     {
         if (isFree || destroyed) return;
         if (_free == null) { scene.Destroy(gameObject); return; }
+        // A few spare copies cover the next placements; more would stay on the scene's lists for
+        // good after a busy stretch (a run of turrets), so they are removed instead.
+        if (_free.Count >= SpareCopies) { scene.Destroy(gameObject); return; }
         isFree = true;
         gameObject.SetActive(false);
         _free.Push(gameObject);

@@ -29,7 +29,7 @@ public class BotTests(ITestOutputHelper output)
             pool.Clear();
             pool.Add(template);
         }
-        var bot = new RouteBot(f);
+        var bot = new RouteBot(f.host, f.world);
         f.Click("PlayButton");
         bool ok = bot.PlayUntilPassed(4, 60 * 200);
         Assert.True(ok, $"{name}: passed {bot.passed}, deaths {bot.deaths}\n" + string.Join("\n", bot.journal.TakeLast(12)));
@@ -44,7 +44,7 @@ public class BotTests(ITestOutputHelper output)
     public void The_bot_keeps_a_run_going_for_300_pieces(int seed)
     {
         var f = new GameFixture(seed: seed);
-        var bot = new RouteBot(f);
+        var bot = new RouteBot(f.host, f.world);
         f.Click("PlayButton");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         bool ok = bot.PlayUntilPassed(300, 60 * 60 * 60);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boxline.Engine;
+using Boxline.Game.Content;
 using Boxline.Game.Level;
 using Boxline.Game.Player;
 
@@ -33,13 +34,23 @@ sealed class RouteBot
 
     readonly record struct Planned(RouteAction action, Vector3 position, string piece);
 
-    public RouteBot(GameFixture f)
+    public RouteBot(HeadlessHost host, GameWorld world)
     {
-        _host = f.host;
-        _controller = f.world.controller;
-        _player = f.world.player;
-        _generator = f.world.levelGenerator;
-        _usage = f.world.usageStatistics;
+        _host = host;
+        _controller = world.controller;
+        _player = world.player;
+        _generator = world.levelGenerator;
+        _usage = world.usageStatistics;
+    }
+
+    /// <summary>Forgets the course, for a new run.</summary>
+    public void Reset()
+    {
+        _plan.Clear();
+        _seen.Clear();
+        _next = 0;
+        placed = 0;
+        _wasDead = false;
     }
 
     /// <summary>Pieces placed since the run began.</summary>
@@ -55,6 +66,16 @@ sealed class RouteBot
     /// <summary>Plays one frame.</summary>
     public void Step()
     {
+        BeforeFrame();
+        _host.Step();
+        AfterFrame();
+    }
+
+    Vector3 _before;
+
+    /// <summary>Reads the course and sets this frame's keys; then the host steps the frame.</summary>
+    public void BeforeFrame()
+    {
         Learn();
         if (_held != Key.None)
         {
@@ -63,8 +84,13 @@ sealed class RouteBot
             _held = Key.None;
         }
         else Decide();
-        var before = _controller.transform.position;
-        _host.Step();
+        _before = _controller.transform.position;
+    }
+
+    /// <summary>Notes what the frame did to the cube.</summary>
+    public void AfterFrame()
+    {
+        var before = _before;
         if (_player.isDead && !_wasDead)
         {
             deaths++;
