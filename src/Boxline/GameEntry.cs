@@ -13,6 +13,7 @@ public static class GameEntry
         var world = GameScene.Build(scene, new GameSceneOptions
         {
             remoteConfig = new RemoteConfig(context.directories.config, context.log),
+            usageStatistics = new UsageStatistics(context.directories.state, context.log),
         });
         context.report.AddFields(fields => GameReport.Fill(world, fields));
     }

@@ -7,7 +7,9 @@ public static class GameReport
 {
     /// <summary>Adds "panels" (the registry panels shown, by name), "score", "scoreBest", "isGameGoing",
     /// "isPractise", "wasRevived", "isReviving", "cube" ({"x", "y", "z"}), "heading" ({"forward", "side"}),
-    /// "touchControls" and "sounds" (how often each clip was heard, of the recent plays).</summary>
+    /// "touchControls", "sounds" (how often each clip was heard, of the recent plays), "totals" (the
+    /// lifetime statistics), "currency", "materials" (the stock's four amounts), "deathScreen" (the
+    /// death screen's score and best lines as shown) and "usageEvents" (the recent usage events' names).</summary>
     public static void Fill(GameWorld world, IDictionary<string, object?> into)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -31,6 +33,31 @@ public static class GameReport
         foreach (var play in world.scene.audio.plays)
             sounds[play.clipName] = (sounds.TryGetValue(play.clipName, out var n) ? (int)n! : 0) + 1;
         into["sounds"] = sounds;
+        var t = world.player.tracking;
+        into["totals"] = new Dictionary<string, object?>
+        {
+            ["totalDistance"] = (double)t.totalDistance,
+            ["bestDistance"] = (double)t.bestDistance,
+            ["totalJumps"] = t.totalJumps,
+            ["totalDeaths"] = t.totalDeaths,
+            ["totalCoinsCollected"] = t.totalCoinsCollected,
+            ["totalToolUsage"] = t.totalToolUsage,
+        };
+        into["currency"] = world.player.currency;
+        var materials = new List<object?>();
+        foreach (var m in world.shop.crafting.components) materials.Add(m.amount);
+        into["materials"] = materials;
+        var death = world.uiManager.uiHolder.Find(h => h.name == UIHolderNames.MenuDeath);
+        if (death != null && death.addons.Count >= 2)
+            into["deathScreen"] = new Dictionary<string, object?>
+            {
+                ["shown"] = death.holder.activeInHierarchy,
+                ["score"] = death.addons[0].text,
+                ["best"] = death.addons[1].text,
+            };
+        var events = new List<object?>();
+        foreach (var e in world.usageStatistics.recent) events.Add(e.name + (e.parameters.TryGetValue("DeathType", out var why) ? ":" + why : ""));
+        into["usageEvents"] = events;
     }
 
     /// <summary>The names of the registry panels shown now, in registry order.</summary>
