@@ -105,6 +105,24 @@ public sealed class CameraAndGravityTests
         Assert.Equal(rotation, cam.transform.rotation);
     }
 
+    [Fact]
+    public void A_cube_falling_off_the_course_is_followed_down_only_a_little()
+    {
+        var (scene, target, cam) = CameraRig(smoothFactor: 60f);
+        var body = target.AddComponent<Rigidbody>();
+        scene.Step(Frame);
+        float standing = cam.transform.position.Y;
+        for (int i = 0; i < 120; i++) scene.Step(Frame);       // falls freely for two seconds
+        Assert.True(target.transform.position.Y < -15f);
+        // Down to where it began to fall (a frame or two below where it stood) less the follow depth.
+        Assert.InRange(cam.transform.position.Y, standing - cam.fallFollow - 0.05f, standing - cam.fallFollow);
+        // Put back on the course (frozen, as the revive does): followed at once.
+        body.isKinematic = true;
+        body.position = new Vector3(5f, 0.5f, 0f);
+        scene.Step(Frame);
+        Assert.Equal(new Vector3(5f, 0.5f, 0f) + cam.offset, cam.transform.position);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 10f, 0f, 0f, 0.25f)]
     [InlineData(3f, 4f, 0f, 0f, 5f, 0f, 0.5f)]

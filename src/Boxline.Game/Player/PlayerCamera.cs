@@ -3,7 +3,11 @@ using Boxline.Engine;
 
 namespace Boxline.Game.Player;
 
-/// <summary>Trails the cube at the offset it had when the camera started, closing in smoothly; it never turns.</summary>
+/// <summary>
+/// Trails the cube at the offset it had when the camera started, closing in smoothly; it never
+/// turns. A cube falling off the course is followed down only <see cref="fallFollow"/> units below
+/// the height it last ran at, so the last view of a fall is the course, not its underside.
+/// </summary>
 public sealed class PlayerCamera : Component
 {
     public GameObject? target;
@@ -13,16 +17,27 @@ public sealed class PlayerCamera : Component
     public Vector3 camPos;
     /// <summary>How fast the camera closes in, per second.</summary>
     public float smoothFactor = 6f;
+    /// <summary>How far below the height it last ran at a falling target is followed.</summary>
+    public float fallFollow = 2f;
+
+    Rigidbody? _body;
+    float _runHeight = float.NaN;
 
     protected override void Start()
     {
-        if (target != null) offset = transform.position - target.transform.position;
+        if (target == null) return;
+        offset = transform.position - target.transform.position;
     }
 
     protected override void LateUpdate()
     {
         if (target == null) return;
-        camPos = target.transform.position + offset;
+        var at = target.transform.position;
+        _body ??= target.GetComponent<Rigidbody>();
+        // Running, resting or put back somewhere: this is the height of the course under it.
+        if (_body == null || float.IsNaN(_runHeight) || MathF.Abs(_body.velocity.Y) < 0.5f || _body.isKinematic) _runHeight = at.Y;
+        if (at.Y < _runHeight - fallFollow) at.Y = _runHeight - fallFollow;
+        camPos = at + offset;
         float t = Math.Clamp(scene.time.deltaTime * smoothFactor, 0f, 1f);
         transform.position = Slerp(transform.position, camPos, t);
     }
