@@ -123,6 +123,22 @@ public sealed class CameraAndGravityTests
         Assert.Equal(new Vector3(5f, 0.5f, 0f) + cam.offset, cam.transform.position);
     }
 
+    [Fact]
+    public void Kilometres_out_the_camera_still_closes_in_smoothly()
+    {
+        // Nearly parallel vectors from the origin: each step must move a steady fraction of the gap.
+        var goal = new Vector3(12000f, 9f, 40f);
+        var p = goal + new Vector3(-3f, 0.5f, 1f);
+        float gap = Vector3.Distance(p, goal);
+        for (int i = 0; i < 40; i++)
+        {
+            p = PlayerCamera.Slerp(p, goal, 0.1f);
+            float now = Vector3.Distance(p, goal);
+            Assert.InRange(now, gap * 0.9f - 0.003f, gap * 0.9f + 0.003f);
+            gap = now;
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 10f, 0f, 0f, 0.25f)]
     [InlineData(3f, 4f, 0f, 0f, 5f, 0f, 0.5f)]

@@ -34,8 +34,11 @@ public sealed class PlayerCamera : Component
         if (target == null) return;
         var at = target.transform.position;
         _body ??= target.GetComponent<Rigidbody>();
-        // Running, resting or put back somewhere: this is the height of the course under it.
-        if (_body == null || float.IsNaN(_runHeight) || MathF.Abs(_body.velocity.Y) < 0.5f || _body.isKinematic) _runHeight = at.Y;
+        // Running, resting or put back somewhere: this is the height of the course under it. A cube
+        // switched off (dead) is only followed up, to where the revive puts it back.
+        if (_body == null || float.IsNaN(_runHeight)) _runHeight = at.Y;
+        else if (!target.activeInHierarchy) _runHeight = MathF.Max(_runHeight, at.Y);
+        else if (MathF.Abs(_body.velocity.Y) < 0.5f || _body.isKinematic) _runHeight = at.Y;
         if (at.Y < _runHeight - fallFollow) at.Y = _runHeight - fallFollow;
         camPos = at + offset;
         float t = Math.Clamp(scene.time.deltaTime * smoothFactor, 0f, 1f);
@@ -44,28 +47,53 @@ public sealed class PlayerCamera : Component
 
     /// <summary>Turns the direction by the fraction <paramref name="t"/> of the angle between the two
     /// vectors and moves the length linearly between theirs.</summary>
+    /// <remarks>Worked in doubles, with the angle from the cross and dot products: far from the
+    /// origin (a long run is kilometres out) the two vectors are nearly parallel, and an angle
+    /// taken from the dot product alone would jump in steps the camera would show as a shake.</remarks>
     public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
     {
         if (t >= 1f) return to;
         if (t <= 0f) return from;
-        float la = from.Length(), lb = to.Length();
-        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(from, to, t);
-        var a = from / la;
-        var b = to / lb;
-        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
-        float angle = MathF.Acos(dot);
-        Vector3 dir;
-        if (angle < 1e-4f) dir = Vector3.Normalize(Vector3.Lerp(a, b, t));
-        else
+        double ax = from.X, ay = from.Y, az = from.Z, bx = to.X, by = to.Y, bz = to.Z;
+        double la = Math.Sqrt(ax * ax + ay * ay + az * az), lb = Math.Sqrt(bx * bx + by * by + bz * bz);
+        if (la < 1e-9 || lb < 1e-9) return Vector3.Lerp(from, to, t);
+        ax /= la; ay /= la; az /= la;
+        bx /= lb; by /= lb; bz /= lb;
+        double cx = ay * bz - az * by, cy = az * bx - ax * bz, cz = ax * by - ay * bx;
+        double sin = Math.Sqrt(cx * cx + cy * cy + cz * cz);
+        double cos = ax * bx + ay * by + az * bz;
+        double angle = Math.Atan2(sin, cos);
+        double dx, dy, dz;
+        if (sin < 1e-12)
         {
-            // Opposite vectors have no single plane to turn in: pick one at right angles.
-            var axis = Vector3.Cross(a, b);
-            if (axis.LengthSquared() < 1e-12f)
+            if (cos > 0)
             {
-                axis = Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+                // The same direction: only the length changes.
+                dx = ax; dy = ay; dz = az;
             }
-            dir = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t));
+            else
+            {
+                // Opposite vectors have no single plane to turn in: turn through one at right angles.
+                double px = Math.Abs(ax) < 0.9 ? 1 : 0, py = Math.Abs(ax) < 0.9 ? 0 : 1;
+                cx = ay * 0 - az * py; cy = az * px - ax * 0; cz = ax * py - ay * px;
+                double n = Math.Sqrt(cx * cx + cy * cy + cz * cz);
+                cx /= n; cy /= n; cz /= n;
+                Rotate(ax, ay, az, cx, cy, cz, angle * t, out dx, out dy, out dz);
+            }
         }
-        return dir * (la + (lb - la) * t);
+        else Rotate(ax, ay, az, cx / sin, cy / sin, cz / sin, angle * t, out dx, out dy, out dz);
+        double length = la + (lb - la) * t;
+        return new Vector3((float)(dx * length), (float)(dy * length), (float)(dz * length));
+    }
+
+    /// <summary>Rodrigues' rotation of the unit vector (x, y, z) about the unit axis (kx, ky, kz).</summary>
+    static void Rotate(double x, double y, double z, double kx, double ky, double kz, double angle, out double rx, out double ry, out double rz)
+    {
+        double c = Math.Cos(angle), s = Math.Sin(angle);
+        double dot = kx * x + ky * y + kz * z;
+        double ux = ky * z - kz * y, uy = kz * x - kx * z, uz = kx * y - ky * x;
+        rx = x * c + ux * s + kx * dot * (1 - c);
+        ry = y * c + uy * s + ky * dot * (1 - c);
+        rz = z * c + uz * s + kz * dot * (1 - c);
     }
 }
