@@ -16,7 +16,7 @@ namespace Boxline.Game.Content;
 public sealed class Recycler : Component
 {
     /// <summary>Most copies of one template kept put away at once.</summary>
-    public const int SpareCopies = 3;
+    public const int SpareCopies = 2;
 
     internal Stack<GameObject>? _free;
     ParticleBurst? _burst;
