@@ -19,5 +19,9 @@ public class LabelTests
         Assert.Equal("New Best!", label.textSpan.ToString());
         label.SetNumber(-42); // the same number as before the text: must show again
         Assert.Equal("-42", label.text);
+        label.SetNumber(120, "x");
+        Assert.Equal("x120", label.text);
+        label.SetNumber(120);
+        Assert.Equal("120", label.text);
     }
 }

@@ -4,7 +4,8 @@ namespace Boxline.Engine;
 public sealed class Label : Widget
 {
     string _text = "";
-    readonly char[] _digits = new char[24];
+    readonly char[] _digits = new char[44];
+    string _prefix = "";
     int _digitCount;
     bool _showsNumber;
     long _number;
@@ -27,12 +28,18 @@ public sealed class Label : Widget
     /// <summary>The text shown, without making a string; hosts draw from this.</summary>
     public ReadOnlySpan<char> textSpan => _showsNumber ? _digits.AsSpan(0, _digitCount) : _text.AsSpan();
 
-    /// <summary>Shows a whole number without allocating: live counters (the score) change every frame.</summary>
-    public void SetNumber(long value)
+    /// <summary>Shows a whole number, after an optional short prefix ("x120"), without allocating:
+    /// live counters (the score, the balance) change often.</summary>
+    public void SetNumber(long value, string? prefix = null)
     {
-        if (_showsNumber && value == _number) return;
-        value.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+        prefix ??= "";
+        if (_showsNumber && value == _number && ReferenceEquals(prefix, _prefix)) return;
+        int p = Math.Min(prefix.Length, _digits.Length - 20);
+        prefix.AsSpan(0, p).CopyTo(_digits);
+        value.TryFormat(_digits.AsSpan(p), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        _digitCount = p + written;
         _number = value;
+        _prefix = prefix;
         _showsNumber = true;
         _text = "";
     }

@@ -243,7 +243,7 @@ public sealed class GameManager : Component
     /// <summary>Shows the balance as "x" and the amount.</summary>
     public void UpdateCurrency(int amount)
     {
-        if (currencyUI != null) currencyUI.text = "x" + amount.ToString(CultureInfo.InvariantCulture);
+        currencyUI?.SetNumber(amount, "x");
     }
 
     /// <summary>Takes the stored best score; only the first call after the game started counts.</summary>
