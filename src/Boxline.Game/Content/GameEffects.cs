@@ -12,14 +12,14 @@ internal static class GameEffects
         var root = scene.CreateGameObject("Portal");
         var body = scene.CreateGameObject("PortalBody", root.transform);
         body.transform.localScale = Vector3.Zero;
-        Shape(scene, body.transform, "PortalRing", PrimitiveMesh.Cylinder, ring, new Vector3(0f, -0.47f, 0f), new Vector3(1.9f, 0.04f, 1.9f));
-        Shape(scene, body.transform, "PortalCore", PrimitiveMesh.Cylinder, core, new Vector3(0f, -0.45f, 0f), new Vector3(1.4f, 0.05f, 1.4f));
+        Primitives.Shape(scene, body.transform, "PortalRing", PrimitiveMesh.Cylinder, ring, new Vector3(0f, -0.47f, 0f), new Vector3(1.9f, 0.04f, 1.9f));
+        Primitives.Shape(scene, body.transform, "PortalCore", PrimitiveMesh.Cylinder, core, new Vector3(0f, -0.45f, 0f), new Vector3(1.4f, 0.05f, 1.4f));
         var shards = scene.CreateGameObject("PortalShards", body.transform);
         shards.AddComponent<Spin>().degreesPerSecond = 160f;
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
-            var s = Shape(scene, shards.transform, "Shard" + i, PrimitiveMesh.Cube, shard,
+            var s = Primitives.Shape(scene, shards.transform, "Shard" + i, PrimitiveMesh.Cube, shard,
                 new Vector3(MathF.Cos(a) * 1.05f, -0.1f + 0.25f * (i % 2), MathF.Sin(a) * 1.05f), new Vector3(0.16f, 0.16f, 0.16f));
             s.transform.localRotation = EulerMath.FromEuler(45f, i * 30f, 45f);
         }
@@ -107,15 +107,4 @@ internal static class GameEffects
         burst.drag = 2.5f;
         return root;
     });
-
-    static GameObject Shape(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var go = scene.CreateGameObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-        return go;
-    }
 }

@@ -419,15 +419,7 @@ public static class GameScene
         GameObject Box(Transform parent, string name, Material material, Vector3 position, Vector3 scale) =>
             Shape(parent, name, PrimitiveMesh.Cube, material, position, scale);
 
-        GameObject Shape(Transform parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 scale)
-        {
-            var go = scene.CreateGameObject(name, parent);
-            go.transform.localPosition = position;
-            go.transform.localScale = scale;
-            var r = go.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.sharedMaterial = material;
-            return go;
-        }
+        GameObject Shape(Transform parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 scale) =>
+            Primitives.Shape(scene, parent, name, mesh, material, position, scale);
     }
 }
