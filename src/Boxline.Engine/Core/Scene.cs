@@ -31,6 +31,10 @@ public sealed class Scene
     // Removed objects leave _objects in batches: one pass over the list per frame that removes
     // anything would make every piece placed (and the old one dropped) a hitch.
     int _deadObjects;
+    // Switched-off components leave the per-frame lists at the end of the frame (not mid-loop,
+    // which would make the loop skip the entry swapped into their slot), so inactive spares and
+    // pooled effects cost nothing per frame.
+    readonly List<Component> _phaseDrops = new();
     readonly List<Component> _startQueue = new();
     readonly List<Component> _startBatch = new();
     readonly List<GameObject> _destroyQueue = new();
@@ -318,6 +322,15 @@ public sealed class Scene
         // Destroying may queue more (OnDestroy placing or removing objects): drain until empty.
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyTree(_destroyQueue[i]);
         _destroyQueue.Clear();
+        for (int i = 0; i < _phaseDrops.Count; i++)
+        {
+            var c = _phaseDrops[i];
+            if (c._enabledCalled) continue; // switched on again within the frame
+            _updaters.Remove(c);
+            _fixedUpdaters.Remove(c);
+            _lateUpdaters.Remove(c);
+        }
+        _phaseDrops.Clear();
         if (_deadObjects > 64 && _deadObjects * 4 > _objects.Count) CompactObjects();
     }
 
@@ -372,9 +385,6 @@ public sealed class Scene
         if (!c._awoken)
         {
             c._awoken = true;
-            if ((c._hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
-            if ((c._hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
-            if ((c._hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
             Safe(c, static x => x.Awake(), "Awake");
         }
         RefreshEnabled(c);
@@ -387,14 +397,23 @@ public sealed class Scene
         if (live && !c._enabledCalled)
         {
             c._enabledCalled = true;
+            JoinPhases(c);
             Safe(c, static x => x.OnEnable(), "OnEnable");
             if (!c._started && !c._pendingStart) { c._pendingStart = true; _startQueue.Add(c); }
         }
         else if (!live && c._enabledCalled)
         {
             c._enabledCalled = false;
+            if (c._hooks != ComponentHooks.None) _phaseDrops.Add(c);
             Safe(c, static x => x.OnDisable(), "OnDisable");
         }
+    }
+
+    void JoinPhases(Component c)
+    {
+        if ((c._hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
+        if ((c._hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+        if ((c._hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
     }
 
     internal void RefreshHierarchy(GameObject go)

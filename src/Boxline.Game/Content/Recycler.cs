@@ -16,7 +16,7 @@ namespace Boxline.Game.Content;
 public sealed class Recycler : Component
 {
     /// <summary>Most copies of one template kept put away at once.</summary>
-    public const int SpareCopies = 2;
+    public const int SpareCopies = 8;
 
     internal Stack<GameObject>? _free;
     ParticleBurst? _burst;
@@ -69,8 +69,8 @@ public sealed class Recycler : Component
     {
         if (isFree || destroyed) return;
         if (_free == null) { scene.Destroy(gameObject); return; }
-        // A few spare copies cover the next placements; more would stay on the scene's lists for
-        // good after a busy stretch (a run of turrets), so they are removed instead.
+        // Spares cost nothing per frame while switched off, but a busy stretch (a run of turrets)
+        // should not leave dozens behind for good: past a few, copies are removed.
         if (_free.Count >= SpareCopies) { scene.Destroy(gameObject); return; }
         isFree = true;
         gameObject.SetActive(false);
