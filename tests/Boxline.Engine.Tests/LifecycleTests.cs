@@ -256,4 +256,31 @@ public class LifecycleTests
         for (int i = 0; i < 8; i += 2) Assert.Equal(alone, results[i]);
         Assert.NotEqual(results[0], results[1]);
     }
+
+    [Fact]
+    public void Switching_components_off_during_updates_never_costs_another_component_its_update()
+    {
+        var scene = new Scene();
+        var others = new List<Counter>();
+        Recorder first = null!;
+        scene.Build(() =>
+        {
+            first = scene.CreateGameObject("First").AddComponent<Recorder>();
+            for (int i = 0; i < 5; i++) others.Add(scene.CreateGameObject("C" + i).AddComponent<Counter>());
+            first.onUpdate = self =>
+            {
+                if (self.scene.time.frameCount != 2) return;
+                self.enabled = false;
+                others[2].enabled = false;
+            };
+        });
+        scene.Step(Frame);
+        scene.Step(Frame);
+        Assert.Equal(new[] { 2, 2, 1, 2, 2 }, others.Select(c => c.updates));
+        others[2].enabled = true;
+        first.enabled = true;
+        scene.Step(Frame);
+        Assert.Equal(new[] { 3, 3, 2, 3, 3 }, others.Select(c => c.updates));
+        Assert.Equal(3, first.journal.Count(j => j == ".Update"));
+    }
 }
