@@ -369,12 +369,21 @@ internal sealed class PieceCompiler
         _parts.Behaviour(blade, PartBehaviour.AxeTrap);
     }
 
+    /// <summary>A cell group that acts when the cube runs over it: a trigger standing on the floor,
+    /// a little inside the cells, of the given height.</summary>
+    int FloorTrigger(string name, int parent, (int, int, int, int) rect, int level, float height, PartBehaviour behaviour)
+    {
+        var size = Size(rect);
+        int g = _parts.Group(name, parent, Centre(rect, level));
+        _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, 0.5f * height, 0), new Vector3(size.X - 0.2f, height, size.Y - 0.2f));
+        _parts.Behaviour(g, behaviour);
+        return g;
+    }
+
     void JumpPad(int parent, (int, int, int, int) rect, int level)
     {
         var size = Size(rect);
-        int g = _parts.Group("Jumppad", parent, Centre(rect, level));
-        _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, 0.25f, 0), new Vector3(size.X - 0.2f, 0.5f, size.Y - 0.2f));
-        _parts.Behaviour(g, PartBehaviour.Jumppad);
+        int g = FloorTrigger("Jumppad", parent, rect, level, 0.5f, PartBehaviour.Jumppad);
         _parts.Mesh("Plate", g, PrimitiveMesh.Cube, MaterialRole.Interactive, new Vector3(0, 0.04f, 0), new Vector3(size.X - 0.12f, 0.08f, size.Y - 0.12f), tint: new Color(0.8f, 0.8f, 0.8f));
         var pointForward = EulerMath.FromEuler(0f, 0f, -90f);
         foreach (var cell in Cells(rect))
@@ -386,9 +395,7 @@ internal sealed class PieceCompiler
     void Boost(int parent, (int, int, int, int) rect, int level)
     {
         var size = Size(rect);
-        int g = _parts.Group("Speedboost", parent, Centre(rect, level));
-        _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, 0.25f, 0), new Vector3(size.X - 0.2f, 0.5f, size.Y - 0.2f));
-        _parts.Behaviour(g, PartBehaviour.Speedboost);
+        int g = FloorTrigger("Speedboost", parent, rect, level, 0.5f, PartBehaviour.Speedboost);
         _parts.Mesh("Plate", g, PrimitiveMesh.Cube, MaterialRole.Interactive, new Vector3(0, 0.02f, 0), new Vector3(size.X - 0.1f, 0.04f, size.Y - 0.1f), tint: new Color(0.7f, 0.7f, 0.72f));
         var up = EulerMath.FromEuler(0f, 40f, 0f);
         var down = EulerMath.FromEuler(0f, -40f, 0f);
@@ -403,9 +410,7 @@ internal sealed class PieceCompiler
     void HoldTrap(int parent, (int, int, int, int) rect, int level)
     {
         var size = Size(rect);
-        int g = _parts.Group("HoldTrap", parent, Centre(rect, level));
-        _parts.Collider(g, ColliderKind.Trigger, new Vector3(0, 0.5f, 0), new Vector3(size.X - 0.2f, 1f, size.Y - 0.2f));
-        _parts.Behaviour(g, PartBehaviour.HoldTrap);
+        int g = FloorTrigger("HoldTrap", parent, rect, level, 1f, PartBehaviour.HoldTrap);
         _parts.Mesh("Frost", g, PrimitiveMesh.Cube, MaterialRole.Interactive, new Vector3(0, 0.02f, 0), new Vector3(size.X - 0.1f, 0.04f, size.Y - 0.1f), tint: new Color(0.75f, 0.9f, 1f));
         foreach (var cell in Cells(rect))
             _parts.Mesh("Crystal", g, PrimitiveMesh.Cone, MaterialRole.Cloud, cell + new Vector3(0.25f, 0.2f, 0.2f), new Vector3(0.18f, 0.4f, 0.18f), tint: new Color(0.8f, 0.95f, 1f));
