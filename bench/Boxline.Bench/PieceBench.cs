@@ -4,88 +4,180 @@ using Boxline.Engine;
 using Boxline.Game.Content;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Level;
+using Boxline.Raylib;
 
 namespace Boxline.Bench;
 
 /// <summary>
-/// A long run of the real game scene, headless, with the cube carried along each piece's route
-/// (as a kinematic body, so it runs through every end trigger and the course keeps growing).
-/// Prints the frame that places a piece against the median frame of the run, as ratios (goal at
-/// most 2), and the worst frame of the second after a placement, while the piece dresses itself.
+/// A long run of the real game scene with the cube carried along each piece's route (as a
+/// kinematic body, so it runs through every end trigger and the course keeps growing). Prints the
+/// frame that places a piece against the median frame of the run, and the worst frame of the
+/// second after a placement, while the piece dresses itself and the stock builds its next copy.
+/// <list type="bullet">
+/// <item>In the window (<c>--window</c>), drawn as the player sees it: the frame that places a piece
+/// against the median frame, goal at most 2.</item>
+/// <item>Headless, the simulation alone, in microseconds and as a ratio. A simulated frame of the
+/// run costs only a few microseconds, so this ratio mostly shows how little else a frame does.</item>
+/// </list>
+/// Sessions are played and thrown away first until the median frame settles: the placing code runs
+/// only every second or so, and the runtime takes a while to compile and tune it.
 /// </summary>
 public static class PieceBench
 {
-    const int Frames = 24_000, Warmup = 900;
+    const int HeadlessFrames = 24_000, WindowFrames = 4_000, Warmup = 900;
     const float Speed = 9f;
+    const string Usage = "usage: Boxline.Bench pieces [--window] [--frames N]";
 
-    public static int Run()
+    public static int Run(string[] args)
     {
-        var scene = new Scene(new SceneOptions { seed = 11, rethrowExceptions = true });
-        var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
-        var host = new HeadlessHost(scene);
-        host.Step();
-        if (!host.Click("PlayButton")) { Console.Error.WriteLine("pieces: no Play button"); return 1; }
-        host.Step();
-
-        var pilot = new Autopilot(world);
-        // The carried cube does not dodge traps: it cannot die here, so the course keeps coming.
-        world.player.enabled = false;
-        var generator = world.levelGenerator;
-        var frameTimes = new List<double>(Frames);
-        var placementFrames = new List<double>();
-        var aftermath = new List<double>();
-        var clock = new Stopwatch();
-        int placements = 0, afterLeft = 0;
-        double worstAfter = 0;
-
-        for (int i = 0; i < Frames + Warmup; i++)
+        bool window = false;
+        int windowFrames = WindowFrames;
+        for (int i = 0; i < args.Length; i++)
         {
-            // A hold trap is tapped free, as a player would.
-            if (world.controller.isHoldTrap) world.controller.HoldTrapDecrease();
-            pilot.Advance(host.frameTime);
-            var newest = generator.currentNode;
-            clock.Restart();
-            host.Step();
-            clock.Stop();
-            if (world.player.isDead) { Console.Error.WriteLine($"pieces: the cube died at {world.cube.transform.position}"); return 1; }
-            if (i < Warmup) continue;
-            double us = clock.Elapsed.TotalMicroseconds;
-            frameTimes.Add(us);
-            if (!ReferenceEquals(newest, generator.currentNode))
+            switch (args[i])
             {
-                placements++;
-                placementFrames.Add(us);
-                if (afterLeft > 0) aftermath.Add(worstAfter);
-                afterLeft = 60;
-                worstAfter = 0;
-            }
-            else if (afterLeft > 0)
-            {
-                worstAfter = Math.Max(worstAfter, us);
-                if (--afterLeft == 0) aftermath.Add(worstAfter);
+                case "--window": window = true; break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out windowFrames) && windowFrames > 0: i++; break;
+                default:
+                    Console.Error.WriteLine($"pieces: unknown option '{args[i]}'");
+                    Console.Error.WriteLine(Usage);
+                    return 2;
             }
         }
-        if (placements == 0) { Console.Error.WriteLine("pieces: no piece was placed"); return 1; }
 
-        double median = Median(frameTimes);
-        placementFrames.Sort();
-        aftermath.Sort();
-        Console.WriteLine($"pieces: {Frames} frames, {placements} pieces placed, {scene.objectCount} objects at the end");
-        Console.WriteLine($"pieces: median frame {median:F1} us");
-        Console.WriteLine($"pieces: placing frame / median frame: median {Median(placementFrames) / median:F2}, 90% {Percentile(placementFrames, 0.9) / median:F2}, worst {placementFrames[^1] / median:F2} (goal at most 2)");
-        if (aftermath.Count > 0)
-            Console.WriteLine($"pieces: worst frame of the second after a placement / median frame: median {Median(aftermath) / median:F2}, worst {aftermath[^1] / median:F2}");
+        // Warm sessions until two in a row agree on the median frame within a tenth.
+        double last = double.NaN;
+        for (int k = 0; k < 8; k++)
+        {
+            var warm = Course.Open(null);
+            if (warm == null) return 1;
+            var trial = warm.Play(HeadlessFrames, () => warm.host.Step());
+            if (trial == null) return 1;
+            bool settled = Math.Abs(trial.median - last) < 0.1 * trial.median;
+            last = trial.median;
+            if (settled) break;
+        }
+
+        var course = Course.Open(null);
+        var result = course?.Play(HeadlessFrames, () => course.host.Step());
+        if (course == null || result == null) return 1;
+        Console.WriteLine($"pieces headless: {HeadlessFrames} frames, {result.placements} pieces placed, {course.scene.objectCount} objects at the end");
+        Console.WriteLine($"pieces headless: median frame {result.median:F1} us, placing frame median {result.placingMedian:F1} us, 90% {result.placing90:F1} us, worst {result.placingWorst:F1} us");
+        Console.WriteLine($"pieces headless: placing frame / median frame (the simulation alone): median {result.placingMedian / result.median:F2}, 90% {result.placing90 / result.median:F2}");
+        if (result.afterMedian > 0)
+            Console.WriteLine($"pieces headless: worst frame of the second after a placement: median {result.afterMedian:F1} us, worst {result.afterWorst:F1} us");
+        return window ? RunWindow(windowFrames) : 0;
+    }
+
+    static int RunWindow(int frames)
+    {
+        var log = new Log();
+        using var host = RaylibHost.Open(new RaylibHostOptions
+        {
+            title = "Boxline piece benchmark",
+            vsync = false,
+            fallbackFrameRate = 0,
+            audio = false,
+        }, log, out var error);
+        if (host == null)
+        {
+            Console.Error.WriteLine($"pieces window: {error}");
+            return 1;
+        }
+        var course = Course.Open(host);
+        var result = course?.Play(frames, () => host.RunFrame(course.scene));
+        if (course == null || result == null) return 1;
+        Console.WriteLine($"pieces window: {frames} frames, {result.placements} pieces placed; median frame {result.median / 1000:F3} ms, placing frame median {result.placingMedian / 1000:F3} ms, worst {result.placingWorst / 1000:F3} ms");
+        Console.WriteLine($"pieces window: placing frame / median frame: median {result.placingMedian / result.median:F2}, 90% {result.placing90 / result.median:F2}, worst {result.placingWorst / result.median:F2} (goal at most 2)");
+        if (result.afterMedian > 0)
+            Console.WriteLine($"pieces window: worst frame of the second after a placement / median frame: median {result.afterMedian / result.median:F2}, worst {result.afterWorst / result.median:F2}");
         return 0;
     }
 
-    static double Median(List<double> values)
+    sealed record Result(int placements, double median, double placingMedian, double placing90, double placingWorst, double afterMedian, double afterWorst);
+
+    /// <summary>The game's scene on the course with a carried cube, headless or in the window.</summary>
+    sealed class Course
     {
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted[sorted.Count / 2];
+        public readonly Scene scene;
+        public readonly GameWorld world;
+        public readonly HeadlessHost host;
+
+        Course(Scene scene, GameWorld world, HeadlessHost host)
+        {
+            this.scene = scene;
+            this.world = world;
+            this.host = host;
+        }
+
+        /// <summary>Builds the scene, waits on the title screen while the stock builds its copies, and
+        /// starts a run. <paramref name="window"/> draws the waiting frames too.</summary>
+        public static Course? Open(RaylibHost? window)
+        {
+            var options = new SceneOptions { seed = 11, rethrowExceptions = true };
+            if (window != null) options = new SceneOptions { seed = 11, rethrowExceptions = true, screenWidth = window.width, screenHeight = window.height };
+            var scene = new Scene(options);
+            var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
+            var host = new HeadlessHost(scene);
+            // A second or so on the title screen: the stock builds a copy of every piece ahead.
+            var stock = world.levelGenerator.GetComponent<PieceStock>()!;
+            for (int i = 0; i < 600 && (stock.building || i < 2); i++)
+            {
+                if (window != null) window.RunFrame(scene);
+                else host.Step();
+            }
+            if (!host.Click("PlayButton")) { Console.Error.WriteLine("pieces: no Play button"); return null; }
+            // The carried cube does not dodge traps: it cannot die here, so the course keeps coming.
+            world.player.enabled = false;
+            return new Course(scene, world, host);
+        }
+
+        public Result? Play(int frames, Action step)
+        {
+            var pilot = new Autopilot(world);
+            var generator = world.levelGenerator;
+            var frameTimes = new List<double>(frames);
+            var placing = new List<double>();
+            var after = new List<double>();
+            var clock = new Stopwatch();
+            int afterLeft = 0;
+            double worstAfter = 0;
+            for (int i = 0; i < frames + Warmup; i++)
+            {
+                // A hold trap is tapped free, as a player would.
+                if (world.controller.isHoldTrap) world.controller.HoldTrapDecrease();
+                pilot.Advance(1f / 60f);
+                var newest = generator.currentNode;
+                clock.Restart();
+                step();
+                clock.Stop();
+                if (world.player.isDead) { Console.Error.WriteLine($"pieces: the cube died at {world.cube.transform.position}"); return null; }
+                if (i < Warmup) continue;
+                double us = clock.Elapsed.TotalMicroseconds;
+                frameTimes.Add(us);
+                if (!ReferenceEquals(newest, generator.currentNode))
+                {
+                    placing.Add(us);
+                    if (afterLeft > 0) after.Add(worstAfter);
+                    afterLeft = 60;
+                    worstAfter = 0;
+                }
+                else if (afterLeft > 0)
+                {
+                    worstAfter = Math.Max(worstAfter, us);
+                    if (--afterLeft == 0) after.Add(worstAfter);
+                }
+            }
+            if (placing.Count == 0) { Console.Error.WriteLine("pieces: no piece was placed"); return null; }
+            frameTimes.Sort();
+            placing.Sort();
+            after.Sort();
+            return new Result(placing.Count, At(frameTimes, 0.5), At(placing, 0.5), At(placing, 0.9), placing[^1],
+                after.Count > 0 ? At(after, 0.5) : 0, after.Count > 0 ? after[^1] : 0);
+        }
     }
 
-    static double Percentile(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
+    static double At(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
 
     /// <summary>Carries the cube along the pieces' routes: straight on, turning at each turn of the
     /// route, riding over gaps and up and down steps at the height of the ground below.</summary>
@@ -106,7 +198,6 @@ public static class PieceBench
 
         public void Advance(float dt)
         {
-            // The controller's own movement arrives with the movement issue; the cube is carried.
             _body.isKinematic = true;
             var from = _position;
             var to = from + new Vector3(_dx, 0f, _dz) * (Speed * dt);

@@ -3,7 +3,7 @@ namespace Boxline.Bench;
 /// <summary>Benchmarks, each printing its figures as plain lines (ratios where machine speed matters).</summary>
 public static class Program
 {
-    const string Usage = "usage: Boxline.Bench [engine|pieces|run|window|all]";
+    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|window [options]|all]";
 
     public static int Main(string[] args)
     {
@@ -11,12 +11,12 @@ public static class Program
         switch (which)
         {
             case "engine": return EngineBench.Run();
-            case "pieces": return PieceBench.Run();
+            case "pieces": return PieceBench.Run(args.Skip(1).ToArray());
             case "run": return RunBench.Run();
             case "window": return WindowBench.Run(args.Skip(1).ToArray());
             case "all":
                 int rc = EngineBench.Run();
-                if (rc == 0) rc = PieceBench.Run();
+                if (rc == 0) rc = PieceBench.Run(["--window"]);
                 if (rc == 0) rc = RunBench.Run();
                 return rc != 0 ? rc : WindowBench.Run(args.Skip(1).ToArray());
             case "--help" or "-h": Console.WriteLine(Usage); return 0;

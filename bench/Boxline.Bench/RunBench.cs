@@ -15,7 +15,7 @@ namespace Boxline.Bench;
 /// (should the bot die twice in a run, the next run follows at once). Prints:
 /// <list type="bullet">
 /// <item>managed bytes allocated per frame by the game's frames (the bot's own work left out), over
-/// the frames that neither place a piece nor build or take down its parts (goal 0), and over every frame;</item>
+/// the frames that neither place a piece nor build its parts, pickups or next copy nor take it down (goal 0), and over every frame;</item>
 /// <item>the median frame cost of the first minute after 30 minutes of play against the first minute,
 /// the same course both times, as a ratio (goal at most 1.05); and, for comparison, the last minute
 /// of the long run, whose pieces are harder, against the first.</item>
@@ -162,15 +162,19 @@ public static class RunBench
         }
     }
 
-    /// <summary>Whether any piece is building its parts over frames or taking them down.</summary>
+    /// <summary>Whether any piece is building its parts or pickups over frames or taking them down,
+    /// or the stock is building a piece's next copy.</summary>
     static bool Building(LevelGenerator generator)
     {
+        if (generator.GetComponent<PieceStock>() is { building: true }) return true;
         // Pieces leaving the window are out of the generator's list but still under it while they come down.
         var children = generator.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var d = children[i].gameObject.GetComponent<PieceDresser>();
+            var piece = children[i].gameObject;
+            var d = piece.GetComponent<PieceDresser>();
             if (d != null && d.enabled) return true;
+            if (piece.GetComponent<Node>() is { placingPickups: true }) return true;
         }
         return false;
     }

@@ -62,7 +62,8 @@ public sealed class CourseScenarioTests
 
             // Time to dress the new piece and take the old one down, as between two end triggers.
             for (int f = 0; f < 40; f++) scene.Step(1f / 60f);
-            int live = scene.objects.Count(o => o.GetComponent<Node>() != null);
+            // Pieces kept in stock are switched off, off the course.
+            int live = scene.objects.Count(o => o.GetComponent<Node>() != null && o.activeInHierarchy);
             Assert.True(live <= window + 2, $"{live} pieces alive");
             most = Math.Max(most, scene.objectCount);
             if (spawn == 100) mostEarly = most;

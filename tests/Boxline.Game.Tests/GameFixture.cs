@@ -1,3 +1,4 @@
+using Boxline.Game.Content.Pieces;
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Content;
@@ -55,6 +56,10 @@ sealed class GameFixture
             host.Step();
         }
     }
+
+    /// <summary>Waits in the menu until every course piece has a copy built ahead, as after a
+    /// second on the title screen; runs started before that build some pieces on the spot.</summary>
+    public void WaitForStock() => StepUntil(() => !world.levelGenerator.GetComponent<PieceStock>()!.building);
 
     /// <summary>Starts a run from the idle menu and lets it go for <paramref name="seconds"/>.</summary>
     public void Play(float seconds = 1f)

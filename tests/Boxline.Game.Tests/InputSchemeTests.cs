@@ -304,6 +304,7 @@ public class SteeringAllocationTests
     {
         var f = new GameFixture();
         f.world.controller.RefreshControls(touch);
+        f.WaitForStock();
         f.Play(0.2f);
         f.host.frame.pointerPosition = new Vector2(640f, 360f);
         f.host.frame.pointerDown = true;

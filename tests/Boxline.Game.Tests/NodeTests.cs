@@ -24,10 +24,20 @@ public sealed class NodeTests
             g.startBiome.easyPresets.Add(Piece("Coins", 1, spawnPoints: 6).Template());
         });
         kit.generator.SpawnNode(kit.generator.startBiome.easyPresets[0]);
-        kit.Step();
         var piece = kit.generator.currentNode!;
+        int Placed() => piece.transform.children.Count(c => c.gameObject.GetComponent<Currency>() != null);
+        // The placing frame only draws; the pickups follow one a frame.
+        kit.Step();
+        Assert.Equal(0, Placed());
+        for (int i = 1; i <= expected; i++)
+        {
+            kit.Step();
+            Assert.Equal(i, Placed());
+        }
+        kit.Step(2);
         var pickups = piece.transform.children.Where(c => c.gameObject.GetComponent<Currency>() != null).ToList();
         Assert.Equal(expected, pickups.Count);
+        Assert.False(piece.GetComponent<Node>()!.placingPickups);
         var points = piece.GetComponent<Node>()!.currencySpawnObjects;
         for (int i = 0; i < pickups.Count; i++)
         {
@@ -48,7 +58,7 @@ public sealed class NodeTests
                 g.currencyAppearChance = 30f;
             });
             kit.generator.SpawnNode(Piece("Coins", 1, spawnPoints: 40).Template());
-            kit.Step();
+            kit.Step(42);
             placed += kit.generator.currentNode!.transform.children.Count(c => c.gameObject.GetComponent<Currency>() != null);
             points += 40;
         }
@@ -71,7 +81,7 @@ public sealed class NodeTests
         g.SpawnNode(Piece("B", 2, spawnPoints: 1).Template());
         var b = g.currentNode!;
         b.GetComponent<Node>()!.itemDrops = [new ItemDrop(CurrencyType.Currency, 99), new ItemDrop(CurrencyType.CraftingCommon, 98)];
-        kit.Step();
+        kit.Step(3);
         Assert.Same(g.itemDrops, a.GetComponent<Node>()!.itemDrops);
         Assert.Equal([10, 11, 12, 13, 14], a.GetComponentInChildren<Currency>()!.itemDrops.Select(d => d.rarity));
         Assert.Equal([99, 98, 8, 5, 2], b.GetComponentInChildren<Currency>()!.itemDrops.Select(d => d.rarity));

@@ -66,10 +66,22 @@ public sealed class LevelGenerator : Component
     /// <summary>How a piece leaves the window; the course content takes pieces down over a few
     /// frames. Without it the piece is removed at the end of the frame.</summary>
     public Action<GameObject>? nodeRemover;
+    /// <summary>Where placed pieces come from: the course content hands over a copy of the template
+    /// it built ahead, switched off. Without it, or when it has no copy ready, the template is built
+    /// on the spot.</summary>
+    public Func<Template, GameObject?>? nodeProvider;
     public float progressionSlowness;
     public int randomValue;
 
     bool _reportedEmptyPool, _reportedNoPieces;
+    // Each pool's kinds, read from the prototypes once: a pick compares numbers, not objects.
+    readonly PoolKinds[] _poolKinds = [new(), new(), new()];
+
+    sealed class PoolKinds
+    {
+        public Template?[] templates = [];
+        public int[] kinds = [];
+    }
 
     /// <summary>The practise levels in order; each is switched on only while shown or played.</summary>
     public List<GameObject> levelNodes = new();
@@ -89,14 +101,13 @@ public sealed class LevelGenerator : Component
         currentNode ??= startNode;
         // Build the prototypes now: the picks read each piece's kind and length from them, and a
         // run should not wait for that.
-        WarmPool(startBiome.easyPresets);
-        WarmPool(startBiome.normalPresets);
-        WarmPool(startBiome.hardPresets);
+        for (int p = 0; p < 3; p++) WarmPool(p);
     }
 
-    void WarmPool(List<Template> pool)
+    void WarmPool(int index)
     {
-        for (int i = 0; i < pool.Count; i++) pool[i].Prototype(scene);
+        var pool = Pool(index)!;
+        for (int i = 0; i < pool.Count; i++) KindAt(index, pool, i);
     }
 
     void ReadDropWeights()
@@ -171,7 +182,24 @@ public sealed class LevelGenerator : Component
         if (pool == null) return;
         int current = KindOf(currentNode);
         for (int i = 0; i < pool.Count; i++)
-            if (KindOf(pool[i]) != current) tempList.Add(pool[i]);
+            if (KindAt(index, pool, i) != current) tempList.Add(pool[i]);
+    }
+
+    int KindAt(int index, List<Template> pool, int i)
+    {
+        var known = _poolKinds[index];
+        if (known.templates.Length != pool.Count)
+        {
+            known.templates = new Template?[pool.Count];
+            known.kinds = new int[pool.Count];
+        }
+        var t = pool[i];
+        if (!ReferenceEquals(known.templates[i], t))
+        {
+            known.templates[i] = t;
+            known.kinds[i] = KindOf(t);
+        }
+        return known.kinds[i];
     }
 
     /// <summary>
@@ -234,7 +262,14 @@ public sealed class LevelGenerator : Component
         {
             var previous = currentNode != null ? currentNode.GetComponent<Node>() : null;
             if (previous != null) previous.itemDrops = itemDrops;
-            copy = scene.Instantiate(template!, position, rotation);
+            var ready = nodeProvider?.Invoke(template!);
+            if (ready != null)
+            {
+                // Still switched off under the provider; joining the course below switches it on.
+                ready.transform.SetPositionAndRotation(position, rotation);
+                copy = ready;
+            }
+            else copy = scene.Instantiate(template!, position, rotation);
         }
         copy.transform.SetParent(transform, worldPositionStays: true);
         var node = copy.GetComponent<Node>();

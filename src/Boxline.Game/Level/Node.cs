@@ -33,14 +33,39 @@ public sealed class Node : Component
     public GameObject? variant;
     public bool hasVariants;
 
+    /// <summary>Pickup points that drew a pickup, in order; the pickups appear one a frame after the
+    /// piece is placed, far ahead of the cube, so the placing frame stays light.</summary>
+    readonly List<int> _pickupPoints = new();
+    int _pickupsPlaced;
+    int _startFrame = -1;
+
+    /// <summary>Whether pickups drawn for this piece are still to appear.</summary>
+    public bool placingPickups => _pickupsPlaced < _pickupPoints.Count;
+
     protected override void Start()
     {
+        _startFrame = scene.time.frameCount;
         WireEndTrigger();
         var player = FindPlayer();
         if (player != null) player.deathThreshold += deathThresholdBonus;
         PlaceCurrency();
         var settings = levelGenerator?.settings;
         for (int i = 0; i < turret.Count; i++) turret[i].settings = settings;
+        if (!placingPickups) enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (scene.time.frameCount == _startFrame) return;
+        if (placingPickups) PlacePickup(_pickupPoints[_pickupsPlaced++]);
+        if (!placingPickups) enabled = false;
+    }
+
+    /// <summary>Places every pickup still to appear, at once.</summary>
+    public void PlacePickupsNow()
+    {
+        while (placingPickups) PlacePickup(_pickupPoints[_pickupsPlaced++]);
+        enabled = false;
     }
 
     /// <summary>
@@ -113,27 +138,34 @@ public sealed class Node : Component
         box.node = this;
     }
 
+    /// <summary>Draws for each pickup point whether it gets a pickup; they appear over the next frames.</summary>
     void PlaceCurrency()
     {
         var generator = levelGenerator;
-        var template = generator?.currencyObject;
-        if (template == null) return;
+        if (generator?.currencyObject == null) return;
         for (int i = 0; i < currencySpawnObjects.Count; i++)
         {
             int a = scene.random.Range(0, 100);
-            if (!(generator!.currencyAppearChance < a)) continue;
-            var pickup = scene.Instantiate(template, currencySpawnObjects[i].transform.position, System.Numerics.Quaternion.Identity);
-            if (itemDrops.Count > 0)
-            {
-                var currency = pickup.GetComponent<Currency>();
-                if (currency != null)
-                {
-                    // A shorter list than the pickup's leaves the remaining weights as the pickup has them.
-                    int n = Math.Min(currency.itemDrops.Count, itemDrops.Count);
-                    for (int k = 0; k < n; k++) currency.itemDrops[k].rarity = itemDrops[k].rarity;
-                }
-            }
-            pickup.transform.SetParent(transform, worldPositionStays: true);
+            if (generator.currencyAppearChance < a) _pickupPoints.Add(i);
         }
+    }
+
+    void PlacePickup(int point)
+    {
+        var template = levelGenerator?.currencyObject;
+        var at = currencySpawnObjects[point];
+        if (template == null || at == null) return;
+        var pickup = scene.Instantiate(template, at.transform.position, System.Numerics.Quaternion.Identity);
+        if (itemDrops.Count > 0)
+        {
+            var currency = pickup.GetComponent<Currency>();
+            if (currency != null)
+            {
+                // A shorter list than the pickup's leaves the remaining weights as the pickup has them.
+                int n = Math.Min(currency.itemDrops.Count, itemDrops.Count);
+                for (int k = 0; k < n; k++) currency.itemDrops[k].rarity = itemDrops[k].rarity;
+            }
+        }
+        pickup.transform.SetParent(transform, worldPositionStays: true);
     }
 }

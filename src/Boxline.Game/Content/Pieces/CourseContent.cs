@@ -34,8 +34,9 @@ public static class CourseContent
         foreach (var m in HardPieces.All()) yield return m;
     }
 
-    /// <summary>The pools as templates drawn with <paramref name="materials"/>, and the pick increases.</summary>
-    public static Biome CreateBiome(CourseMaterials materials)
+    /// <summary>The pools as templates drawn with <paramref name="materials"/>, and the pick increases;
+    /// <paramref name="stock"/>, if given, keeps a copy of each piece built ahead.</summary>
+    public static Biome CreateBiome(CourseMaterials materials, PieceStock? stock = null)
     {
         var biome = new Biome
         {
@@ -45,7 +46,9 @@ public static class CourseContent
         };
         foreach (var map in AllMaps())
         {
-            var template = PieceBuilder.CreateTemplate(map, materials);
+            var blueprint = PieceBuilder.Compile(map);
+            var template = PieceBuilder.CreateTemplate(blueprint, materials);
+            stock?.Add(template, blueprint);
             (map.pool switch
             {
                 PiecePool.Easy => biome.easyPresets,
@@ -73,10 +76,15 @@ public static class CourseContent
         return piece;
     }
 
-    /// <summary>Gives the generator its pools, pickup, window and start piece.</summary>
+    /// <summary>Gives the generator its pools, pickup, window and start piece, and a stock that
+    /// builds its pieces ahead of need.</summary>
     public static void Configure(LevelGenerator generator, CourseMaterials materials, GameObject startPiece)
     {
-        generator.startBiome = CreateBiome(materials);
+        var stock = generator.gameObject.AddComponent<PieceStock>();
+        stock.materials = materials;
+        stock.generator = generator;
+        generator.startBiome = CreateBiome(materials, stock);
+        generator.nodeProvider = stock.Take;
         generator.currencyObject = PickupTemplate.Create();
         generator.currencyAppearChance = CurrencyAppearChance;
         generator.preSpawnCount = PreSpawnCount;

@@ -38,7 +38,14 @@ public static class PieceBuilder
             for (int i = 0; i < objects.Length; i++) Create(scene, blueprint, materials, objects, i);
         else
             foreach (int i in blueprint.essentialParts) Create(scene, blueprint, materials, objects, i);
+        return Complete(blueprint, materials, objects, dressNow);
+    }
 
+    /// <summary>Gives a copy whose essential parts (or all parts, <paramref name="dressed"/>) exist its
+    /// components: the node with its variants and pickup points, the end trigger, turrets, hold-trap
+    /// ice, the route, and the dresser for the parts still missing. Returns the root.</summary>
+    internal static GameObject Complete(PieceBlueprint blueprint, CourseMaterials materials, GameObject[] objects, bool dressed)
+    {
         var root = objects[0];
         var node = root.AddComponent<Node>();
         node.index = blueprint.kind;
@@ -75,7 +82,7 @@ public static class PieceBuilder
         }
         root.AddComponent<PieceRoute>().steps = blueprint.route;
 
-        if (dressNow)
+        if (dressed)
             for (int d = 0; d < blueprint.decorations.Length; d++) Decorate(blueprint, objects, d);
         else if (blueprint.dressing.Length > 0)
         {
@@ -87,11 +94,12 @@ public static class PieceBuilder
         return root;
     }
 
-    /// <summary>Creates part <paramref name="i"/> under its (already created) parent.</summary>
-    internal static void Create(Scene scene, PieceBlueprint blueprint, CourseMaterials materials, GameObject[] objects, int i)
+    /// <summary>Creates part <paramref name="i"/> under its (already created) parent;
+    /// <paramref name="rootParent"/> holds the root part.</summary>
+    internal static void Create(Scene scene, PieceBlueprint blueprint, CourseMaterials materials, GameObject[] objects, int i, Transform? rootParent = null)
     {
         ref readonly var p = ref blueprint.parts[i];
-        var go = scene.CreateGameObject(p.name, p.parent < 0 ? null : objects[p.parent].transform);
+        var go = scene.CreateGameObject(p.name, p.parent < 0 ? rootParent : objects[p.parent].transform);
         go.tag = p.tag;
         go.layer = p.layer;
         var t = go.transform;
