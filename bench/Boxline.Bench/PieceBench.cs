@@ -71,19 +71,9 @@ public static class PieceBench
 
     static int RunWindow(int frames)
     {
-        var log = new Log();
-        using var host = RaylibHost.Open(new RaylibHostOptions
-        {
-            title = "Boxline piece benchmark",
-            vsync = false,
-            fallbackFrameRate = 0,
-            audio = false,
-        }, log, out var error);
-        if (host == null)
-        {
-            Console.Error.WriteLine($"pieces window: {error}");
-            return 1;
-        }
+        // Drawn as the game draws, multisampled.
+        using var host = WindowBench.OpenWindow("piece benchmark", msaa: true);
+        if (host == null) return 1;
         var course = Course.Open(host);
         var result = course?.Play(frames, () => host.RunFrame(course.scene));
         if (course == null || result == null) return 1;

@@ -37,20 +37,8 @@ public static class WindowBench
             }
         }
 
-        var log = new Log();
-        using var host = RaylibHost.Open(new RaylibHostOptions
-        {
-            title = "Boxline window benchmark",
-            vsync = false,
-            fallbackFrameRate = 0,
-            msaa = msaa,
-            audio = false,
-        }, log, out var error);
-        if (host == null)
-        {
-            Console.Error.WriteLine($"window benchmark: {error}");
-            return 1;
-        }
+        using var host = OpenWindow("window benchmark", msaa);
+        if (host == null) return 1;
 
         var scene = BuildScene(cubes, host.width, host.height);
         using var bare = new BareLoop(scene);
@@ -103,6 +91,21 @@ public static class WindowBench
         long demoBytes = GC.GetAllocatedBytesForCurrentThread() - start;
         Console.WriteLine($"window game scene (a run): {demoMs:0.000} ms a frame, managed bytes per frame: {(double)demoBytes / demoFrames:0.0}");
         return 0;
+    }
+
+    /// <summary>A silent window drawing flat out (no vsync, no frame cap), or null with the reason printed.</summary>
+    internal static RaylibHost? OpenWindow(string benchmark, bool msaa)
+    {
+        var host = RaylibHost.Open(new RaylibHostOptions
+        {
+            title = "Boxline " + benchmark,
+            vsync = false,
+            fallbackFrameRate = 0,
+            msaa = msaa,
+            audio = false,
+        }, new Log(), out var error);
+        if (host == null) Console.Error.WriteLine($"{benchmark}: {error}");
+        return host;
     }
 
     static double Median(List<double> values, int start, int count)
