@@ -58,6 +58,9 @@ public static class PieceBench
             if (settled) break;
         }
 
+        // The warm sessions' scenes are garbage now: collect them before measuring.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var course = Course.Open(null);
         var result = course?.Play(HeadlessFrames, () => course.host.Step());
         if (course == null || result == null) return 1;
@@ -74,6 +77,8 @@ public static class PieceBench
         // Drawn as the game draws, multisampled.
         using var host = WindowBench.OpenWindow("piece benchmark", msaa: true);
         if (host == null) return 1;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var course = Course.Open(host);
         var result = course?.Play(frames, () => host.RunFrame(course.scene));
         if (course == null || result == null) return 1;
