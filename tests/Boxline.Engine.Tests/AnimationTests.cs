@@ -196,6 +196,38 @@ public class AnimationTests
         Assert.True(anim.IsPlaying("Idle"));
     }
 
+    /// <summary>Counts the "Ping" events of its object's clip.</summary>
+    sealed class Pinged : Component
+    {
+        public int pings;
+        void Ping() => pings++;
+    }
+
+    [Fact]
+    public void Events_on_objects_placed_later_cost_no_allocation_when_they_fire()
+    {
+        var clip = AnimationClip.Create("Beat", WrapMode.Loop).Length(0.1f).Event(0.05f, "Ping").Build();
+        var template = new Template("Beating", s =>
+        {
+            var go = s.CreateGameObject("Beating");
+            go.AddComponent<Animation>().clip = clip;
+            go.AddComponent<Pinged>();
+            return go;
+        });
+        var scene = new Scene();
+        var first = scene.Instantiate(template, Vector3.Zero).GetComponent<Pinged>()!;
+        for (int i = 0; i < 10; i++) scene.Step(0.02f);
+        Assert.True(first.pings > 0);
+
+        // Like a turret placed mid-run: built in its own frame, its first shots in ordinary ones.
+        var later = scene.Instantiate(template, Vector3.UnitX).GetComponent<Pinged>()!;
+        scene.Step(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) scene.Step(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(later.pings, 1, 3);
+    }
+
     [Fact]
     public void Disabled_components_hear_no_events_and_an_event_nobody_answers_is_logged_once()
     {

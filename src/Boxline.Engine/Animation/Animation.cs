@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Boxline.Engine;
 
@@ -15,7 +14,6 @@ public sealed class Animation : Component
 {
     readonly List<AnimationState> _states = new();
     readonly Dictionary<string, AnimationState> _byName = new(StringComparer.Ordinal);
-    readonly Dictionary<(Component, string), Action?> _handlers = new();
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     readonly HashSet<AnimationTrack> _warnedTracks = new();
@@ -67,6 +65,7 @@ public sealed class Animation : Component
         }
         else _states.Add(state);
         _byName[clip.name] = state;
+        scene._animationEvents.Prepare(gameObject, clip);
     }
 
     /// <summary>Whether the clip of that name is the one playing.</summary>
@@ -130,6 +129,13 @@ public sealed class Animation : Component
     {
         if (_warned.Add(name)) scene.log.Warning($"Animation on {gameObject.name}: no clip named {name}.");
         return false;
+    }
+
+    // The object is whole when it wakes: the callers of its clips' events are found now, not at
+    // the first event (a turret placed mid-run fires its first shot in an ordinary frame).
+    protected internal override void Awake()
+    {
+        for (int i = 0; i < _states.Count; i++) scene._animationEvents.Prepare(gameObject, _states[i].clip);
     }
 
     protected internal override void OnEnable() => scene._animations.Add(this);
@@ -355,29 +361,13 @@ public sealed class Animation : Component
         {
             var c = comps[i];
             if (c._destroyed || !c.isActiveAndEnabled) continue;
-            var key = (c, functionName);
-            if (!_handlers.TryGetValue(key, out var handler))
-            {
-                handler = FindHandler(c, functionName);
-                _handlers[key] = handler;
-            }
+            var handler = scene._animationEvents.Get(c.GetType(), functionName);
             if (handler == null) continue;
             any = true;
-            try { handler(); }
+            try { handler(c); }
             catch (Exception e) { scene.ReportException(e, c, $"Animation event {functionName}"); }
         }
         if (!any && _warnedEvents.Add(functionName))
             scene.log.Warning($"Animation on {gameObject.name}: no enabled component has a method {functionName}().");
-    }
-
-    static Action? FindHandler(Component c, string functionName)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var type = c.GetType(); type != null && type != typeof(object); type = type.BaseType)
-        {
-            var m = type.GetMethod(functionName, flags, Type.EmptyTypes);
-            if (m != null && m.ReturnType == typeof(void) && !m.ContainsGenericParameters) return m.CreateDelegate<Action>(c);
-        }
-        return null;
     }
 }

@@ -43,6 +43,7 @@ public sealed class Scene
     readonly List<Component> _buildPending = new();
     readonly Dictionary<Type, ComponentHooks> _hooksByType = new();
     internal readonly List<Animation> _animations = new();
+    internal readonly AnimationEventHandlers _animationEvents = new();
     readonly List<Animation> _animationsThisFrame = new();
     int _buildDepth;
     bool _buildingPrototype;
