@@ -77,4 +77,48 @@ public class CoroutineTests
         Assert.Equal("next frame", seq.steps[2].step);
         Assert.Equal(0, scene.coroutines.count);
     }
+
+    /// <summary>A routine that can be started again: one step a frame for as many frames as asked.</summary>
+    sealed class Countdown : IEnumerator
+    {
+        int _left;
+        public int steps;
+        public object? Current => null;
+        public Countdown For(int frames) { _left = frames; return this; }
+        public bool MoveNext() { steps++; return --_left > 0; }
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void A_routine_without_a_handle_runs_like_any_other_ends_with_its_object_and_once_warm_costs_nothing_to_start()
+    {
+        var (scene, seq) = Make();
+        var countdown = new Countdown();
+        seq.RunCoroutine(countdown.For(3));
+        Assert.Equal(1, countdown.steps);
+        for (int i = 0; i < 5; i++) scene.Step(Frame);
+        Assert.Equal(3, countdown.steps);
+        Assert.Equal(0, scene.coroutines.count);
+
+        // Switched off mid-way it stops; the next start still runs in full.
+        seq.RunCoroutine(countdown.For(3));
+        seq.gameObject.SetActive(false);
+        scene.Step(Frame);
+        seq.gameObject.SetActive(true);
+        for (int i = 0; i < 5; i++) scene.Step(Frame);
+        Assert.Equal(4, countdown.steps);
+        seq.RunCoroutine(countdown.For(2));
+        for (int i = 0; i < 3; i++) scene.Step(Frame);
+        Assert.Equal(6, countdown.steps);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 10; k++)
+        {
+            seq.RunCoroutine(countdown.For(2));
+            scene.Step(Frame);
+            scene.Step(Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(26, countdown.steps);
+    }
 }

@@ -65,6 +65,10 @@ public abstract class Component
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
 
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => scene.coroutines.Start(this, routine);
+    /// <summary>Starts a routine as <see cref="StartCoroutine"/> does, but hands back no handle to stop
+    /// or wait for it by, so the scene reuses its bookkeeping: once warm, starting one allocates
+    /// nothing beyond the routine itself. It still ends with its object and with <see cref="StopAllCoroutines"/>.</summary>
+    public void RunCoroutine(System.Collections.IEnumerator routine) => scene.coroutines.Run(this, routine);
     public void StopCoroutine(Coroutine? c) => scene.coroutines.Stop(c);
     public void StopAllCoroutines() => scene.coroutines.StopAll(this);
 

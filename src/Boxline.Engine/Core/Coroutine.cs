@@ -23,31 +23,64 @@ public sealed class WaitUntil(Func<bool> condition)
 /// <summary>A routine run by a component, resumed once a frame after Update.</summary>
 public sealed class Coroutine
 {
-    internal readonly Component owner;
-    internal readonly IEnumerator routine;
+    internal Component owner;
+    internal IEnumerator routine;
     internal double resumeAt = double.NegativeInfinity;
     internal bool realtime;
     internal Func<bool>? until;
     internal Coroutine? waitingFor;
     internal int lastFrame;
+    /// <summary>Started without a handle: the runner takes it back for the next such start once it ends.</summary>
+    internal bool pooled;
 
     internal Coroutine(Component owner, IEnumerator routine) { this.owner = owner; this.routine = routine; }
 
     public bool isDone { get; internal set; }
+
+    internal void Reuse(Component by, IEnumerator next)
+    {
+        owner = by;
+        routine = next;
+        resumeAt = double.NegativeInfinity;
+        realtime = false;
+        until = null;
+        waitingFor = null;
+        isDone = false;
+    }
 }
 
 /// <summary>Runs the scene's coroutines in game time.</summary>
 public sealed class CoroutineRunner
 {
     readonly Scene _scene;
-    readonly List<Coroutine> _running = new();
-    internal CoroutineRunner(Scene scene) { _scene = scene; }
+    readonly List<Coroutine> _running = new(16);
+    readonly Stack<Coroutine> _spare = new(8);
+
+    internal CoroutineRunner(Scene scene)
+    {
+        _scene = scene;
+        // A few handle-less routines are ready before the first frame, so the first of them allocates nothing either.
+        for (int i = 0; i < 4; i++) _spare.Push(new Coroutine(null!, null!) { pooled = true });
+    }
 
     public int count => _running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine) => Begin(new Coroutine(owner, routine));
+
+    /// <summary>Starts a routine no one holds a handle to; its bookkeeping comes from, and goes back to, the spares.</summary>
+    internal void Run(Component owner, IEnumerator routine)
     {
-        var c = new Coroutine(owner, routine) { lastFrame = _scene.time.frameCount };
+        Coroutine c;
+        if (_spare.Count > 0) { c = _spare.Pop(); c.Reuse(owner, routine); }
+        else c = new Coroutine(owner, routine) { pooled = true };
+        // Ended at its first step (or never started): it never joined the running list, so back at once.
+        if (Begin(c).isDone) Recycle(c);
+    }
+
+    Coroutine Begin(Coroutine c)
+    {
+        c.lastFrame = _scene.time.frameCount;
+        var owner = c.owner;
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             _scene.log.Warning($"Coroutine not started: {owner} is inactive.");
@@ -57,6 +90,15 @@ public sealed class CoroutineRunner
         // The first step runs at once, up to its first yield.
         if (Advance(c)) _running.Add(c);
         return c;
+    }
+
+    void Recycle(Coroutine c)
+    {
+        c.owner = null!;
+        c.routine = null!;
+        c.until = null;
+        c.waitingFor = null;
+        _spare.Push(c);
     }
 
     internal void Stop(Coroutine? c) { if (c != null) c.isDone = true; }
@@ -84,7 +126,14 @@ public sealed class CoroutineRunner
             c.lastFrame = frame;
             Advance(c);
         }
-        _running.RemoveAll(static c => c.isDone);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (!c.isDone) { _running[kept++] = c; continue; }
+            if (c.pooled) Recycle(c);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     bool Ready(Coroutine c)

@@ -423,7 +423,7 @@ public sealed class GameManager : Component
         if (_controller.isHoldTrap)
         {
             _controller.isHoldTrap = false;
-            StartCoroutine(_controller.ResetHoldTrap());
+            RunCoroutine(_controller.ResetHoldTrap());
         }
     }
 

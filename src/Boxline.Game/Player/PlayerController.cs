@@ -139,6 +139,8 @@ public sealed class PlayerController : Component
         ["Swipe in Direction: Up", "Swipe in Direction: Down", "Swipe in Direction: Left", "Swipe in Direction: Right"];
 
     readonly WaitForSeconds _escapeBlock = new(0.3f);
+    // Releases ready to start: two, since a tap during the block starts a second one.
+    readonly Stack<HoldTrapRelease> _releases = new(4);
     // The controls' own colours, so hiding the tips and showing them again restores them exactly.
     readonly List<(Widget widget, Color color, Color iconColor)> _tipColors = new();
     bool _tipColorsTaken;
@@ -146,6 +148,7 @@ public sealed class PlayerController : Component
     protected override void Awake()
     {
         rb = GetComponent<Rigidbody>()!;
+        while (_releases.Count < 2) _releases.Push(new HoldTrapRelease(this));
         // Subscribed once, for the whole life of the controller.
         if (swipeDetector != null) swipeDetector.onSwipe += OnSwipe;
     }
@@ -397,11 +400,19 @@ public sealed class PlayerController : Component
         tempHoldTrapCount -= 1;
         holdTrapCounterUI?.SetNumber(tempHoldTrapCount);
         audioManager?.PlayAudio(soundEscapeTap);
-        if (tempHoldTrapCount <= 0) StartCoroutine(ResetHoldTrap());
+        if (tempHoldTrapCount <= 0) RunCoroutine(ResetHoldTrap());
     }
 
-    /// <summary>Frees the cube from a hold trap; button turns and jumps stay blocked 0.3 s longer.</summary>
+    /// <summary>Frees the cube from a hold trap; button turns and jumps stay blocked 0.3 s longer.
+    /// The routine is one of the controller's own, reused: an escape allocates nothing.</summary>
     public IEnumerator ResetHoldTrap()
+    {
+        var release = _releases.Count > 0 ? _releases.Pop() : new HoldTrapRelease(this);
+        release.Reset();
+        return release;
+    }
+
+    void BeginRelease()
     {
         gameManager?.uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
         trapModel?.SetActive(false);
@@ -409,8 +420,44 @@ public sealed class PlayerController : Component
         gameManager?.cameraAnimation?.Play("cameraIdleTrap");
         isHoldTrap = true;
         rb.isKinematic = false;
-        yield return _escapeBlock;
-        isHoldTrap = false;
+    }
+
+    /// <summary>
+    /// <see cref="ResetHoldTrap"/> as a routine that can be started again: the release at its first
+    /// step, the end of the block after the wait, then back to the controller's spares. Every start
+    /// has its own (a tap during the block starts another release, whose wait runs apart).
+    /// </summary>
+    sealed class HoldTrapRelease(PlayerController controller) : IEnumerator
+    {
+        int _step;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    controller.BeginRelease();
+                    Current = controller._escapeBlock;
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    controller.isHoldTrap = false;
+                    controller._releases.Push(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 
     // ---- input -------------------------------------------------------------------------------------------
