@@ -89,7 +89,7 @@ internal static class GameEffects
     });
 
     /// <summary>A bright twinkle where a pickup was taken: gold sparks rising and fading; puts itself away.</summary>
-    public static Template PickupSparkle() => Recycler.Template("PickupSparkle", scene =>
+    public static Template PickupSparkle() => Recycler.Template("PickupSparkle", spares: 4, build: scene =>
     {
         var root = scene.CreateGameObject("PickupSparkle");
         var burst = root.AddComponent<ParticleBurst>();

@@ -33,7 +33,23 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(scene);
         GameWorld world = null!;
         scene.Build(() => world = new Builder(scene, options ?? new GameSceneOptions()).Build());
+        FillRecycled(scene, world);
         return world;
+    }
+
+    /// <summary>The reused effects and bullets are all built before the first frame: a run then
+    /// never builds one mid-frame, however busy a stretch of turrets gets.</summary>
+    static void FillRecycled(Scene scene, GameWorld world)
+    {
+        var c = world.controller;
+        if (c.jumpVFX != null) Recycler.Fill(scene, c.jumpVFX);
+        if (c.holdTrapEscapeVFX != null) Recycler.Fill(scene, c.holdTrapEscapeVFX);
+        var impact = world.shop.equipedSkin?.GetComponent<AdditionalSkinAssetHolder>()?.impactVFX;
+        if (impact != null) Recycler.Fill(scene, impact);
+        var traps = world.courseMaterials.traps;
+        Recycler.Fill(scene, traps.bullet);
+        Recycler.Fill(scene, traps.shootFlash);
+        Recycler.Fill(scene, traps.bulletPuff);
     }
 
     sealed class Builder(Scene scene, GameSceneOptions options)

@@ -7,7 +7,7 @@ namespace Boxline.Game.Content;
 internal static class MoveEffects
 {
     /// <summary>A low puff of sand round the cube's base; puts itself away for the next jump.</summary>
-    public static Template JumpDust() => Recycler.Template("JumpVFX", scene =>
+    public static Template JumpDust() => Recycler.Template("JumpVFX", spares: 4, build: scene =>
     {
         var root = scene.CreateGameObject("JumpVFX");
         var burst = root.AddComponent<ParticleBurst>();
@@ -28,7 +28,7 @@ internal static class MoveEffects
     });
 
     /// <summary>Shards of ice flying off the cube as it breaks out of a hold trap; removes itself.</summary>
-    public static Template IceShards() => Recycler.Template("HoldTrapEscapeVFX", scene =>
+    public static Template IceShards() => Recycler.Template("HoldTrapEscapeVFX", spares: 2, build: scene =>
     {
         var root = scene.CreateGameObject("HoldTrapEscapeVFX");
         var burst = root.AddComponent<ParticleBurst>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Boxline.Engine;
 
 namespace Boxline.Game.Content;
@@ -15,10 +16,11 @@ namespace Boxline.Game.Content;
 /// </remarks>
 public sealed class Recycler : Component
 {
-    /// <summary>Most copies of one template kept put away at once.</summary>
+    /// <summary>Most copies of one template kept put away at once, unless the template says otherwise.</summary>
     public const int SpareCopies = 8;
 
     internal Stack<GameObject>? _free;
+    int _spares = SpareCopies;
     ParticleBurst? _burst;
     bool _placed;
     bool _emitted;
@@ -27,11 +29,13 @@ public sealed class Recycler : Component
     public bool isFree { get; private set; }
 
     /// <summary>A template whose copies come back: placing one reuses a copy put away with
-    /// <see cref="Release"/> (or by its finished burst) before building a new one. The template is
-    /// built for one scene (its free copies belong to that scene).</summary>
-    public static Template Template(string name, Func<Scene, GameObject> build)
+    /// <see cref="Release"/> (or by its finished burst) before building a new one, and up to
+    /// <paramref name="spares"/> copies are kept put away. The template is built for one scene (its
+    /// free copies belong to that scene).</summary>
+    public static Template Template(string name, Func<Scene, GameObject> build, int spares = SpareCopies)
     {
-        var free = new Stack<GameObject>();
+        spares = Math.Max(1, spares);
+        var free = new Stack<GameObject>(spares);
         return new Template(name, scene =>
         {
             while (free.Count > 0)
@@ -46,6 +50,7 @@ public sealed class Recycler : Component
             var made = build(scene);
             var r = made.GetComponent<Recycler>() ?? made.AddComponent<Recycler>();
             r._free = free;
+            r._spares = spares;
             var burst = made.GetComponent<ParticleBurst>();
             if (burst != null)
             {
@@ -54,6 +59,20 @@ public sealed class Recycler : Component
             }
             return made;
         });
+    }
+
+    /// <summary>Builds the copies a recycled template keeps, all at once, and puts them away, so that
+    /// no placement during play builds one (nor grows the scene's lists for it). Call it outside a
+    /// build: the copies wake before they are put away. A template that is not recycled gets no copies.</summary>
+    public static void Fill(Scene scene, Template template)
+    {
+        var first = scene.Instantiate(template, Vector3.Zero);
+        var recycler = first.GetComponent<Recycler>();
+        if (recycler == null || recycler._free == null) { scene.Destroy(first); return; }
+        var made = new GameObject[recycler._spares - recycler._free.Count];
+        made[0] = first;
+        for (int i = 1; i < made.Length; i++) made[i] = scene.Instantiate(template, Vector3.Zero);
+        foreach (var copy in made) copy.GetComponent<Recycler>()!.Release();
     }
 
     /// <summary>Puts a placed object away: through its recycler when it has one, else removed from the scene.</summary>
@@ -71,7 +90,7 @@ public sealed class Recycler : Component
         if (_free == null) { scene.Destroy(gameObject); return; }
         // Spares cost nothing per frame while switched off, but a busy stretch (a run of turrets)
         // should not leave dozens behind for good: past a few, copies are removed.
-        if (_free.Count >= SpareCopies) { scene.Destroy(gameObject); return; }
+        if (_free.Count >= _spares) { scene.Destroy(gameObject); return; }
         isFree = true;
         gameObject.SetActive(false);
         _free.Push(gameObject);

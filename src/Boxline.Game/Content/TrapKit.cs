@@ -48,17 +48,21 @@ public sealed class TrapKit
         .Length(TurretCycle)
         .Build();
 
+    /// <summary>Bullets (and their flashes and puffs) kept for reuse: more than ever fly at once
+    /// over the stretch of course that is placed (a hard stretch has a dozen turrets firing).</summary>
+    public const int BulletSpares = 16;
+
     readonly CourseMaterials _materials;
     Template? _bullet, _flash, _puff;
 
     public TrapKit(CourseMaterials materials) => _materials = materials;
 
     /// <summary>The turrets' bullet: a glowing ball tagged "Trap" (category Bullet) on a body without gravity.</summary>
-    public Template bullet => _bullet ??= Recycler.Template("Bullet", BuildBullet);
+    public Template bullet => _bullet ??= Recycler.Template("Bullet", BuildBullet, BulletSpares);
     /// <summary>The muzzle flash of a shot.</summary>
-    public Template shootFlash => _flash ??= Recycler.Template("ShootVFX", BuildFlash);
+    public Template shootFlash => _flash ??= Recycler.Template("ShootVFX", BuildFlash, BulletSpares);
     /// <summary>The puff a bullet leaves when its time runs out.</summary>
-    public Template bulletPuff => _puff ??= Recycler.Template("BulletPuff", BuildPuff);
+    public Template bulletPuff => _puff ??= Recycler.Template("BulletPuff", BuildPuff, BulletSpares);
 
     /// <summary>Puts on <paramref name="go"/> what acts at a part of kind <paramref name="behaviour"/>.</summary>
     public void Attach(GameObject go, PartBehaviour behaviour)
