@@ -34,13 +34,15 @@ public sealed class Scene
     // Switched-off components leave the per-frame lists at the end of the frame (not mid-loop,
     // which would make the loop skip the entry swapped into their slot), so inactive spares and
     // pooled effects cost nothing per frame.
-    readonly List<Component> _phaseDrops = new();
-    readonly List<Component> _startQueue = new();
-    readonly List<Component> _startBatch = new();
-    readonly List<GameObject> _destroyQueue = new();
-    readonly List<Component> _componentDestroyQueue = new();
-    readonly List<(GameObject go, double at)> _delayedDestroy = new();
-    readonly List<Component> _buildPending = new();
+    // The frame's queues have room from the start: the first pickup taken or effect switched off
+    // in a game does not grow one.
+    readonly List<Component> _phaseDrops = new(64);
+    readonly List<Component> _startQueue = new(64);
+    readonly List<Component> _startBatch = new(64);
+    readonly List<GameObject> _destroyQueue = new(64);
+    readonly List<Component> _componentDestroyQueue = new(16);
+    readonly List<(GameObject go, double at)> _delayedDestroy = new(16);
+    readonly List<Component> _buildPending = new(64);
     readonly Dictionary<Type, ComponentHooks> _hooksByType = new();
     internal readonly List<Animation> _animations = new();
     internal readonly AnimationEventHandlers _animationEvents = new();

@@ -12,8 +12,11 @@ public readonly record struct LogEntry(LogLevel level, string message, double ti
 public sealed class Log : IDisposable
 {
     readonly object _gate = new();
-    readonly Queue<LogEntry> _recent = new();
+    readonly Queue<LogEntry> _recent;
     readonly int _keep;
+    // The file line's time stamp is written from here, so a line costs no new string.
+    readonly char[] _stamp = new char[40];
+    static readonly string[] levelNames = ["Info   ", "Warning", "Error  "];
     StreamWriter? _file;
     readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
@@ -25,12 +28,14 @@ public sealed class Log : IDisposable
     public Log(string? path = null, int keep = 4096)
     {
         _keep = Math.Max(16, keep);
+        // Room for every kept line from the start: the log never grows in the middle of a game.
+        _recent = new Queue<LogEntry>(_keep);
         this.path = path;
         if (path == null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -48,15 +53,28 @@ public sealed class Log : IDisposable
         var entry = new LogEntry(level, message, _clock.Elapsed.TotalSeconds);
         lock (_gate)
         {
+            while (_recent.Count >= _keep) _recent.Dequeue();
             _recent.Enqueue(entry);
-            while (_recent.Count > _keep) _recent.Dequeue();
             if (_file != null)
             {
-                try { _file.WriteLine($"{DateTime.UtcNow:O} {level,-7} {message}"); }
+                try { WriteLine(_file, level, message); }
                 catch (IOException) { _file = null; }
             }
         }
         if (echoToConsole) Console.Error.WriteLine($"[{level}] {message}");
+    }
+
+    // "<UTC time, round-trip format> <level padded to 7> <message>"
+    void WriteLine(StreamWriter file, LogLevel level, string message)
+    {
+        DateTime.UtcNow.TryFormat(_stamp, out int n, "O", System.Globalization.CultureInfo.InvariantCulture);
+        file.Write(_stamp, 0, n);
+        file.Write(' ');
+        file.Write((uint)level < (uint)levelNames.Length ? levelNames[(int)level] : level.ToString().PadRight(7));
+        file.Write(' ');
+        file.WriteLine(message);
+        // Each line reaches the file at once, as a crash report needs.
+        file.Flush();
     }
 
     /// <summary>A copy of the recent lines, oldest first.</summary>

@@ -32,8 +32,9 @@ public sealed class Physics
     readonly List<Collider> _movers = new();
     readonly List<Collider> _candidates = new(64);
     readonly List<Collider> _nearby = new(64);
-    HashSet<long> _touching = new(), _touchingBefore = new();
-    List<ContactPair> _pairs = new(), _pairsBefore = new();
+    // Room for far more contacts than a step has, so touching something new never grows them.
+    HashSet<long> _touching = new(256), _touchingBefore = new(256);
+    List<ContactPair> _pairs = new(256), _pairsBefore = new(256);
     int _nextColliderId;
     // Nothing can move between a step's simulation and its contacts: no game code runs in between.
     bool _staticsFresh;
