@@ -362,7 +362,8 @@ public sealed class PlayerController : Component
     /// <summary>A jump pad's launch: up, and along x by <paramref name="direction"/>; the side heading stays.</summary>
     public void Jumppad(int direction)
     {
-        scene.log.Info(direction.ToString(CultureInfo.InvariantCulture));
+        // The pads' two headings have their text ready: a launch writes no new string.
+        scene.log.Info(direction switch { 1 => "1", -1 => "-1", _ => direction.ToString(CultureInfo.InvariantCulture) });
         audioManager?.PlayAudio(soundJump);
         directionForward = direction;
         jumpAnimation?.CrossFade("midairspin");
