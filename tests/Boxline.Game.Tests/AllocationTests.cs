@@ -1,3 +1,5 @@
+using Boxline.Game.Shared;
+
 namespace Boxline.Game.Tests;
 
 /// <summary>Steady frames of the game allocate nothing but the score's new text.</summary>
@@ -28,5 +30,38 @@ public class AllocationTests
         f.Play(0.2f);
         // One short string (about 30 bytes) when the whole-number score changes, nothing else.
         Assert.InRange(BytesPerFrame(f, 30), 0.0, 40.0);
+    }
+
+    [Fact]
+    public void Taking_a_pickup_and_breaking_out_of_a_hold_trap_allocate_nothing_once_warm()
+    {
+        var f = new GameFixture(sounds: true);
+        f.WaitForStock();
+        f.Play(0.5f);
+        var c = f.world.controller;
+        var player = f.world.player;
+        var ice = f.scene.CreateGameObject("Ice");
+        var coin = new ItemDrop(CurrencyType.Currency, 65);
+        var newest = f.world.levelGenerator.currentNode;
+
+        // Caught (the shake, the trap screen), a coin taken while held (its pop, sparkle and chime),
+        // the taps that break the ice, its shards, and the block after it running out.
+        long Escape()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.HoldTrap(ice);
+            player.AddCurrency(coin, f.cubePosition);
+            f.host.Step(60);
+            for (int i = 0; i < c.holdTrapCount; i++) c.HoldTrapDecrease();
+            f.host.Step(24);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Escape();
+        Assert.Equal(0, Escape());
+        Assert.Equal(2, player.tempCurrencyCollected);
+        Assert.False(c.isHoldTrap);
+        // Held most of the time, the cube placed no piece (which may allocate) meanwhile.
+        Assert.Same(newest, f.world.levelGenerator.currentNode);
     }
 }
