@@ -134,6 +134,16 @@ public sealed class LevelGeneratorTests
         Assert.Empty(g.tempList);
         g.FillList(-1);
         Assert.Empty(g.tempList);
+
+        // A pool changed after the picks began is read afresh: a swapped entry and a new one.
+        var pool = g.startBiome.easyPresets;
+        pool[pool.FindIndex(t => t.PrototypeComponent<Node>(kit.scene)!.index != newest)] = Piece("Same", newest).Template();
+        g.FillList(0);
+        Assert.Equal(3, g.tempList.Count);
+        pool.Add(Piece("Other", newest + 1).Template());
+        g.FillList(0);
+        Assert.Equal(4, g.tempList.Count);
+        Assert.DoesNotContain(g.tempList, t => t.PrototypeComponent<Node>(kit.scene)!.index == newest);
     }
 
     [Fact]
