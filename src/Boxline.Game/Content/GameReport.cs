@@ -52,8 +52,8 @@ public static class GameReport
             into["deathScreen"] = new Dictionary<string, object?>
             {
                 ["shown"] = death.holder.activeInHierarchy,
-                ["score"] = death.addons[0].text,
-                ["best"] = death.addons[1].text,
+                ["score"] = death.addons[UIManager.deathScoreLabel].text,
+                ["best"] = death.addons[UIManager.deathBestLabel].text,
             };
         var events = new List<object?>();
         foreach (var e in world.usageStatistics.recent) events.Add(e.name + (e.parameters.TryGetValue("DeathType", out var why) ? ":" + why : ""));

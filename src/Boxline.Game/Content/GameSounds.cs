@@ -31,13 +31,13 @@ internal static class GameSounds
         Add(scene, audio, effectsGroup, 0, click, 0.45f, 0.95f, 1.05f);
         Add(scene, audio, effectsGroup, 1, confirm, 0.45f, 1f, 1f);
         Add(scene, audio, effectsGroup, 2, click, 0.35f, 0.8f, 0.85f);
-        Add(scene, audio, effectsGroup, 3, synthesize ? Crack() : null, 0.42f, 0.95f, 1.1f);
-        Add(scene, audio, effectsGroup, 4, synthesize ? DeathBurst() : null, 0.42f, 0.95f, 1.05f);
-        Add(scene, audio, effectsGroup, 5, synthesize ? Thump() : null, 0.42f, 0.9f, 1.1f);
-        Add(scene, audio, effectsGroup, 6, synthesize ? Chime() : null, 0.4f, 0.98f, 1.04f);
-        Add(scene, audio, effectsGroup, 7, synthesize ? Chirp() : null, 0.4f, 0.95f, 1.08f);
-        Add(scene, audio, effectsGroup, 8, synthesize ? Arpeggio() : null, 0.4f, 1f, 1f);
-        Add(scene, audio, effectsGroup, 9, synthesize ? Whoosh() : null, 0.42f, 0.92f, 1.1f);
+        Add(scene, audio, effectsGroup, SoundNumber.HoldTrapTap, synthesize ? Crack() : null, 0.42f, 0.95f, 1.1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Death, synthesize ? DeathBurst() : null, 0.42f, 0.95f, 1.05f);
+        Add(scene, audio, effectsGroup, SoundNumber.Landing, synthesize ? Thump() : null, 0.42f, 0.9f, 1.1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Pickup, synthesize ? Chime() : null, 0.4f, 0.98f, 1.04f);
+        Add(scene, audio, effectsGroup, SoundNumber.Jump, synthesize ? Chirp() : null, 0.4f, 0.95f, 1.08f);
+        Add(scene, audio, effectsGroup, SoundNumber.LevelComplete, synthesize ? Arpeggio() : null, 0.4f, 1f, 1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Turn, synthesize ? Whoosh() : null, 0.42f, 0.92f, 1.1f);
 
         sounds.sounds.Add(new Sound(click, Source(scene, sounds.transform, "MenuClick", effectsGroup), shiftPitch: true, pitchMin: 0.96f, pitchMax: 1.06f));
         sounds.sounds.Add(new Sound(confirm, Source(scene, sounds.transform, "MenuConfirm", effectsGroup)));

@@ -9,7 +9,12 @@ namespace Boxline.Game.Flow;
 /// </summary>
 public sealed class UIManager : Component
 {
-    /// <summary>Every panel, in scene order. The entry at position 5 carries the live score label as its first label.</summary>
+    /// <summary>The registry position of the in-run screen, whose first label is the live score.</summary>
+    public const int scorePanelIndex = 5;
+    /// <summary>The death screen's labels by position: the run's score, then the best.</summary>
+    public const int deathScoreLabel = 0, deathBestLabel = 1;
+
+    /// <summary>Every panel, in scene order. The entry at <see cref="scorePanelIndex"/> carries the live score label as its first label.</summary>
     public List<UIHolder> uiHolder = new();
     /// <summary>Panels shown as add-ons since the last <see cref="ClearAddons"/>; the same entry may appear twice.</summary>
     public List<UIHolder> addons = new();

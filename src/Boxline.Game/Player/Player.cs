@@ -1,5 +1,6 @@
 using System.Globalization;
 using Boxline.Engine;
+using Boxline.Game.Audio;
 using Boxline.Game.Economy;
 using Boxline.Game.Flow;
 using Boxline.Game.Shared;
@@ -86,9 +87,9 @@ public sealed class Player : Component
         {
             if (playerController.deathVFX != null)
                 scene.Destroy(scene.Instantiate(playerController.deathVFX, transform.position, transform.rotation), 2f);
-            playerController.audioManager?.PlayAudio(4);
+            playerController.audioManager?.PlayAudio(SoundNumber.Death);
         }
-        else playerController.audioManager?.PlayAudio(8);
+        else playerController.audioManager?.PlayAudio(SoundNumber.LevelComplete);
         usageStatistics?.CustomEvent("Death", new Dictionary<string, object?> { ["DeathType"] = Name(trapCategory) });
         gameManager.ShowDeathUI(completedALevel);
     }
@@ -115,7 +116,7 @@ public sealed class Player : Component
             var stock = gameManager.shop?.crafting.components;
             if (stock != null && (uint)position < (uint)stock.Count) stock[position].amount += 1;
         }
-        playerController.audioManager?.PlayAudio(6);
+        playerController.audioManager?.PlayAudio(SoundNumber.Pickup);
     }
 
     /// <summary>Takes a price off the balance; the shop charges only what the balance covers.</summary>

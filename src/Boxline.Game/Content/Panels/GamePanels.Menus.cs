@@ -1,0 +1,163 @@
+using System.Numerics;
+using Boxline.Engine;
+using Boxline.Game.Flow;
+
+namespace Boxline.Game.Content;
+
+/// <summary>The menu screens: the idle menu with its corner displays, practise, settings, how to play, achievements.</summary>
+internal sealed partial class GamePanels
+{
+    void BuildCorners()
+    {
+        var currency = _ui.Plate(_canvas, "CurrencyDisplay", Palette.glass, 30f, Anchor.topRight, new(-28f, 28f), new(196f, 60f), shadow: true);
+        var coin = _ui.Plate(currency.transform, "CurrencyIcon", Palette.gold, 20f, left, new(12f, 0f), new(40f, 40f));
+        coin.shape = ImageShape.Circle;
+        coin.icon = "coin";
+        coin.iconColor = Palette.ink;
+        _refs.currencyUI = _ui.Text(currency.transform, "CurrencyLabel", "x0", 30f, Color.white, left, new(62f, 0f), new(122f, 48f),
+            bold: true, alignment: TextAlignment.MiddleLeft);
+        _refs.currencyUIHolder = currency.gameObject;
+        currency.gameObject.SetActive(false);
+
+        var offline = _ui.Plate(_canvas, "OfflineIndicator", Palette.glass, 22f, Anchor.topLeft, new(28f, 28f), new(150f, 44f));
+        _ui.Text(offline.transform, "OfflineLabel", "Offline", 22f, Color.white, center, Vector2.Zero, new(150f, 44f), bold: true);
+        _refs.offlineUI = offline.gameObject;
+        offline.gameObject.SetActive(false);
+
+        // The account achievements' status line is for the developer, not the player.
+        var info = _scene.CreateGameObject("DeveloperInfo", _canvas);
+        info.AddComponent<RectTransform>().Stretch();
+        _refs.achievementText = _ui.Text(info.transform, "AchievementStatus", "", 14f, Color.white, Anchor.bottomLeft, new(12f, -8f), new(600f, 20f),
+            alignment: TextAlignment.BottomLeft);
+        _refs.tapTimeUI = _ui.Text(info.transform, "TapTimeLabel", "", 14f, Color.white, Anchor.bottomLeft, new(12f, -30f), new(300f, 20f),
+            alignment: TextAlignment.BottomLeft);
+        info.SetActive(false);
+    }
+
+    void MenuIdle()
+    {
+        var panel = _ui.Panel(_canvas, "MenuIdle", dim: false);
+        // The menu sits to the right, leaving the cube on its start point in view.
+        var card = _ui.Card(panel.transform, "IdleCard", right, new(-56f, 10f), new(440f, 580f)).transform;
+        var title = _ui.Text(card, "IdleTitle", "Boxline", 84f, Palette.ink, Anchor.topLeft, new(40f, 30f), new(360f, 104f),
+            bold: true, alignment: TextAlignment.MiddleLeft);
+        var tagline = _ui.Text(card, "IdleTagline", "Roll, turn and jump as far as the path goes.", 22f, Palette.inkSoft,
+            Anchor.topLeft, new(40f, 130f), new(360f, 60f), alignment: TextAlignment.MiddleLeft, wrap: true);
+        _ui.Button(card, "PlayButton", "Play", ButtonKind.Primary, top, new(0f, 212f), new(360f, 96f), _gm.StartGame,
+            Key.Enter, Key.KeypadEnter, GamepadButton.A);
+        _ui.Button(card, "PractiseButton", "Practise", ButtonKind.Secondary, top, new(0f, 326f), new(360f, 72f), _gm.Practise,
+            Key.T, GamepadButton.X);
+        IconWithCaption(card, "ShopButton", "cart", "Skins", -120f, _gm.ShowInventoryUI);
+        IconWithCaption(card, "AchievementsButton", "trophy", "Goals", 0f, _gm.ShowAchievementUI);
+        IconWithCaption(card, "SettingsButton", "settings", "Settings", 120f, _gm.ShowSettingsUI);
+        var hint = _ui.Plate(panel.transform, "IdleHintPlate", Palette.glass, 22f, Anchor.bottomLeft, new(32f, -28f), new(268f, 44f));
+        _ui.Text(hint.transform, "IdleHint", "Press Enter to play", 22f, Color.white, center, Vector2.Zero, new(268f, 44f), bold: true);
+        Register(UIHolderNames.MenuIdle, panel, _refs.scoreLabel, title, tagline);
+    }
+
+    void IconWithCaption(Transform card, string name, string icon, string caption, float x, Action onClick)
+    {
+        _ui.IconButton(card, name, icon, Palette.neutral, Palette.ink, top, new(x, 420f), 80f, onClick);
+        _ui.Text(card, name + "Caption", caption, 18f, Palette.inkSoft, top, new(x, 506f), new(116f, 26f), bold: true);
+    }
+
+    void Practise()
+    {
+        var panel = _ui.Panel(_canvas, "Practise", dim: false);
+        var card = _ui.Card(panel.transform, "PractiseCard", right, new(-56f, 10f), new(440f, 580f)).transform;
+        var title = _ui.Text(card, "PractiseTitle", "Practise", 64f, Palette.ink, Anchor.topLeft, new(40f, 32f), new(360f, 84f),
+            bold: true, alignment: TextAlignment.MiddleLeft);
+        _ui.Text(card, "PractiseSubtitle", "Hand-built levels that teach you the ropes.", 22f, Palette.inkSoft, Anchor.topLeft,
+            new(40f, 116f), new(360f, 60f), alignment: TextAlignment.MiddleLeft, wrap: true);
+        _ui.IconButton(card, "LevelBackButton", "back", Palette.neutral, Palette.ink, top, new(-136f, 214f), 72f, _levels.BackLevel,
+            Key.Left, Key.A, GamepadButton.DpadLeft, GamepadButton.LeftShoulder);
+        _ui.IconButton(card, "LevelNextButton", "next", Palette.neutral, Palette.ink, top, new(136f, 214f), 72f, _levels.NextLevel,
+            Key.Right, Key.D, GamepadButton.DpadRight, GamepadButton.RightShoulder);
+        _ui.Text(card, "LevelCaption", "LEVEL", 20f, Palette.inkSoft, top, new(0f, 192f), new(160f, 28f), bold: true);
+        _refs.levelIndexUI = _ui.Text(card, "LevelNumberLabel", "1", 72f, Palette.ink, top, new(0f, 218f), new(160f, 86f), bold: true);
+        _refs.practisePlayButton = _ui.Button(card, "PractisePlayButton", "Play level", ButtonKind.Primary, top, new(0f, 338f), new(360f, 92f),
+            _gm.StartPractiseGame, Key.Enter, Key.KeypadEnter, GamepadButton.A).gameObject;
+        _ui.Button(card, "PractiseBackButton", "Back", ButtonKind.Neutral, top, new(0f, 452f), new(360f, 72f), _gm.PractiseBack,
+            Key.Escape, Key.Backspace, GamepadButton.B);
+        Register(UIHolderNames.Practise, panel, _refs.levelIndexUI, title);
+    }
+
+    void PractiseComplete()
+    {
+        var (panel, card) = Modal(UIHolderNames.MenuPractiseDeath, new(520f, 380f));
+        var title = _ui.Text(card, "PractiseCompleteTitle", "Level complete!", 52f, Palette.ink, top, new(0f, 40f), new(460f, 70f), bold: true);
+        var sub = _ui.Text(card, "PractiseCompleteSubtitle", "Nicely done. On to the next one!", 22f, Palette.inkSoft, top, new(0f, 120f), new(440f, 56f), wrap: true);
+        _ui.Button(card, "PractiseContinueButton", "Continue", ButtonKind.Primary, top, new(0f, 248f), new(400f, 88f), _gm.Restart,
+            Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
+        Register(UIHolderNames.MenuPractiseDeath, panel, title, sub);
+    }
+
+    void Settings()
+    {
+        var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 560f));
+        var title = _ui.Text(card, "SettingsTitle", "Settings", 56f, Palette.ink, top, new(0f, 28f), new(600f, 72f), bold: true);
+        Row(card, "SwipeControlsCaption", "Swipe controls", 116f);
+        _refs.controlsToggle = _ui.Toggle(card, "ControlsToggle", Anchor.topRight, new(-60f, 116f));
+        _refs.controlsToggle.onValueChanged += _ => _gm.ChangeControls();
+        Row(card, "ControlTipsCaption", "Control tips", 182f);
+        _refs.hintsToggle = _ui.Toggle(card, "HintsToggle", Anchor.topRight, new(-60f, 182f));
+        _refs.hintsToggle.onValueChanged += _ => _gm.ChangeHints();
+        Row(card, "MusicCaption", "Music", 248f);
+        _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 250f), 320f);
+        Row(card, "EffectsCaption", "Effects", 314f);
+        _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 316f), 320f);
+        // The far left is nearly silent, never a zero the level's logarithm cannot take.
+        _refs.musicSlider.minValue = 0.0001f;
+        _refs.sfxSlider.minValue = 0.0001f;
+        Row(card, "GraphicsCaption", "Graphics", 380f);
+        _ui.Button(card, "QualityHighButton", "High", ButtonKind.Neutral, Anchor.topRight, new(-60f, 380f), new(104f, 52f), null);
+        _ui.Button(card, "QualityMediumButton", "Medium", ButtonKind.Neutral, Anchor.topRight, new(-172f, 380f), new(124f, 52f), null);
+        _ui.Button(card, "QualityLowButton", "Low", ButtonKind.Neutral, Anchor.topRight, new(-304f, 380f), new(104f, 52f), null);
+        _ui.Button(card, "ControlsButton", "How to play", ButtonKind.Neutral, top, new(-170f, 466f), new(300f, 68f), _gm.ShowControlsUI);
+        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(170f, 466f), new(300f, 68f), () =>
+        {
+            _gm.CloseSettings();
+            _gm.ShowIdleUIDefault();
+        }, Key.Escape, Key.Backspace, GamepadButton.B);
+        Register(UIHolderNames.MenuSettings, panel, title);
+    }
+
+    void Row(Transform card, string name, string text, float y) =>
+        _ui.Text(card, name, text, 26f, Palette.ink, Anchor.topLeft, new(60f, y), new(300f, 52f), bold: true, alignment: TextAlignment.MiddleLeft);
+
+    void HowToPlay()
+    {
+        var (panel, card) = Modal(UIHolderNames.Controls, new(760f, 560f));
+        var title = _ui.Text(card, "ControlsTitle", "How to play", 56f, Palette.ink, top, new(0f, 28f), new(600f, 72f), bold: true);
+        string[] lines =
+        [
+            "Swipe controls: swipe, or press an arrow key, to head that way.",
+            "Button controls: the round buttons, or Left and Right, turn a quarter turn.",
+            "Tap, click or press Space to jump. Esc pauses the run.",
+            "The further you roll from the start, the higher your score.",
+        ];
+        var plate = _ui.Plate(card, "ControlsPlate", Palette.tile, 22f, top, new(0f, 118f), new(640f, 300f)).transform;
+        for (int i = 0; i < lines.Length; i++)
+            _ui.Text(plate, "ControlsLine" + (i + 1), lines[i], 24f, Palette.ink, Anchor.topLeft, new(32f, 22f + i * 68f), new(580f, 60f),
+                alignment: TextAlignment.MiddleLeft, wrap: true);
+        _ui.Button(card, "ControlsBackButton", "Back", ButtonKind.Primary, top, new(0f, 460f), new(340f, 72f), _gm.ShowSettingsUI,
+            Key.Escape, Key.Backspace, GamepadButton.B);
+        Register(UIHolderNames.Controls, panel, title);
+    }
+
+    void Achievements()
+    {
+        var (panel, card) = Modal(UIHolderNames.MenuAchievements, new(760f, 560f));
+        var title = _ui.Text(card, "AchievementsTitle", "Achievements", 56f, Palette.ink, top, new(0f, 28f), new(600f, 72f), bold: true);
+        _ui.Text(card, "AchievementsSubtitle", "Your journey so far", 22f, Palette.inkSoft, top, new(0f, 96f), new(600f, 32f));
+        var plate = _ui.Plate(card, "StatsPlate", Palette.tile, 22f, top, new(0f, 140f), new(640f, 296f)).transform;
+        string[] lines = ["Total distance: 0", "Jumps: 0", "Coins collected: 0", "Used boosts: 0", "Attempts: 0"];
+        for (int i = 0; i < lines.Length; i++)
+            _refs.trackingText.Add(_ui.Text(plate, "StatsLine" + (i + 1), lines[i], 26f, Palette.ink, Anchor.topLeft, new(36f, 20f + i * 54f), new(568f, 50f),
+                bold: i == 0, alignment: TextAlignment.MiddleLeft));
+        _ui.Button(card, "AchievementsBackButton", "Back", ButtonKind.Primary, top, new(0f, 464f), new(340f, 72f), _gm.ShowIdleUIDefault,
+            Key.Escape, Key.Backspace, GamepadButton.B);
+        var labels = new List<Label>(_refs.trackingText) { title };
+        Register(UIHolderNames.MenuAchievements, panel, labels.ToArray());
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Boxline.Engine;
+using Boxline.Game.Flow;
+
+namespace Boxline.Game.Content;
+
+/// <summary>Questions and lines over any screen: confirmations, the dialog box, the rating prompt, the game-services question.</summary>
+internal sealed partial class GamePanels
+{
+    void Confirm(UIHolderNames name, string question, string yes)
+    {
+        var (panel, card) = Modal(name, new(560f, 340f));
+        var prefix = name.ToString();
+        var label = _ui.Text(card, prefix + "Label", question, 36f, Palette.ink, top, new(0f, 40f), new(480f, 130f), bold: true, wrap: true);
+        _ui.Button(card, prefix + "YesButton", yes, ButtonKind.Primary, top, new(-124f, 222f), new(228f, 80f), null, Key.Enter, GamepadButton.A);
+        _ui.Button(card, prefix + "NoButton", "Not now", ButtonKind.Neutral, top, new(124f, 222f), new(228f, 80f), null, Key.Escape, GamepadButton.B);
+        // The first label is the question.
+        Register(name, panel, label);
+    }
+
+    void DialogBox()
+    {
+        var panel = _ui.Panel(_canvas, "Dialog", dim: false);
+        var card = _ui.Card(panel.transform, "DialogCard", Anchor.bottom, new(0f, -36f), new(860f, 210f)).transform;
+        var line = _ui.Text(card, "DialogLabel", "", 28f, Palette.ink, Anchor.topLeft, new(40f, 28f), new(780f, 100f),
+            alignment: TextAlignment.TopLeft, wrap: true);
+        _ui.Button(card, "DialogNextButton", "Next", ButtonKind.Primary, Anchor.bottomRight, new(-28f, -24f), new(190f, 68f), null,
+            Key.Enter, Key.Space, GamepadButton.A);
+        Register(UIHolderNames.Dialog, panel, line);
+    }
+
+    void Rate()
+    {
+        var (panel, card) = Modal(UIHolderNames.Rate, new(600f, 420f));
+        var title = _ui.Text(card, "RateTitle", "Enjoying Boxline?", 48f, Palette.ink, top, new(0f, 36f), new(540f, 66f), bold: true);
+        var body = _ui.Text(card, "RateBody", "A quick rating helps the game grow. Thank you!", 24f, Palette.inkSoft, top, new(0f, 112f), new(500f, 64f), wrap: true);
+        _ui.Button(card, "RateButton", "Rate now", ButtonKind.Primary, top, new(0f, 204f), new(420f, 84f), null, Key.Enter, GamepadButton.A);
+        _ui.Button(card, "NotNowButton", "Not now", ButtonKind.Neutral, top, new(-110f, 308f), new(200f, 64f), null, Key.Escape, GamepadButton.B);
+        _ui.Button(card, "NeverButton", "Never", ButtonKind.Neutral, top, new(110f, 308f), new(200f, 64f), null);
+        Register(UIHolderNames.Rate, panel, title, body);
+    }
+
+    void PlayServiceQuestion()
+    {
+        var (panel, card) = Modal(UIHolderNames.PlayService, new(600f, 400f));
+        var title = _ui.Text(card, "PlayServiceTitle", "Game services", 48f, Palette.ink, top, new(0f, 36f), new(540f, 66f), bold: true);
+        var question = _ui.Text(card, "PlayServiceLabel", "Switch on game services to keep your best score and achievements online?", 24f,
+            Palette.inkSoft, top, new(0f, 112f), new(500f, 96f), wrap: true);
+        _ui.Button(card, "PlayServiceYesButton", "Switch on", ButtonKind.Primary, top, new(-124f, 262f), new(228f, 80f), null, Key.Enter, GamepadButton.A);
+        _ui.Button(card, "PlayServiceNoButton", "No thanks", ButtonKind.Neutral, top, new(124f, 262f), new(228f, 80f), _gm.ShowIdleUIDefault,
+            Key.Escape, GamepadButton.B);
+        Register(UIHolderNames.PlayService, panel, question, title);
+    }
+}

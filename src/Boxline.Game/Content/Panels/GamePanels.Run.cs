@@ -1,0 +1,139 @@
+using System.Numerics;
+using Boxline.Engine;
+using Boxline.Game.Flow;
+
+namespace Boxline.Game.Content;
+
+/// <summary>The screens of a run: the score and pop-up line, the in-run controls, pause, the hold trap, the death screen, photo mode.</summary>
+internal sealed partial class GamePanels
+{
+    void BuildHud()
+    {
+        var score = _ui.Text(_canvas, "ScoreLabel", "0", 76f, Color.white, top, new(0f, 44f), new(480f, 86f), bold: true, shadow: true);
+        _ui.Text(score.transform, "ScoreCaption", "SCORE", 20f, Color.white.WithAlpha(0.85f), top, new(0f, -22f), new(240f, 26f), bold: true, shadow: true)
+            .rectTransform.pivot = Anchor.top;
+        _refs.scoreLabel = score;
+
+        var popup = _scene.CreateGameObject("Popup", _canvas);
+        popup.AddComponent<RectTransform>().Place(top, new(0f, 150f), new(760f, 64f));
+        popup.AddComponent<CanvasGroup>();
+        var anim = popup.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        // Pops in with an overshoot, holds, then fades; the code only hides it at a restart or revive.
+        anim.AddClip(AnimationClip.Create("bestRecordPop")
+            .Scale().Key(0f, 0.4f).Key(0.22f, 1.12f, Ease.BackOut).Key(0.36f, 1f, Ease.EaseInOut)
+            .Alpha().Key(0f, 0f).Key(0.12f, 1f, Ease.EaseOut).Key(1.7f, 1f).Key(2.2f, 0f, Ease.EaseIn)
+            .Build());
+        _refs.popupAnimation = anim;
+        // A dark pill keeps the line readable over a bright sky.
+        _ui.Plate(popup.transform, "PopupPlate", Palette.glass, 29f, center, Vector2.Zero, new(380f, 58f));
+        _refs.popupUI = _ui.Text(popup.transform, "PopupText", "", 34f, Palette.popup, center, Vector2.Zero, new(760f, 64f), bold: true);
+    }
+
+    void MenuPlay()
+    {
+        var panel = _ui.Panel(_canvas, "MenuPlay", dim: false);
+        _ui.IconButton(panel.transform, "PauseButton", "pause", Palette.glass, Color.white, Anchor.topRight, new(-28f, 28f), 72f, _gm.PauseGame,
+            Key.Escape, Key.P, GamepadButton.Start);
+        ButtonControls(panel.transform);
+        TouchHints(panel.transform);
+        Register(UIHolderNames.MenuPlay, panel, _refs.scoreLabel);
+    }
+
+    // The left thumb steers, the right thumb jumps, in both schemes.
+    static readonly Vector2 steerAt = new(40f, -40f), jumpAt = new(-40f, -40f);
+
+    /// <summary>The button scheme: turn left, turn right, jump. The keys and the pad reach the same operations.</summary>
+    void ButtonControls(Transform panel)
+    {
+        var left = _ui.ControlButton(panel, "TurnLeftButton", "back", Palette.glass, Anchor.bottomLeft, steerAt, 128f,
+            () => _gm.playerController.ButtonLeft());
+        var right = _ui.ControlButton(panel, "TurnRightButton", "next", Palette.glass, Anchor.bottomLeft, steerAt + new Vector2(152f, 0f), 128f,
+            () => _gm.playerController.ButtonRight());
+        var jump = _ui.ControlButton(panel, "JumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, 148f,
+            () => _gm.playerController.ButtonJump());
+        _refs.normalUI.AddRange([left.gameObject, right.gameObject, jump.gameObject]);
+        _refs.jumpButton = jump;
+    }
+
+    /// <summary>The touch scheme's hints: swipe any way to head that way, tap to jump. They take no presses.</summary>
+    void TouchHints(Transform panel)
+    {
+        var swipe = _ui.Plate(panel, "SwipeHint", Palette.glass, 100f, Anchor.bottomLeft, steerAt, new(200f, 200f));
+        swipe.shape = ImageShape.Circle;
+        (string icon, Vector2 at)[] arrows = [("up", new(0f, -64f)), ("down", new(0f, 64f)), ("back", new(-64f, 0f)), ("next", new(64f, 0f))];
+        foreach (var (icon, at) in arrows)
+        {
+            var arrow = _ui.Plate(swipe.transform, "SwipeHint" + icon, Color.clear, 0f, center, at, new(48f, 48f));
+            arrow.icon = icon;
+            arrow.iconColor = Color.white;
+        }
+        _ui.Text(swipe.transform, "SwipeHintLabel", "Swipe", 22f, Color.white, center, Vector2.Zero, new(120f, 32f), bold: true);
+
+        var tap = _ui.Plate(panel, "TapHint", Palette.glass, 74f, Anchor.bottomRight, jumpAt, new(148f, 148f));
+        tap.shape = ImageShape.Circle;
+        tap.outlineColor = Color.white.WithAlpha(0.8f);
+        tap.outlineWidth = 4f;
+        _ui.Text(tap.transform, "TapHintLabel", "Tap", 30f, Color.white, center, new(0f, -12f), new(120f, 40f), bold: true);
+        _ui.Text(tap.transform, "TapHintCaption", "to jump", 18f, Color.white.WithAlpha(0.85f), center, new(0f, 22f), new(120f, 26f), bold: true);
+        _refs.touchUI.AddRange([swipe.gameObject, tap.gameObject]);
+    }
+
+    void Pause()
+    {
+        var panel = _ui.Panel(_canvas, "Pause", dim: true);
+        var card = _ui.Card(panel.transform, "PauseCard", center, Vector2.Zero, new(520f, 420f)).transform;
+        var title = _ui.Text(card, "PauseTitle", "Paused", 64f, Palette.ink, top, new(0f, 38f), new(440f, 80f), bold: true);
+        var sub = _ui.Text(card, "PauseSubtitle", "Catch your breath. The path will wait.", 22f, Palette.inkSoft, top, new(0f, 122f), new(440f, 56f), wrap: true);
+        _ui.Button(card, "ResumeButton", "Resume", ButtonKind.Primary, top, new(0f, 200f), new(400f, 92f), _gm.UnpauseGame,
+            Key.Enter, Key.KeypadEnter, Key.Escape, Key.P, GamepadButton.A, GamepadButton.B, GamepadButton.Start);
+        _ui.Button(card, "EndRunButton", "End run", ButtonKind.Danger, top, new(0f, 312f), new(400f, 68f), _gm.EndGame,
+            Key.Backspace, GamepadButton.Y);
+        Register(UIHolderNames.Pause, panel, title, sub);
+    }
+
+    void Death()
+    {
+        var panel = _ui.Panel(_canvas, "MenuDeath", dim: true);
+        var card = _ui.Card(panel.transform, "DeathCard", center, Vector2.Zero, new(640f, 540f)).transform;
+        var title = _ui.Text(card, "DeathTitle", "Run over", 60f, Palette.ink, top, new(0f, 34f), new(560f, 76f), bold: true);
+        _ui.Text(card, "DeathSubtitle", "That was a good one. Ready for another go?", 22f, Palette.inkSoft, top, new(0f, 110f), new(560f, 34f));
+        var score = StatTile(card, "Score", "SCORE", -140f, Palette.ink);
+        var best = StatTile(card, "Best", "BEST", 140f, Palette.coral);
+        _ui.Text(card, "LifetimeCaption", "Distance rolled in all runs", 20f, Palette.inkSoft, top, new(0f, 336f), new(560f, 28f));
+        _refs.tackingText = _ui.Text(card, "LifetimeDistanceLabel", "0", 30f, Palette.ink, top, new(0f, 364f), new(560f, 40f), bold: true);
+        _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(0f, 428f), new(400f, 84f), _gm.Restart,
+            Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
+        // The first two labels are the score and the best: the death screen writes them by position.
+        Register(UIHolderNames.MenuDeath, panel, score, best, title, _refs.tackingText);
+    }
+
+    Label StatTile(Transform card, string name, string caption, float x, Color valueColor)
+    {
+        var tile = _ui.Plate(card, name + "Tile", Palette.tile, 22f, top, new(x, 162f), new(252f, 150f)).transform;
+        _ui.Text(tile, name + "Caption", caption, 20f, Palette.inkSoft, top, new(0f, 16f), new(220f, 28f), bold: true);
+        return _ui.Text(tile, "Death" + name + "Label", "0", 64f, valueColor, top, new(0f, 50f), new(236f, 82f), bold: true);
+    }
+
+    void TrapHold()
+    {
+        var panel = _ui.Panel(_canvas, "TrapHold", dim: false);
+        // At the top, where the score sits during a run, so the caught cube stays in view.
+        var plate = _ui.Plate(panel.transform, "HoldTrapPlate", Palette.glass, 28f, top, new(0f, 20f), new(460f, 120f)).transform;
+        var caption = _ui.Text(plate, "HoldTrapCaption", "Caught! Tap to break free", 26f, Color.white, top, new(0f, 12f), new(440f, 36f), bold: true);
+        _refs.holdTrapCounterUI = _ui.Text(plate, "HoldTrapCounterLabel", "3", 64f, Palette.popup, top, new(0f, 44f), new(200f, 70f), bold: true);
+        _ui.Button(panel.transform, "EscapeButton", "Tap!", ButtonKind.Primary, Anchor.bottom, new(0f, -56f), new(420f, 104f),
+            () => _gm.playerController.HoldTrapDecrease(), Key.Space, Key.Enter, GamepadButton.A);
+        Register(UIHolderNames.TrapHold, panel, _refs.holdTrapCounterUI, caption);
+    }
+
+    void PhotoMode()
+    {
+        var panel = _ui.Panel(_canvas, "PhotoMode", dim: false);
+        var label = _ui.Text(panel.transform, "PhotoModeLabel", "Photo mode", 24f, Color.white, Anchor.topLeft, new(32f, 36f), new(300f, 40f),
+            bold: true, alignment: TextAlignment.MiddleLeft, shadow: true);
+        _ui.IconButton(panel.transform, "PhotoExitButton", "close", Palette.glass, Color.white, Anchor.topRight, new(-28f, 28f), 64f, _gm.ShowIdleUIDefault,
+            Key.Escape, GamepadButton.B);
+        Register(UIHolderNames.PhotoMode, panel, label);
+    }
+}

@@ -1,0 +1,32 @@
+using Boxline.Engine;
+
+namespace Boxline.Game.Content;
+
+/// <summary>The widgets the rest of the scene keeps hold of.</summary>
+internal sealed class PanelRefs
+{
+    public Canvas canvas = null!;
+    public Label scoreLabel = null!;
+    public Animation popupAnimation = null!;
+    public Label popupUI = null!;
+    public GameObject currencyUIHolder = null!;
+    public Label currencyUI = null!;
+    public GameObject offlineUI = null!;
+    public Label achievementText = null!;
+    public Toggle controlsToggle = null!;
+    public Toggle hintsToggle = null!;
+    public Label levelIndexUI = null!;
+    public GameObject practisePlayButton = null!;
+    public List<Label> trackingText = new();
+    public Label tackingText = null!;
+    public Label holdTrapCounterUI = null!;
+    public Slider musicSlider = null!;
+    public Slider sfxSlider = null!;
+    /// <summary>The in-run elements of the touch scheme (swipe and tap hints) and of the button scheme.</summary>
+    public List<GameObject> touchUI = new();
+    public List<GameObject> normalUI = new();
+    /// <summary>The button scheme's jump button.</summary>
+    public Button jumpButton = null!;
+    public Label tapTimeUI = null!;
+}
+

@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Boxline.Engine;
+using Boxline.Game.Audio;
+using Boxline.Game.Achievements;
+using Boxline.Game.Economy;
+using Boxline.Game.Level;
+using Boxline.Game.Persistence;
+using Boxline.Game.Player;
+using Boxline.Game.Shared;
+
+namespace Boxline.Game.Flow;
+
+/// <summary>What follows a death: the revive, the death screen and its totals, the restart.</summary>
+public sealed partial class GameManager
+{
+    // ---- death, revive and restart ----------------------------------------------------------
+
+    /// <summary>
+    /// What follows a death: the first death of a run on the generated course revives the cube; any
+    /// other ends the run (totals, death screen, save) or, in practise, returns to the level select
+    /// or shows the completion panel.
+    /// </summary>
+    public void ShowDeathUI(bool isCompletingALevel)
+    {
+        SetSwipe(false);
+        _player.completedALevel = false;
+        isCompletedPractiseLevel = isCompletingALevel;
+        scene.log.Info(wasRevived ? "True" : "False");
+        if (!wasRevived)
+        {
+            StartCoroutine(Revive());
+            return;
+        }
+        ShowTrail(false);
+        ResetCharacter();
+        if (!isPractise)
+        {
+            EndOfRunTotals();
+            if (levelGenerator.lastCheckpoint != null) scene.Destroy(levelGenerator.lastCheckpoint);
+            levelGenerator.lastCheckpoint = null;
+            var death = uiManager.EnableUI(UIHolderNames.MenuDeath, UIHolderType.One);
+            if (death != null)
+            {
+                SetLabel(death, UIManager.deathScoreLabel, WholeNumber(score));
+                SetLabel(death, UIManager.deathBestLabel, WholeNumber(scoreBest));
+            }
+            if (_player.tackingText != null) _player.tackingText.text = WholeNumber(_player.tracking.totalDistance);
+            _player.UpdateTracking();
+            if (ServicesOn) ReportLifetimeDistance();
+        }
+        if (isPractise && !isCompletingALevel) Restart();
+        if (isPractise && isCompletingALevel)
+        {
+            uiManager.EnableUI(UIHolderNames.MenuPractiseDeath, UIHolderType.One);
+            SaveStep();
+        }
+        wasRevived = false;
+        SaveStep();
+    }
+
+    /// <summary>
+    /// The revive: the portal opens at once where the cube comes back (the checkpoint, or the start);
+    /// the cube shows again 1.5 s after the death, runs 2.2 s after it, and the portal is gone after 3.2 s.
+    /// All waits are game time.
+    /// </summary>
+    IEnumerator Revive()
+    {
+        scene.log.Info("REVIVED");
+        if (wasRevived) yield break;
+        isReviving = true;
+        popupAnimation?.gameObject.SetActive(false);
+        ResetCharacter();
+        ShowTrail(false);
+        _controller.directionForward = 1;
+        _controller.directionSide = 0;
+        var back = levelGenerator.lastCheckpoint != null ? levelGenerator.lastCheckpoint.transform.position : startPosition.transform.position;
+        PutCube(back);
+        GameObject? openPortal = null;
+        if (portal != null)
+        {
+            var at = portalSpawnpoint != null ? portalSpawnpoint.transform : player.transform;
+            openPortal = scene.Instantiate(portal, at.position, at.rotation);
+            openPortal.GetComponent<Animation>()?.Play("PortalOpen");
+        }
+        wasRevived = true;
+        uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
+        scoreIsActive = true;
+        yield return _waitOpen;
+
+        player.SetActive(true);
+        _player.isDead = false;
+        _controller.expandAnimation?.Play("Expand");
+        yield return _waitExpand;
+
+        if (portalSFX != null)
+        {
+            var at = portalSpawnpoint != null ? portalSpawnpoint.transform : player.transform;
+            scene.Instantiate(portalSFX, at.position, at.rotation);
+        }
+        _controller.audioManager?.PlayAudio(SoundNumber.LevelComplete);
+        yield return _waitSparkle;
+
+        ShowTrail(true);
+        openPortal?.GetComponent<Animation>()?.Play("PortalClose");
+        _controller.rb.isKinematic = false;
+        _controller.enabled = true;
+        SetSwipe(true);
+        isReviving = false;
+        yield return _waitClose;
+
+        if (openPortal != null) scene.Destroy(openPortal);
+    }
+
+    /// <summary>Puts the cube's visual back in its resting pose and frees it from a hold trap.</summary>
+    public void ResetCharacter()
+    {
+        var jump = _controller.jumpAnimation;
+        if (jump != null) jump.transform.localScale = Vector3.One;
+        _controller.ResetRotation();
+        if (jump != null && jump.transform.childCount > 0)
+            jump.transform.GetChild(0).rotation = EulerMath.FromEuler(-90f, 180f, 90f);
+        if (_controller.isHoldTrap)
+        {
+            _controller.isHoldTrap = false;
+            RunCoroutine(_controller.ResetHoldTrap());
+        }
+    }
+
+    /// <summary>The death screen's (and the completion panel's) continue control: the cube back at the
+    /// start and the game back at the idle menu, or at the practise level select.</summary>
+    public void Restart()
+    {
+        reachedBest = false;
+        popupAnimation?.gameObject.SetActive(false);
+        _player.deathThreshold = -6f;
+        levelGenerator.lastVariant = 0;
+        levelGenerator.spawnsMade = 0;
+        levelGenerator.startBiome.easySpawnChance = 0f;
+        levelGenerator.startBiome.normalSpawnChance = 0f;
+        levelGenerator.startBiome.hardSpawnChance = 0f;
+        if (isPractise)
+        {
+            uiManager.EnableUI(UIHolderNames.Practise, UIHolderType.One);
+            if (isCompletedPractiseLevel)
+            {
+                if (ServicesOn) ReportPractiseCompletion();
+                levelGenerator.CompleteLevel();
+            }
+        }
+        else uiManager.EnableUI(UIHolderNames.MenuIdle, UIHolderType.One);
+        isCompletedPractiseLevel = false;
+        _controller.rb.isKinematic = true;
+        isGameGoing = false;
+        PutCube(startPosition.transform.position);
+        _controller.isgrounded = true;
+        _player.isDead = false;
+        _controller.directionForward = 1;
+        _controller.directionSide = 0;
+        scoreIsActive = true;
+        player.SetActive(true);
+    }
+
+    /// <summary>The pause screen's end-run control: the run ends without a revive.</summary>
+    public void EndGame()
+    {
+        if (isReviving) return;
+        scene.time.timeScale = 1f;
+        wasRevived = true;
+        _player.Death(TrapCategory.Restart);
+    }
+
+    /// <summary>Adds the finished run to the lifetime totals and keeps a new best.</summary>
+    void EndOfRunTotals()
+    {
+        _player.tracking.totalDistance += score;
+        _player.tracking.totalJumps += _controller.tempJumpCount;
+        _player.tracking.totalDeaths += 1;
+        _player.tracking.totalToolUsage += _controller.tempToolUsageAchievements;
+        if (ServicesOn) ReportRun();
+        _player.tempCurrencyCollected = 0;
+        _controller.tempToolUsageAchievements = 0;
+        _controller.tempJumpCount = 0;
+        if (score > scoreBest)
+        {
+            if (ServicesOn) saveManager.playService?.PostToLeaderboard((long)score);
+            _scoreBest = score;
+            _player.tracking.bestDistance = scoreBest;
+        }
+        if (ServicesOn) ReportBestScore();
+    }
+
+    // The account achievement reports arrive with the game services: the run's tool uses and
+
+    /// <summary>Places the frozen cube; a frozen cube keeps no speed from before.</summary>
+    void PutCube(Vector3 position)
+    {
+        var rb = _controller.rb;
+        rb.position = position;
+        rb.velocity = Vector3.Zero;
+    }
+
+    static void SetLabel(UIHolder panel, int index, string text)
+    {
+        if (index < panel.addons.Count) panel.addons[index].text = text;
+    }
+
+    static string WholeNumber(float value) => ((long)MathF.Truncate(value)).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Boxline.Engine;
+using Boxline.Game.Achievements;
+using Boxline.Game.Economy;
+using Boxline.Game.Level;
+using Boxline.Game.Persistence;
+using Boxline.Game.Player;
+using Boxline.Game.Shared;
+
+namespace Boxline.Game.Flow;
+
+/// <summary>Runs on the generated course and in practise, pause, the score and the pop-up lines.</summary>
+public sealed partial class GameManager
+{
+    // ---- runs -------------------------------------------------------------------------------
+
+    /// <summary>The idle menu's play control: a fresh course, and the cube starts to run.</summary>
+    public void StartGame()
+    {
+        ShowTrail(true);
+        SetSwipe(true);
+        levelGenerator.StartGame();
+        var lines = currentDialog?.startingText;
+        if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
+        uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
+        currencyUIHolder?.SetActive(false);
+        // A tutorial level left by a death keeps no tutorial rules for the generated course.
+        _controller.isTutorial = false;
+        _controller.enabled = true;
+        _controller.rb.isKinematic = false;
+        isGameGoing = true;
+    }
+
+    /// <summary>The practise screen's play control: the shown level becomes the course; it has no revive.</summary>
+    public void StartPractiseGame()
+    {
+        ShowTrail(true);
+        if (isPractise) wasRevived = true;
+        int level = levelGenerator.currentLevelIndex;
+        _controller.isTutorial = false;
+        if (level == 0 || level == 2)
+        {
+            _controller.isTutorial = true;
+            _controller.RefreshControls(false);
+            _controller.ShowHints(true);
+            _controller.tutorial?.jumpButton?.gameObject.SetActive(false);
+        }
+        SetSwipe(true);
+        uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
+        currencyUIHolder?.SetActive(false);
+        _controller.enabled = true;
+        _controller.rb.isKinematic = false;
+        isGameGoing = true;
+    }
+
+    /// <summary>The run's pause control; not in a tutorial level, not while reviving.</summary>
+    public void PauseGame()
+    {
+        if (_controller.isTutorial || isReviving) return;
+        scene.time.timeScale = 0f;
+        uiManager.EnableUI(UIHolderNames.Pause, UIHolderType.One);
+        _controller.enabled = false;
+        SetSwipe(false);
+    }
+
+    /// <summary>The pause screen's resume control.</summary>
+    public void UnpauseGame()
+    {
+        SetSwipe(true);
+        scene.time.timeScale = 1f;
+        uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
+        _controller.enabled = true;
+    }
+
+    public void PhotoMode() => uiManager.EnableUI(UIHolderNames.PhotoMode, UIHolderType.One);
+
+    /// <summary>The menu's practise control: the level select, with the generated course put away.</summary>
+    public void Practise()
+    {
+        isPractise = true;
+        uiManager.EnableUI(UIHolderNames.Practise, UIHolderType.One);
+        levelGenerator.ShowLevel();
+        levelGenerator.CleanGame();
+        baseGenerationNode?.SetActive(false);
+    }
+
+    /// <summary>The practise screen's back control.</summary>
+    public void PractiseBack()
+    {
+        isPractise = false;
+        uiManager.EnableUI(UIHolderNames.MenuIdle, UIHolderType.One);
+        baseGenerationNode?.SetActive(true);
+        levelGenerator.CleanLevel();
+    }
+
+    /// <summary>Shows a pop-up line over the run (empty when there is none).</summary>
+    public void PlayPopupText(string? text)
+    {
+        if (popupUI != null) popupUI.text = text ?? "";
+        if (popupAnimation == null) return;
+        popupAnimation.gameObject.SetActive(true);
+        popupAnimation.Play("bestRecordPop");
+    }
+
+    /// <summary>Shows the balance as "x" and the amount.</summary>
+    public void UpdateCurrency(int amount)
+    {
+        currencyUI?.SetNumber(amount, "x");
+    }
+
+    /// <summary>Takes the stored best score; only the first call after the game started counts.</summary>
+    public void LoadBestScore(long score)
+    {
+        if (loadBestScore) return;
+        loadBestScore = true;
+        if (scoreBest < score) _scoreBest = score;
+    }
+
+    /// <summary>The live score label: the first label of the registry's in-run entry.</summary>
+    Label? ScoreLabel()
+    {
+        var holders = uiManager.uiHolder;
+        const int at = UIManager.scorePanelIndex;
+        return holders.Count > at && holders[at].addons.Count > 0 ? holders[at].addons[0] : null;
+    }
+
+    void ShowScore()
+    {
+        _scoreLabel ??= ScoreLabel();
+        if (_scoreLabel == null) return;
+        // Written as a number: the score changes nearly every frame of a run and must not allocate.
+        _scoreLabel.SetNumber((long)score);
+    }
+}
