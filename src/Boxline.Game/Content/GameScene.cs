@@ -118,6 +118,8 @@ public static class GameScene
             gm.currentDialog = gm.defaultDialog;
             foreach (var id in achievementIds) gm.achievements.Add(new GoogleAchievement(id));
             generator.gameManager = gm;
+            // Turrets on the placed pieces read the graphics quality through the generator.
+            generator.settings = settings;
             generator.levelNodes.AddRange(practise);
 
             shop.equipedSkin = model;
