@@ -66,12 +66,12 @@ public sealed partial class GameManager
         SetSwipe(false);
     }
 
-    /// <summary>The pause screen's resume control.</summary>
+    /// <summary>The pause screen's resume control; a cube still caught in a hold trap gets its escape panel back.</summary>
     public void UnpauseGame()
     {
         SetSwipe(true);
         scene.time.timeScale = 1f;
-        uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
+        uiManager.EnableUI(_controller.isCaught ? UIHolderNames.TrapHold : UIHolderNames.MenuPlay, UIHolderType.One);
         _controller.enabled = true;
     }
 

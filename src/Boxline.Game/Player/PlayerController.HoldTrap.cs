@@ -27,7 +27,15 @@ public sealed partial class PlayerController
     /// <summary>Placed where the cube breaks free.</summary>
     public Template? holdTrapEscapeVFX;
 
+    /// <summary>Caught and not yet tapped free: the hold-trap panel belongs on screen.</summary>
+    public bool isCaught => isHoldTrap && _caught;
+
     readonly WaitForSeconds _escapeBlock = new(0.3f);
+    bool _caught;
+    // Counts catches and release starts: a release ends the hold only if nothing has caught or
+    // released the cube since it began, so a cube caught again during the block stays held by the
+    // new catch, and the hold lasts until 0.3 s after the last escape tap.
+    int _holdTurn;
     // Releases ready to start: two, since a tap during the block starts a second one.
     readonly Stack<HoldTrapRelease> _releases = new(4);
 
@@ -38,6 +46,8 @@ public sealed partial class PlayerController
         cameraShaker?.Shake(cameraDataJump);
         gameManager?.cameraAnimation?.Play("cameraTrap");
         isHoldTrap = true;
+        _caught = true;
+        _holdTurn++;
         rb.isKinematic = true;
         tempHoldTrapCount = holdTrapCount;
         gameManager?.uiManager.EnableUI(UIHolderNames.TrapHold, UIHolderType.One);
@@ -64,24 +74,29 @@ public sealed partial class PlayerController
         return release;
     }
 
-    void BeginRelease()
+    /// <summary>The release's first step; returns its turn, which the release's end must still hold.</summary>
+    int BeginRelease()
     {
         gameManager?.uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
         trapModel?.SetActive(false);
         if (holdTrapEscapeVFX != null) scene.Instantiate(holdTrapEscapeVFX, transform.position, Quaternion.Identity);
         gameManager?.cameraAnimation?.Play("cameraIdleTrap");
         isHoldTrap = true;
+        _caught = false;
         rb.isKinematic = false;
+        return ++_holdTurn;
     }
 
     /// <summary>
     /// <see cref="ResetHoldTrap"/> as a routine that can be started again: the release at its first
     /// step, the end of the block after the wait, then back to the controller's spares. Every start
-    /// has its own (a tap during the block starts another release, whose wait runs apart).
+    /// has its own (a tap during the block starts another release, whose wait runs apart); only the
+    /// latest of a catch ends the hold.
     /// </summary>
     sealed class HoldTrapRelease(PlayerController controller) : IEnumerator
     {
         int _step;
+        int _turn;
 
         public object? Current { get; private set; }
 
@@ -91,13 +106,13 @@ public sealed partial class PlayerController
             {
                 case 0:
                     _step = 1;
-                    controller.BeginRelease();
+                    _turn = controller.BeginRelease();
                     Current = controller._escapeBlock;
                     return true;
                 case 1:
                     _step = 2;
                     Current = null;
-                    controller.isHoldTrap = false;
+                    if (controller._holdTurn == _turn) controller.isHoldTrap = false;
                     controller._releases.Push(this);
                     return false;
                 default:

@@ -33,12 +33,15 @@ internal sealed partial class GamePanels
     void MenuPlay()
     {
         var panel = _ui.Panel(_canvas, "MenuPlay", dim: false);
-        _ui.IconButton(panel.transform, "PauseButton", "pause", Palette.glass, Color.white, Anchor.topRight, new(-28f, 28f), 72f, _gm.PauseGame,
-            Key.Escape, Key.P, GamepadButton.Start);
+        PauseButton(panel.transform, "PauseButton");
         ButtonControls(panel.transform);
         TouchHints(panel.transform);
         Register(UIHolderNames.MenuPlay, panel, _refs.scoreLabel);
     }
+
+    void PauseButton(Transform panel, string name) =>
+        _ui.IconButton(panel, name, "pause", Palette.glass, Color.white, Anchor.topRight, new(-28f, 28f), 72f, _gm.PauseGame,
+            Key.Escape, Key.P, GamepadButton.Start);
 
     // The left thumb steers, the right thumb jumps, in both schemes.
     static readonly Vector2 steerAt = new(40f, -40f), jumpAt = new(-40f, -40f);
@@ -122,6 +125,8 @@ internal sealed partial class GamePanels
         var plate = _ui.Plate(panel.transform, "HoldTrapPlate", Palette.glass, 28f, top, new(0f, 20f), new(460f, 120f)).transform;
         var caption = _ui.Text(plate, "HoldTrapCaption", "Caught! Tap to break free", 26f, Color.white, top, new(0f, 12f), new(440f, 36f), bold: true);
         _refs.holdTrapCounterUI = _ui.Text(plate, "HoldTrapCounterLabel", "3", 64f, Palette.popup, top, new(0f, 44f), new(200f, 70f), bold: true);
+        // A caught cube can be paused too; resuming brings this panel back.
+        PauseButton(panel.transform, "HoldTrapPauseButton");
         _ui.Button(panel.transform, "EscapeButton", "Tap!", ButtonKind.Primary, Anchor.bottom, new(0f, -56f), new(420f, 104f),
             () => _gm.playerController.HoldTrapDecrease(), Key.Space, Key.Enter, GamepadButton.A);
         Register(UIHolderNames.TrapHold, panel, _refs.holdTrapCounterUI, caption);
