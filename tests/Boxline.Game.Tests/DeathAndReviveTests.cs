@@ -264,4 +264,33 @@ public class DeathAndReviveTests
         var rest = EulerMath.FromEuler(-90f, 180f, 90f);
         Assert.True(MathF.Abs(Quaternion.Dot(rest, c.jumpAnimation.transform.GetChild(0).rotation)) > 0.9999f);
     }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.7f)]
+    [InlineData(2.0f)]
+    public void A_second_death_during_the_revive_ends_it_and_the_next_run_starts_straight(float after)
+    {
+        var f = new GameFixture();
+        f.Play(1f);
+        f.Die();
+        f.RunFor(after);
+        f.Die();
+        Assert.Equal([UIHolderNames.MenuDeath], f.shown);
+        Assert.False(f.gm.isReviving);
+        Assert.Null(f.scene.Find("Portal"));
+
+        // The revive's later steps never come: the cube stays frozen and cannot be steered.
+        f.RunFor(2f);
+        var c = f.world.controller;
+        Assert.False(c.enabled);
+        Assert.False(f.world.swipeDetector.enabled);
+        Assert.Equal([UIHolderNames.MenuDeath], f.shown);
+        f.Click("ContinueButton");
+        f.host.Press(Key.Left);
+        f.host.Press(Key.Right);
+        Assert.Equal((1, 0), (c.directionForward, c.directionSide));
+        f.Play(0.5f);
+        Assert.True(f.cubePosition.X > f.startPoint.X + 1f, "the next run heads forward");
+    }
 }

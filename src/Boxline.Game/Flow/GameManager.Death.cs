@@ -18,6 +18,9 @@ public sealed partial class GameManager
 {
     // ---- death, revive and restart ----------------------------------------------------------
 
+    Coroutine? _revive;
+    GameObject? _openPortal;
+
     /// <summary>
     /// What follows a death: the first death of a run on the generated course revives the cube; any
     /// other ends the run (totals, death screen, save) or, in practise, returns to the level select
@@ -31,9 +34,11 @@ public sealed partial class GameManager
         scene.log.Info(wasRevived ? "True" : "False");
         if (!wasRevived)
         {
-            StartCoroutine(Revive());
+            _revive = StartCoroutine(Revive());
             return;
         }
+        // A death while the revived cube still waits at the checkpoint ends the revive with the run.
+        if (isReviving) StopRevive();
         ShowTrail(false);
         ResetCharacter();
         if (!isPractise)
@@ -78,12 +83,12 @@ public sealed partial class GameManager
         _controller.directionSide = 0;
         var back = levelGenerator.lastCheckpoint != null ? levelGenerator.lastCheckpoint.transform.position : startPosition.transform.position;
         PutCube(back);
-        GameObject? openPortal = null;
+        _openPortal = null;
         if (portal != null)
         {
             var at = portalSpawnpoint != null ? portalSpawnpoint.transform : player.transform;
-            openPortal = scene.Instantiate(portal, at.position, at.rotation);
-            openPortal.GetComponent<Animation>()?.Play("PortalOpen");
+            _openPortal = scene.Instantiate(portal, at.position, at.rotation);
+            _openPortal.GetComponent<Animation>()?.Play("PortalOpen");
         }
         wasRevived = true;
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
@@ -104,14 +109,25 @@ public sealed partial class GameManager
         yield return _waitSparkle;
 
         ShowTrail(true);
-        openPortal?.GetComponent<Animation>()?.Play("PortalClose");
+        _openPortal?.GetComponent<Animation>()?.Play("PortalClose");
         _controller.rb.isKinematic = false;
         _controller.enabled = true;
         SetSwipe(true);
         isReviving = false;
         yield return _waitClose;
 
-        if (openPortal != null) scene.Destroy(openPortal);
+        if (_openPortal != null) scene.Destroy(_openPortal);
+        _openPortal = null;
+        _revive = null;
+    }
+
+    void StopRevive()
+    {
+        StopCoroutine(_revive);
+        _revive = null;
+        isReviving = false;
+        if (_openPortal != null) scene.Destroy(_openPortal);
+        _openPortal = null;
     }
 
     /// <summary>Puts the cube's visual back in its resting pose and frees it from a hold trap.</summary>
