@@ -97,40 +97,114 @@ public class ScoreTests
         Assert.Equal(300f, f.gm.scoreBest);
     }
 
+    /// <summary>Carries the cube forward at running speed by hand, so no trap or gap ends the run.</summary>
+    sealed class Carrier(GameFixture f)
+    {
+        public float x;
+
+        public void Step()
+        {
+            var c = f.world.controller;
+            c.isMoving = false;
+            c.rb.isKinematic = true;
+            if (f.world.cube.activeSelf && !f.gm.isReviving) x += 9f / 60f;
+            c.rb.position = f.startPoint + new Vector3(x, 0f, 0f);
+            f.host.Step();
+        }
+
+        public void Until(Func<bool> condition)
+        {
+            for (int i = 0; i < 60 * 60 && !condition(); i++) Step();
+            Assert.True(condition(), "The condition never came true.");
+        }
+    }
+
+    /// <summary>Carries the cube until the next travel mark is passed and checks how: only once the line
+    /// showing has finished, with the mark moved to the first multiple of 250 past the score and a
+    /// travel line shown.</summary>
+    static void NextTravelLine(GameFixture f, Carrier carrier)
+    {
+        float mark = f.gm._tempScore;
+        bool wasShowing = false;
+        carrier.Until(() =>
+        {
+            if (f.gm._tempScore != mark) return true;
+            var pop = f.gm.popupAnimation!;
+            wasShowing = pop.gameObject.activeInHierarchy && pop.IsPlaying("bestRecordPop");
+            return false;
+        });
+        Assert.False(wasShowing, "a travel line cut into the line showing");
+        float score = f.gm.score;
+        Assert.True(f.gm._tempScore > score && f.gm._tempScore - 250f <= score, $"mark {f.gm._tempScore} for score {score}");
+        Assert.Equal(0f, f.gm._tempScore % 250f);
+        Assert.Contains(f.gm.popupUI!.text, f.gm.defaultDialog.travelText);
+    }
+
     [Fact]
-    public void Travel_lines_come_every_250_points_and_the_next_mark_is_never_reset()
+    public void Travel_lines_come_past_each_250_points_one_at_a_time_and_the_next_mark_is_never_reset()
     {
         var f = new GameFixture();
         f.gm.scoreSpeed = 1f;
-        var travel = f.gm.defaultDialog.travelText;
         Assert.Equal(250f, f.gm._tempScore);
 
         f.Click("PlayButton");
+        var carrier = new Carrier(f);
         Assert.Contains(f.gm.popupUI!.text, f.gm.defaultDialog.startingText);
-        f.StepUntil(() => f.gm._tempScore > 250f);
-        Assert.InRange(f.gm.score, 250.001f, 400f);
-        Assert.Equal(500f, f.gm._tempScore);
-        Assert.Contains(f.gm.popupUI.text, travel);
-        f.StepUntil(() => f.gm._tempScore > 500f);
-        Assert.Equal(750f, f.gm._tempScore);
+        NextTravelLine(f, carrier);
+        NextTravelLine(f, carrier);
+        float mark = f.gm._tempScore;
 
-        // Back to the start by the revive: the score drops, the next mark stays.
+        // Back towards the start by the revive: the score drops, the next mark stays.
         f.Die();
-        f.RunFor(3.3f);
-        Assert.Equal(750f, f.gm._tempScore);
-        f.StepUntil(() => f.gm.score > 600f);
-        Assert.Equal(750f, f.gm._tempScore);
+        carrier.Until(() => !f.gm.isReviving && f.world.cube.activeSelf);
+        carrier.x = 0f;
+        carrier.Step();
+        Assert.True(f.gm.score < mark - 150f);
+        Assert.Equal(mark, f.gm._tempScore);
+        carrier.Until(() => f.gm.score > mark - 150f);
+        Assert.Equal(mark, f.gm._tempScore);
         f.Die();
         f.Click("ContinueButton");
-        Assert.Equal(750f, f.gm._tempScore);
+        Assert.Equal(mark, f.gm._tempScore);
 
-        // The next run's first travel line comes only past 750 (passing the last run's 600 brings "New Best!").
+        // The next run's first travel line comes only past the old mark (passing the last best brings "New Best!").
         f.Click("PlayButton");
-        f.StepUntil(() => f.gm.score > 700f);
+        carrier.x = 0f;
+        carrier.Until(() => f.gm.score > mark - 100f);
         Assert.Equal("New Best!", f.gm.popupUI.text);
-        Assert.Equal(750f, f.gm._tempScore);
-        f.StepUntil(() => f.gm.score > 750f);
-        Assert.Equal(1000f, f.gm._tempScore);
-        Assert.Contains(f.gm.popupUI.text, travel);
+        Assert.Equal(mark, f.gm._tempScore);
+        NextTravelLine(f, carrier);
+    }
+
+    [Fact]
+    public void Late_in_a_fast_run_each_line_plays_to_its_end_and_the_banner_is_often_gone()
+    {
+        var f = new GameFixture();
+        f.gm.scoreSpeed = 1f;
+        f.Click("PlayButton");
+        // Far from the start the score climbs by thousands a second: a mark is passed every frame or two.
+        var carrier = new Carrier(f) { x = 300f };
+        int frames = 0, showing = 0, restarts = 0, cut = 0;
+        float last = 0f;
+        var pop = f.gm.popupAnimation!;
+        float length = pop["bestRecordPop"]!.length;
+        for (; frames < 60 * 20; frames++)
+        {
+            carrier.Step();
+            if (!pop.IsPlaying("bestRecordPop")) continue;
+            showing++;
+            float t = pop.currentState!.time;
+            if (t < last)
+            {
+                restarts++;
+                if (last < length - 0.1f) cut++;
+            }
+            last = t;
+        }
+        // Each line runs its full length, then the banner rests.
+        Assert.Equal(0, cut);
+        Assert.InRange(restarts + 1, 3, 20 / 2);
+        Assert.True(showing < frames * 0.9f, $"the banner showed in {showing} of {frames} frames");
+        Assert.True(showing > frames * 0.3f, "the lines still come");
     }
 }

@@ -96,13 +96,23 @@ public sealed partial class GameManager
         levelGenerator.CleanLevel();
     }
 
+    /// <summary>A travel line shows each time the score passes a further multiple of this.</summary>
+    public const float travelLineStep = 250f;
+
+    /// <summary>Game seconds without a banner between the end of one line and the next travel line.</summary>
+    public const float travelLineRest = 3f;
+
+    const string popupClip = "bestRecordPop";
+    float _linesResumeAt;
+
     /// <summary>Shows a pop-up line over the run (empty when there is none).</summary>
     public void PlayPopupText(string? text)
     {
         if (popupUI != null) popupUI.text = text ?? "";
         if (popupAnimation == null) return;
         popupAnimation.gameObject.SetActive(true);
-        popupAnimation.Play("bestRecordPop");
+        popupAnimation.Play(popupClip);
+        _linesResumeAt = scene.time.time + (popupAnimation[popupClip]?.length ?? 0f) + travelLineRest;
     }
 
     /// <summary>Shows the balance as "x" and the amount.</summary>

@@ -67,7 +67,7 @@ public sealed partial class GameManager : Component
     public bool reachedBest;
     public bool isReviving;
     /// <summary>The score at which the next travel line shows. Never reset while the game runs.</summary>
-    internal float _tempScore = 250f;
+    internal float _tempScore = travelLineStep;
 
     LevelGenerator _levelGenerator = null!;
     float _scoreSpeed = 1f;
@@ -128,9 +128,12 @@ public sealed partial class GameManager : Component
             if (_player.levelCompleteVFX != null) scene.Instantiate(_player.levelCompleteVFX, player.transform.position, player.transform.rotation);
             reachedBest = true;
         }
-        if (score > _tempScore)
+        // A line waits until the one showing has finished and the banner has rested; then the mark
+        // catches up past the score, so a fast run late in the game gets one line at a time and the
+        // banner comes and goes.
+        if (score > _tempScore && scene.time.time >= _linesResumeAt)
         {
-            _tempScore += 250f;
+            _tempScore += travelLineStep * (MathF.Floor((score - _tempScore) / travelLineStep) + 1f);
             var lines = currentDialog?.travelText;
             if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
         }
