@@ -179,6 +179,12 @@ public static class GameScene
             foreach (var e in controller.touchUI) e.SetActive(controller.isTouchControls);
             foreach (var e in controller.normalUI) e.SetActive(!controller.isTouchControls);
             tutorial.jumpButton = refs.jumpButton;
+            var jumpHint = controls.AddComponent<JumpHint>();
+            jumpHint.gameManager = gm;
+            jumpHint.playerController = controller;
+            jumpHint.desktopControls = keys;
+            jumpHint.hint = refs.jumpHint;
+            jumpHint.label = refs.jumpHintLabel;
             audio.musicSlider = refs.musicSlider;
             audio.sfxSlider = refs.sfxSlider;
             refs.musicSlider.onValueChanged += _ => audio.ChangeMusic();
@@ -204,6 +210,7 @@ public static class GameScene
                 desktopControls = keys,
                 settings = settings,
                 tutorial = tutorial,
+                jumpHint = jumpHint,
                 startDataTransfer = tuning,
                 playerCamera = playerCamera,
                 camera = camera,

@@ -34,6 +34,7 @@ public sealed class GameWorld
     /// <summary>Keyboard and gamepad steering.</summary>
     public DesktopControls desktopControls { get; init; } = null!;
     public SettingsMenu settings { get; init; } = null!;
+    public JumpHint jumpHint { get; init; } = null!;
     public Tutorial tutorial { get; init; } = null!;
     public StartDataTransfer startDataTransfer { get; init; } = null!;
     public PlayerCamera playerCamera { get; init; } = null!;

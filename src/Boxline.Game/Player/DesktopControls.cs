@@ -22,11 +22,17 @@ public sealed class DesktopControls : Component
     /// <summary>On while the cube may be steered.</summary>
     public SwipeDetector? swipeDetector;
 
+    /// <summary>What the player pressed last, in a menu or a run.</summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
+
+    static readonly GamepadButton[] padButtons = Enum.GetValues<GamepadButton>();
+
     bool _wasSteerable;
     bool _stickHeld;
 
     protected override void Update()
     {
+        NoteDevice(scene.input);
         bool steerable = swipeDetector == null || swipeDetector.isActiveAndEnabled;
         if (steerable && _wasSteerable) Read(scene.input);
         _wasSteerable = steerable;
@@ -40,6 +46,21 @@ public sealed class DesktopControls : Component
         if (Pressed(input, Key.Right, Key.D, GamepadButton.DpadRight)) Steer(SwipeDirection.Right);
         if (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A)) playerController.ButtonJump();
         ReadStick(input.leftStick);
+    }
+
+    void NoteDevice(Input input)
+    {
+        if (!input.anyKeyDown && input.leftStick.LengthSquared() < stickPush * stickPush) return;
+        if (input.GetMouseButtonDown(0) || input.touchCount > 0) lastDevice = InputDevice.Pointer;
+        else if (input.leftStick.LengthSquared() >= stickPush * stickPush || AnyPadButtonDown(input)) lastDevice = InputDevice.Gamepad;
+        else if (input.anyKeyDown) lastDevice = InputDevice.Keyboard;
+    }
+
+    static bool AnyPadButtonDown(Input input)
+    {
+        for (int i = 0; i < padButtons.Length; i++)
+            if (input.GetGamepadButtonDown(padButtons[i])) return true;
+        return false;
     }
 
     static bool Pressed(Input input, Key arrow, Key letter, GamepadButton pad) =>

@@ -36,6 +36,7 @@ internal sealed partial class GamePanels
         PauseButton(panel.transform, "PauseButton");
         ButtonControls(panel.transform);
         TouchHints(panel.transform);
+        StuckHint(panel.transform);
         Register(UIHolderNames.MenuPlay, panel, _refs.scoreLabel);
     }
 
@@ -57,6 +58,19 @@ internal sealed partial class GamePanels
             () => _gm.playerController.ButtonJump());
         _refs.normalUI.AddRange([left.gameObject, right.gameObject, jump.gameObject]);
         _refs.jumpButton = jump;
+    }
+
+    /// <summary>The hint for a cube standing against a step: above the jump control, bouncing gently.</summary>
+    void StuckHint(Transform panel)
+    {
+        var plate = _ui.Plate(panel, "JumpHint", Palette.coral, 30f, Anchor.bottomRight, jumpAt + new Vector2(0f, -176f), new(420f, 60f), shadow: true);
+        plate.rectTransform.pivot = Anchor.bottomRight;
+        var anim = plate.gameObject.AddComponent<Animation>();
+        anim.clip = AnimationClip.Create("bounce", WrapMode.Loop)
+            .Position().Key(0f, Vector3.Zero).Key(0.35f, new Vector3(0f, -12f, 0f), Ease.EaseOut).Key(0.7f, Vector3.Zero, Ease.EaseIn)
+            .Build();
+        _refs.jumpHintLabel = _ui.Text(plate.transform, "JumpHintLabel", "", 26f, Color.white, center, Vector2.Zero, new(400f, 56f), bold: true);
+        _refs.jumpHint = plate.gameObject;
     }
 
     /// <summary>The touch scheme's hints: swipe any way to head that way, tap to jump. They take no presses.</summary>

@@ -28,5 +28,8 @@ internal sealed class PanelRefs
     /// <summary>The button scheme's jump button.</summary>
     public Button jumpButton = null!;
     public Label tapTimeUI = null!;
+    /// <summary>The hint that shows a cube standing against a step how to jump.</summary>
+    public GameObject jumpHint = null!;
+    public Label jumpHintLabel = null!;
 }
 
