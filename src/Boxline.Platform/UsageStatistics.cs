@@ -33,8 +33,6 @@ public sealed class UsageStatistics
     /// <summary>How many recent events stay readable in memory.</summary>
     public const int RecentCount = 64;
 
-    static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
     readonly Log _log;
     readonly Func<DateTimeOffset> _clock;
     readonly Queue<UsageEvent> _recent = new();

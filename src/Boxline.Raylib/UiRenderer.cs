@@ -13,7 +13,6 @@ namespace Boxline.Raylib;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    readonly FontSet _fonts;
     readonly TextLayout _text;
     readonly UiIcons _icons = new();
     readonly ShadowPainter _shadow;
@@ -24,7 +23,6 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer(FontSet fonts, Log log)
     {
-        _fonts = fonts;
         _shadow = new ShadowPainter(log);
         _text = new TextLayout(fonts);
     }

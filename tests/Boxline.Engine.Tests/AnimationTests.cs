@@ -6,6 +6,7 @@ namespace Boxline.Engine.Tests;
 public class AnimationTests
 {
     /// <summary>Writes down animation events, with the play head's time when each arrived.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Animation events call these by name")]
     sealed class EventLog : Component
     {
         public readonly List<string> calls = new();
@@ -197,6 +198,7 @@ public class AnimationTests
     }
 
     /// <summary>Counts the "Ping" events of its object's clip.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Animation events call this by name")]
     sealed class Pinged : Component
     {
         public int pings;

@@ -115,7 +115,7 @@ public class WindowSmokeTests
 
         static Result Start(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? env)
         {
-            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in args) psi.ArgumentList.Add(a);
             env?.Invoke(psi.Environment);
             using var p = Process.Start(psi)!;

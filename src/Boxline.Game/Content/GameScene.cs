@@ -54,8 +54,6 @@ public static class GameScene
 
     sealed class Builder(Scene scene, GameSceneOptions options)
     {
-        readonly Material _sand = new("Path", Palette.sand);
-        readonly Material _sandDark = new("PathDark", Palette.sandDark);
         readonly Material _rim = new("PathRim", Palette.sandRim);
         // The six shared materials of the course's pieces; a world style recolours them.
         readonly CourseMaterials _course = new();
@@ -86,7 +84,7 @@ public static class GameScene
             GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
 
             var course = Course(generator);
-            var practise = PractiseLevels(generator);
+            var practise = PractiseLevels();
             var start = scene.CreateGameObject("StartPosition");
             start.transform.position = new Vector3(0f, 0.5f, 0f);
             var cube = Cube(start.transform.position, out var player, out var controller, out var model, out var spawnpoint);
@@ -293,7 +291,7 @@ public static class GameScene
         }
 
         /// <summary>The practise levels, each switched on only while it is shown or played.</summary>
-        List<GameObject> PractiseLevels(LevelGenerator generator)
+        List<GameObject> PractiseLevels()
         {
             var root = scene.CreateGameObject("PractiseLevels");
             var first = scene.CreateGameObject("PractiseLevel1", root.transform);

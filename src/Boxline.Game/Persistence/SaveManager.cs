@@ -26,6 +26,7 @@ public sealed class SaveManager : Component
     }
 
     /// <summary>Saves to the account's saved game; <paramref name="errorCallback"/> hears of a failure to open it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Heard once the account's saved game is written")]
     public void SaveToCloud(Action<PlayServiceError>? errorCallback = null)
     {
         cloudSaves++;
