@@ -22,8 +22,8 @@ static class DiskFixtures
 
     /// <summary>
     /// Runs <paramref name="action"/>, which must not open the pipe at <paramref name="fifo"/>. If it
-    /// does, it waits for a writer forever: after a minute one comes, the reader sees an empty
-    /// pipe, and the test fails instead of hanging the run.
+    /// does, it waits for the other end forever: after a minute the test opens both ends, which
+    /// lets it go, and fails instead of hanging the run.
     /// </summary>
     public static T WithoutBlockingOn<T>(string fifo, Func<T> action)
     {
@@ -37,7 +37,7 @@ static class DiskFixtures
         thread.Start();
         if (!thread.Join(TimeSpan.FromMinutes(1)))
         {
-            using (new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
+            using (new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite)) { }
             thread.Join();
             Assert.Fail($"Reading {fifo} waited on the pipe.");
         }

@@ -1,3 +1,5 @@
+using Boxline.Tests;
+
 namespace Boxline.Engine.Tests;
 
 public sealed class LogTests : IDisposable
@@ -10,16 +12,23 @@ public sealed class LogTests : IDisposable
     [InlineData("/dev/full")] // every write: no space left on the device
     [InlineData("directory")] // the log's name is taken by a directory
     [InlineData("under a file")] // the state folder is a file
+    [InlineData("locked folder")] // the state folder may not be written
+    [InlineData("pipe")] // writing would wait for a reader
     public void A_log_file_that_cannot_be_written_is_said_once_on_the_error_stream_and_logging_goes_on(string where)
     {
         string path = where switch
         {
             "/dev/full" => "/dev/full",
             "directory" => Directory.CreateDirectory(LogPath).FullName,
-            _ => Path.Combine(File.Create(Path.Combine(_dir, "state")).Name, "boxline.log"),
+            "locked folder" => LogPath,
+            "pipe" => DiskFixtures.Fifo(LogPath),
+            _ => Path.Combine(Touch(Path.Combine(_dir, "state")), "boxline.log"),
         };
         var errors = new StringWriter();
-        using var log = new Log(path, errors: errors);
+        using var locked = where == "locked folder" ? new LockedFolder(_dir) : null;
+        using var log = where == "pipe"
+            ? DiskFixtures.WithoutBlockingOn(path, () => new Log(path, errors: errors))
+            : new Log(path, errors: errors);
         for (int i = 0; i < 5; i++) log.Info($"line {i}");
 
         var said = errors.ToString();
@@ -28,6 +37,12 @@ public sealed class LogTests : IDisposable
         Assert.Contains("cannot be written", said);
         Assert.False(log.writesFile);
         Assert.True(log.Contains("line 4"));
+    }
+
+    static string Touch(string file)
+    {
+        File.WriteAllText(file, "");
+        return file;
     }
 
     [Fact]

@@ -74,6 +74,10 @@ public sealed class Log : IDisposable
 
     void Open()
     {
+        // Opened for writing, a named pipe would hold the start until something reads it.
+        var entry = DiskFile.Inspect(path!).entry;
+        if (entry is DiskEntry.Pipe or DiskEntry.Socket or DiskEntry.Other)
+            throw new IOException($"it is {(entry == DiskEntry.Pipe ? "a named pipe" : "not a regular file")}");
         var stream = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         _fileBytes = stream.Length;
         _file = new StreamWriter(stream, utf8);
