@@ -11,14 +11,24 @@ namespace Boxline.Platform;
 /// </summary>
 /// <remarks>
 /// A missing file is the normal case and says nothing: every read returns its default. A file that
-/// cannot be read or is not a JSON object is reported in one log line and ignored as a whole. A key
-/// whose value has the wrong type (a string where a number is asked for, a fraction for an integer)
+/// cannot be read (not a regular file, larger than <see cref="MaxBytes"/>, refused) or is not a
+/// JSON object is reported in one log line naming it and the reason, and ignored as a whole; the
+/// game never writes, moves or deletes it. A key whose value has the wrong type (a string where a
+/// number is asked for, a fraction for an integer) or lies outside the range the caller allows
 /// falls back to the default and is reported once. The game never stops over this file.
 /// </remarks>
 public sealed class RemoteConfig
 {
     /// <summary>The file's name inside the config directory.</summary>
     public const string FileName = "remote-config.json";
+    /// <summary>The largest file read: a handful of keys need a few hundred bytes.</summary>
+    public const long MaxBytes = 4L << 20;
+
+    /// <summary>The largest drop weight taken: five of them still add up within an int.</summary>
+    public const int MaxDropWeight = 1_000_000;
+    /// <summary>The range of "tapTimeThreshold" in seconds: no finger taps faster than the one,
+    /// and a touch held longer than the other is no tap.</summary>
+    public const float MinTapTime = 0.05f, MaxTapTime = 2f;
 
     readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -34,21 +44,21 @@ public sealed class RemoteConfig
         _log = log;
         if (string.IsNullOrEmpty(configDirectory)) return;
         path = Path.Combine(configDirectory, FileName);
-        if (!File.Exists(path)) return;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!Path.Exists(path)) return;
+        byte[] bytes;
+        try { bytes = DiskFile.ReadAllBytes(path, MaxBytes); }
+        catch (Exception e)
         {
             _log.Warning($"Remote config {path} cannot be read ({e.Message}); using the defaults.");
             return;
         }
-        Load(text, path);
+        Load(DiskFile.WithoutByteOrderMark(bytes), path);
     }
 
     RemoteConfig(Log log, string text)
     {
         _log = log;
-        Load(text, "text");
+        Load(System.Text.Encoding.UTF8.GetBytes(text), "text");
     }
 
     /// <summary>Values from JSON text instead of a file (tests, tools).</summary>
@@ -84,18 +94,47 @@ public sealed class RemoteConfig
         return WrongType(key, "a string", defaultValue);
     }
 
-    T WrongType<T>(string key, string expected, T fallback)
+    /// <summary>As <see cref="GetInt(string, int)"/>, and a value outside <paramref name="min"/> to
+    /// <paramref name="max"/> (both included) also gives the default, reported once.</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(defaultValue, min);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(defaultValue, max);
+        int value = GetInt(key, defaultValue);
+        return value >= min && value <= max ? value : OutOfRange(key, value, min, max, defaultValue);
+    }
+
+    /// <summary>As <see cref="GetFloat(string, float)"/>, and a value outside <paramref name="min"/> to
+    /// <paramref name="max"/> (both included) also gives the default, reported once.</summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(defaultValue, min);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(defaultValue, max);
+        float value = GetFloat(key, defaultValue);
+        return value >= min && value <= max ? value : OutOfRange(key, value, min, max, defaultValue);
+    }
+
+    T OutOfRange<T>(string key, T value, T min, T max, T fallback)
     {
         if (_reported.Add(key))
-            _log.Warning($"Remote config: \"{key}\" is not {expected}; using the default {Convert.ToString(fallback, CultureInfo.InvariantCulture)}.");
+            _log.Warning($"Remote config: \"{key}\" is {Text(value)}, outside {Text(min)} to {Text(max)}; using the default {Text(fallback)}.");
         return fallback;
     }
 
-    void Load(string text, string source)
+    static string? Text<T>(T value) => Convert.ToString(value, CultureInfo.InvariantCulture);
+
+    T WrongType<T>(string key, string expected, T fallback)
+    {
+        if (_reported.Add(key))
+            _log.Warning($"Remote config: \"{key}\" is not {expected}; using the default {Text(fallback)}.");
+        return fallback;
+    }
+
+    void Load(ReadOnlySpan<byte> utf8, string source)
     {
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 _log.Warning($"Remote config {source} is not a JSON object; using the defaults.");
@@ -104,8 +143,9 @@ public sealed class RemoteConfig
             foreach (var p in doc.RootElement.EnumerateObject())
                 _values[p.Name] = Value.Of(p.Value);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
+            // Not JSON, not UTF-8, a string no text can hold (a lone surrogate): whatever it is, defaults.
             _values.Clear();
             _log.Warning($"Remote config {source} is not valid JSON ({e.Message}); using the defaults.");
         }

@@ -20,7 +20,7 @@ public sealed record UsageEvent(string name, IReadOnlyDictionary<string, string>
 /// twice the cap stays on disk and the newest events are always kept. A write that fails is
 /// reported in the log (once, until writing works again) and the event is dropped; nothing here
 /// ever throws into the game. Events are rare (a death, a purchase), so each is written and closed
-/// at once: a crash loses none.
+/// at once: a crash loses none, and a line torn by one is closed before the next event.
 /// </remarks>
 public sealed class UsageStatistics
 {
@@ -148,8 +148,17 @@ public sealed class UsageStatistics
             var info = new FileInfo(path!);
             if (info.Exists && info.Length > 0 && info.Length + line.Length > maxBytes)
                 File.Move(path!, rotatedPath!, overwrite: true);
-            using (var file = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.Read))
+            using (var file = new FileStream(path!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))
+            {
+                // A write cut short (a full disk, a crash) leaves a torn last line: the event starts on a line of its own.
+                long end = file.Seek(0, SeekOrigin.End);
+                if (end > 0)
+                {
+                    file.Seek(-1, SeekOrigin.End);
+                    if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
+                }
                 file.Write(line, 0, line.Length);
+            }
             written++;
             if (_failing)
             {

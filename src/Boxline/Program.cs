@@ -7,15 +7,29 @@ namespace Boxline;
 /// <summary>
 /// The <c>boxline</c> executable: reads the command line, finds the game's folders, opens the
 /// log and preferences, builds the scene and runs it in the window or headless.
-/// Exit codes: 0 done, 1 no display or the folders cannot be made, 2 a bad command line.
+/// Exit codes: 0 done, 1 no display, the folders cannot be made or the report cannot be written,
+/// 2 a bad command line, 3 a crash (the exception is in the log and on the error stream).
 /// </summary>
 public static class Program
 {
-    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2, ExitCrash = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    // The log of the game running now, for a crash on another thread.
+    static Log? s_log;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Main(string[] args)
+    {
+        // The runtime prints such an exception on the error stream itself; the log gets it too.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Volatile.Read(ref s_log)?.Error($"Boxline crashed: {e.ExceptionObject}");
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, GameEntry.Build);
+
+    /// <summary>Runs the game with <paramref name="build"/> filling the scene; an exception out of the
+    /// run is written to the log and to <paramref name="stderr"/> and ends it with <see cref="ExitCrash"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Scene, LaunchContext> build)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
@@ -50,16 +64,32 @@ public static class Program
             return ExitFailure;
         }
 
-        using var log = new Log(dirs.logFile);
-        int seed = options.seed ?? RandomNumberGenerator.GetInt32(1, int.MaxValue);
-        log.Info($"Boxline starting ({(options.headless ? "headless" : "window")}), seed {seed}; data {dirs.data}, config {dirs.config}, state {dirs.state}{(options.offline ? "; offline" : "")}.");
-        var preferences = new Preferences(dirs.preferencesFile, log);
-        var report = new RunReport();
-        var context = new LaunchContext(options, dirs, log, seed, report);
+        using var log = new Log(dirs.logFile, errors: stderr);
+        Volatile.Write(ref s_log, log);
+        try
+        {
+            int seed = options.seed ?? RandomNumberGenerator.GetInt32(1, int.MaxValue);
+            log.Info($"Boxline starting ({(options.headless ? "headless" : "window")}), seed {seed}; data {dirs.data}, config {dirs.config}, state {dirs.state}{(options.offline ? "; offline" : "")}.");
+            var preferences = new Preferences(dirs.preferencesFile, log);
+            var report = new RunReport();
+            var context = new LaunchContext(options, dirs, log, seed, report);
 
-        return options.headless
-            ? RunHeadless(context, preferences, script)
-            : RunWindow(context, preferences, script, stderr);
+            return options.headless
+                ? RunHeadless(context, preferences, script, build, stderr)
+                : RunWindow(context, preferences, script, build, stderr);
+        }
+        catch (Exception e)
+        {
+            // Whatever ends the game, the log and the terminal say what and where.
+            log.Error($"Boxline crashed: {e}");
+            stderr.WriteLine($"boxline: crashed: {e}");
+            if (log.writesFile) stderr.WriteLine($"boxline: the log is {log.path}");
+            return ExitCrash;
+        }
+        finally
+        {
+            Volatile.Write(ref s_log, null);
+        }
     }
 
     static Scene NewScene(LaunchContext context, Preferences preferences, int width, int height) =>
@@ -73,18 +103,17 @@ public static class Program
             screenHeight = height,
         });
 
-    static int RunHeadless(LaunchContext context, Preferences preferences, IReadOnlyList<InputAction>? script)
+    static int RunHeadless(LaunchContext context, Preferences preferences, IReadOnlyList<InputAction>? script, Action<Scene, LaunchContext> build, TextWriter stderr)
     {
         var scene = NewScene(context, preferences, 1280, 720);
-        GameEntry.Build(scene, context);
+        build(scene, context);
         var host = new HeadlessHost(scene);
         if (script != null) host.Play(script);
         host.Step(context.options.frames);
-        Finish(context, scene);
-        return ExitOk;
+        return Finish(context, scene, stderr);
     }
 
-    static int RunWindow(LaunchContext context, Preferences preferences, IReadOnlyList<InputAction>? script, TextWriter stderr)
+    static int RunWindow(LaunchContext context, Preferences preferences, IReadOnlyList<InputAction>? script, Action<Scene, LaunchContext> build, TextWriter stderr)
     {
         var options = context.options;
         using var host = RaylibHost.Open(new RaylibHostOptions
@@ -101,16 +130,23 @@ public static class Program
             return ExitFailure;
         }
         var scene = NewScene(context, preferences, host.width, host.height);
-        GameEntry.Build(scene, context);
+        build(scene, context);
         if (script != null) host.script = new InputScriptPlayer(script);
         host.Run(scene);
-        Finish(context, scene);
-        return ExitOk;
+        return Finish(context, scene, stderr);
     }
 
-    static void Finish(LaunchContext context, Scene scene)
+    // The report was asked for: not getting it is a failure the caller must see.
+    static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
     {
-        if (context.options.report != null) context.report.Write(scene, context.options.report, context.log);
+        int code = ExitOk;
+        var reportPath = context.options.report;
+        if (reportPath != null && !context.report.Write(scene, reportPath, context.log, out var error))
+        {
+            stderr.WriteLine($"boxline: --report {reportPath}: cannot be written ({error})");
+            code = ExitFailure;
+        }
         context.log.Info($"Boxline stopping after {scene.time.frameCount} frames.");
+        return code;
     }
 }

@@ -107,8 +107,12 @@ public sealed class RunReport
     }
 
     /// <summary>Writes the report; false (and a log line) when the file cannot be written.</summary>
-    public bool Write(Scene scene, string path, Log log)
+    public bool Write(Scene scene, string path, Log log) => Write(scene, path, log, out _);
+
+    /// <summary>As <see cref="Write(Scene, string, Log)"/>; on failure <paramref name="error"/> says why.</summary>
+    public bool Write(Scene scene, string path, Log log, out string? error)
     {
+        error = null;
         try
         {
             var full = Path.GetFullPath(path);
@@ -120,6 +124,7 @@ public sealed class RunReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            error = e.Message;
             log.Error($"Report could not be written to {path}: {e.Message}");
             return false;
         }

@@ -1,3 +1,5 @@
+using Boxline.Tests;
+
 namespace Boxline.Engine.Tests;
 
 public sealed class PreferencesTests : IDisposable
@@ -56,5 +58,71 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("this is not json", File.ReadAllText(aside[0]));
         prefs.SetString("k", "v");
         Assert.Equal("this is not json", File.ReadAllText(aside[0]));
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"savefile17\":\"ünï\"}"u8]);
+        var log = new Log();
+        Assert.Equal("ünï", new Preferences(PrefsPath, log).GetString("savefile17"));
+        Assert.Empty(log.entries);
+        Assert.Single(Directory.GetFiles(_dir));
+    }
+
+    [Theory]
+    [InlineData("pipe", "a named pipe")]
+    [InlineData("directory", "a directory")]
+    [InlineData("huge", "more than the 4.0 MB")]
+    public void What_is_not_a_readable_file_is_reported_and_kept_aside_and_saving_goes_on(string what, string reason)
+    {
+        switch (what)
+        {
+            case "pipe": DiskFixtures.Fifo(PrefsPath); break;
+            case "directory": Directory.CreateDirectory(Path.Combine(PrefsPath, "inside")); break;
+            default: DiskFixtures.Sparse(PrefsPath, Preferences.MaxBytes + 1); break;
+        }
+        var log = new Log();
+        var prefs = DiskFixtures.WithoutBlockingOn(PrefsPath, () => new Preferences(PrefsPath, log));
+
+        var line = Assert.Single(log.entries);
+        Assert.Equal(LogLevel.Error, line.level);
+        Assert.Contains(PrefsPath, line.message);
+        Assert.Contains(reason, line.message);
+        Assert.Empty(prefs.keys);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_dir, "prefs.json.unreadable-*"));
+        if (what == "directory") Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        if (what == "huge") Assert.Equal(Preferences.MaxBytes + 1, new FileInfo(aside).Length);
+
+        prefs.SetString("k", "v");
+        Assert.Equal("v", new Preferences(PrefsPath, log).GetString("k"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_kept_aside_is_left_untouched_and_nothing_is_saved()
+    {
+        var folder = Path.Combine(_dir, "locked");
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "prefs.json");
+        File.WriteAllText(file, "{ torn");
+        File.WriteAllText(file + ".tmp", "{ \"k\": "); // an interrupted write as well
+        var log = new Log();
+        Preferences prefs;
+        using (new LockedFolder(folder))
+        {
+            prefs = new Preferences(file, log);
+            prefs.SetString("k", "in memory");
+        }
+        Assert.False(prefs.canSave);
+        var line = Assert.Single(log.entries, e => e.level == LogLevel.Error);
+        Assert.Contains("cannot be kept aside", line.message);
+        Assert.Contains("cannot save", line.message);
+        Assert.Equal("in memory", prefs.GetString("k"));
+
+        // Even once the folder can be written again, this session leaves the file as it found it.
+        prefs.SetString("k", "later");
+        Assert.False(prefs.Save());
+        Assert.Equal("{ torn", File.ReadAllText(file));
+        Assert.Equal(["prefs.json", "prefs.json.tmp"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Boxline.Engine;
+using Boxline.Tests;
 
 namespace Boxline.Game.Tests;
 
@@ -147,6 +148,75 @@ public class CommandLineTests
         Assert.False((bool)json["isGameGoing"]!);
         Assert.True(json.ContainsKey("nothing"));
         Assert.Null(json["nothing"]);
+    }
+
+    [Fact]
+    public void A_script_that_is_a_named_pipe_is_refused_without_waiting_on_it()
+    {
+        var fifo = DiskFixtures.Fifo(Path.Combine(TempDir(), "play.txt"));
+        var (code, _, stderr) = DiskFixtures.WithoutBlockingOn(fifo, () => Run(["--headless", "--frames", "3", "--script", fifo]));
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Contains($"--script {fifo}: cannot be read (it is a named pipe, not a regular file)", stderr);
+    }
+
+    [Fact]
+    public void A_crash_is_written_to_the_log_and_the_error_stream_and_exits_3()
+    {
+        var dir = TempDir();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(["--headless", "--frames", "5", "--data-dir", dir], stdout, stderr, (scene, context) =>
+        {
+            GameEntry.Build(scene, context);
+            throw new InvalidOperationException("the course has no start");
+        });
+
+        Assert.Equal(Program.ExitCrash, code);
+        var log = File.ReadAllText(Path.Combine(dir, "state", "boxline.log"));
+        Assert.Contains("Error   Boxline crashed: System.InvalidOperationException: the course has no start", log);
+        Assert.Contains("CommandLineTests", log); // where it was thrown
+        Assert.Contains("System.InvalidOperationException: the course has no start", stderr.ToString());
+        Assert.Contains(Path.Combine(dir, "state", "boxline.log"), stderr.ToString());
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_exits_1_and_says_why()
+    {
+        var dir = TempDir();
+        var reportPath = Directory.CreateDirectory(Path.Combine(dir, "report.json")).FullName;
+        var (code, _, stderr) = Run(["--headless", "--frames", "3", "--data-dir", dir, "--report", reportPath]);
+        Assert.Equal(Program.ExitFailure, code);
+        Assert.Contains($"boxline: --report {reportPath}: cannot be written (", stderr);
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_is_said_once_and_the_game_runs_on()
+    {
+        var dir = TempDir();
+        var logPath = Directory.CreateDirectory(Path.Combine(dir, "state", "boxline.log")).FullName;
+        var reportFile = Path.Combine(dir, "report.json");
+        var (code, _, stderr) = Run(["--headless", "--frames", "30", "--data-dir", dir, "--report", reportFile]);
+        Assert.Equal(Program.ExitOk, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"Log file {logPath} cannot be written", line);
+        Assert.Equal(30, (int)JsonNode.Parse(File.ReadAllText(reportFile))!["frame"]!);
+    }
+
+    [Fact]
+    public void Directories_in_place_of_the_preferences_and_the_remote_configuration_are_reported()
+    {
+        var dir = TempDir();
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
+        Directory.CreateDirectory(Path.Combine(dir, "config", "remote-config.json"));
+        var (code, _, stderr) = Run(["--headless", "--frames", "3", "--data-dir", dir]);
+        Assert.True(code == Program.ExitOk, stderr);
+
+        var log = File.ReadAllText(Path.Combine(dir, "state", "boxline.log"));
+        Assert.Contains($"Preferences file {Path.Combine(dir, "prefs.json")} is unreadable (it is a directory, not a regular file); kept aside as", log);
+        Assert.Contains($"Remote config {Path.Combine(dir, "config", "remote-config.json")} cannot be read (it is a directory, not a regular file); using the defaults.", log);
+        // The preferences' directory went aside; the remote configuration is the player's to mend.
+        Assert.Single(Directory.GetDirectories(dir, "prefs.json.unreadable-*"));
+        Assert.True(Directory.Exists(Path.Combine(dir, "config", "remote-config.json")));
     }
 
     static (int code, string stdout, string stderr) Run(string[] args)

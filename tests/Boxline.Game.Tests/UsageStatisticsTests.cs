@@ -67,6 +67,25 @@ public sealed class UsageStatisticsTests : IDisposable
     }
 
     [Fact]
+    public void After_a_torn_last_line_the_next_event_starts_a_line_of_its_own()
+    {
+        Directory.CreateDirectory(_dir);
+        // A full disk cut the last write short.
+        File.WriteAllText(FilePath, "{\"time\":\"2025-03-04T11:00:00.000Z\",\"event\":\"Death\"}\n{\"time\":\"2025-03-04T11:5");
+        var stats = new UsageStatistics(_dir, _log, clock: () => noon);
+        stats.CustomEvent("Death", Map(("DeathType", "Saw")));
+        stats.CustomEvent("Death", Map(("DeathType", "Axe")));
+
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("{\"time\":\"2025-03-04T11:5", lines[1]);
+        using (var saw = JsonDocument.Parse(lines[2]))
+            Assert.Equal("Saw", saw.RootElement.GetProperty("parameters").GetProperty("DeathType").GetString());
+        using (var axe = JsonDocument.Parse(lines[3]))
+            Assert.Equal("Axe", axe.RootElement.GetProperty("parameters").GetProperty("DeathType").GetString());
+    }
+
+    [Fact]
     public void At_the_cap_the_file_rotates_and_keeps_the_newest_events()
     {
         var stats = new UsageStatistics(_dir, _log, maxBytes: 1024, clock: () => noon);

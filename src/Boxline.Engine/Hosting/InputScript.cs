@@ -19,6 +19,8 @@ namespace Boxline.Engine;
 public static class InputScript
 {
     public const float defaultSwipeSeconds = 0.15f;
+    /// <summary>The largest script file read: hours of recorded play.</summary>
+    public const long MaxBytes = 64L << 20;
 
     /// <summary>The actions in time order (lines with the same time keep their order).</summary>
     /// <exception cref="FormatException">A line is wrong; the message names the line and the fault.</exception>
@@ -43,7 +45,7 @@ public static class InputScript
     /// <summary>Reads a script file; the message of a bad line also names the file.</summary>
     public static IReadOnlyList<InputAction> Load(string path)
     {
-        var text = File.ReadAllText(path);
+        var text = DiskFile.ReadAllText(path, MaxBytes);
         try { return Parse(text); }
         catch (FormatException e) { throw new FormatException($"{path}: {e.Message}", e); }
     }

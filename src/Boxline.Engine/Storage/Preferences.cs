@@ -6,15 +6,22 @@ namespace Boxline.Engine;
 /// String values by key, kept in one JSON file. Every change is written atomically: the new
 /// content goes to a temporary file, is flushed to disk and then renamed over the old one,
 /// so an interrupted write leaves either the old or the new file, never a torn one.
-/// A file that cannot be read is moved aside and logged, never overwritten.
+/// A file that cannot be read is moved aside and logged, never overwritten; where it cannot
+/// even be moved, the store starts empty and does not save, so that file stays as it was.
 /// </summary>
 public sealed class Preferences
 {
     readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     readonly Log _log;
 
+    /// <summary>The largest file read: the save document is a few kilobytes.</summary>
+    public const long MaxBytes = 4L << 20;
+
     /// <summary>The file, or null for a store that lives in memory only.</summary>
     public string? path { get; }
+
+    /// <summary>False when an unreadable file could not be kept aside: nothing is written this session.</summary>
+    public bool canSave { get; private set; } = true;
 
     public Preferences(string? path, Log log)
     {
@@ -52,10 +59,12 @@ public sealed class Preferences
     public bool Save()
     {
         if (path == null) return true;
+        if (!canSave) return false;
         var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(directory);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesJson.Default.DictionaryStringString);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -63,6 +72,8 @@ public sealed class Preferences
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            // The rename lives in the directory: flushed too, a completed save outlasts a power loss.
+            DiskFile.FlushDirectory(directory);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,35 +89,58 @@ public sealed class Preferences
         var tmp = path + ".tmp";
         if (File.Exists(tmp))
         {
-            try { File.Delete(tmp); } catch (IOException) { }
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        if (!File.Exists(path!)) return;
+        if (!Path.Exists(path)) return;
         try
         {
-            var bytes = File.ReadAllBytes(path!);
-            var loaded = JsonSerializer.Deserialize(bytes, PreferencesJson.Default.DictionaryStringString)
+            var bytes = DiskFile.ReadAllBytes(path!, MaxBytes);
+            // An editor may have saved it with a byte-order mark.
+            var loaded = JsonSerializer.Deserialize(DiskFile.WithoutByteOrderMark(bytes), PreferencesJson.Default.DictionaryStringString)
                 ?? throw new JsonException("the file holds null");
             foreach (var (k, v) in loaded)
                 if (k != null && v != null) _values[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e)
         {
+            // Whatever is wrong with the file, the game starts.
             _values.Clear();
-            var aside = KeepAside(path!);
-            _log.Error($"Preferences file {path} is unreadable ({e.Message}); kept aside as {aside ?? "(could not move it)"}, starting empty.");
+            var aside = KeepAside(path!, out var why);
+            if (aside != null)
+            {
+                _log.Error($"Preferences file {path} is unreadable ({e.Message}); kept aside as {aside}, starting empty.");
+                return;
+            }
+            canSave = false;
+            _log.Error($"Preferences file {path} is unreadable ({e.Message}) and cannot be kept aside ({why}); " +
+                "it is left untouched, the game starts with defaults and cannot save this session.");
         }
     }
 
-    /// <summary>Moves an unreadable file to a fresh name beside it and returns that name.</summary>
-    public static string? KeepAside(string file)
+    /// <summary>Moves an unreadable file (or directory) to a fresh name beside it and returns that name.</summary>
+    public static string? KeepAside(string file) => KeepAside(file, out _);
+
+    /// <summary>As <see cref="KeepAside(string)"/>; on failure <paramref name="why"/> says what stopped it.</summary>
+    public static string? KeepAside(string file, out string? why)
     {
+        why = null;
         for (int i = 0; i < 1000; i++)
         {
             var candidate = $"{file}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmss}{(i == 0 ? "" : "-" + i)}";
-            if (File.Exists(candidate)) continue;
-            try { File.Move(file, candidate); return candidate; }
-            catch (IOException) { return null; }
+            if (Path.Exists(candidate)) continue;
+            try
+            {
+                if (Directory.Exists(file)) Directory.Move(file, candidate);
+                else File.Move(file, candidate);
+                return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+                return null;
+            }
         }
+        why = "every new name is taken";
         return null;
     }
 }

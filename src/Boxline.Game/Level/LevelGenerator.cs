@@ -117,7 +117,7 @@ public sealed class LevelGenerator : Component
         for (int k = 0; k < DropCount; k++)
         {
             var (key, weight) = DropWeight(k);
-            itemDrops[k].rarity = remoteConfig?.GetInt(key, weight) ?? weight;
+            itemDrops[k].rarity = remoteConfig?.GetInt(key, weight, 0, RemoteConfig.MaxDropWeight) ?? weight;
         }
     }
 

@@ -120,7 +120,7 @@ public sealed partial class PlayerController : Component
 
     protected override void Start()
     {
-        tapTimeThreshold = remoteConfig?.GetFloat("tapTimeThreshold", 0.5f) ?? 0.5f;
+        tapTimeThreshold = remoteConfig?.GetFloat("tapTimeThreshold", 0.5f, RemoteConfig.MinTapTime, RemoteConfig.MaxTapTime) ?? 0.5f;
         if (tapTimeUI != null) tapTimeUI.text = "Tap time: " + tapTimeThreshold.ToString("0.###", CultureInfo.InvariantCulture) + " s";
         isMoving = true;
         directionForward = 1;
