@@ -51,10 +51,11 @@ internal sealed class PartList
         _parts[i] = p;
     }
 
-    public void Behaviour(int i, PartBehaviour behaviour)
+    /// <summary>Has <paramref name="attach"/> put what acts at the part on it when it is created.</summary>
+    public void Attach(int i, PartAttach attach)
     {
         var p = _parts[i];
-        p.behaviour = behaviour;
+        p.attach = attach;
         _parts[i] = p;
     }
 
