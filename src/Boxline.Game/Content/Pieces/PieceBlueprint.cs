@@ -22,6 +22,8 @@ internal struct PartSpec
     public PrimitiveMesh mesh;
     public MaterialRole role;
     public Color tint;
+    /// <summary>How far the part's colour is lifted toward white (a lit edge).</summary>
+    public float highlight;
     public ColliderKind collider;
     public Vector3 colliderCenter;
     public Vector3 colliderSize;

@@ -97,6 +97,7 @@ public static class PieceBuilder
             renderer.mesh = p.mesh;
             renderer.sharedMaterial = materials[p.role];
             renderer.tint = p.tint;
+            renderer.highlight = p.highlight;
         }
         if (p.collider != ColliderKind.None)
         {

@@ -184,7 +184,7 @@ internal sealed class PieceCompiler
     /// <summary>
     /// Lays out the cells of one layout, a height level at a time: the platforms under its ground,
     /// then each part laid out by area, then the islands under its scenery, then the parts laid out
-    /// cell by cell. Each part places its own objects.
+    /// cell by cell; last the faces of its steps. Each part places its own objects.
     /// </summary>
     void LayOut(int variant, int parent)
     {
@@ -208,6 +208,7 @@ internal sealed class PieceCompiler
                 for (int c = 0; c < _grid.width; c++)
                     if (Here(c, r)) MapLegend.PartOf(At(c, r))?.LayOutCell(_layout, parent, c, r, lv);
         }
+        Slab.LayOutSteps(_layout, parent);
     }
 
     SortedSet<int> Levels(int variant)
