@@ -6,8 +6,9 @@ namespace Boxline.Raylib;
 
 /// <summary>
 /// Our lighting shader: one sun, a sky-tinted ambient, a little emission and a distance haze,
-/// drawn instanced. Each instance's matrix carries its renderer's tint in the bottom row
-/// (always 0,0,0,1 for a placement), so tinted renderers batch with untinted ones.
+/// drawn instanced. Each instance's matrix carries its renderer's drawn colour in the bottom row
+/// (always 0,0,0,1 for a placement), so renderers of one material batch whatever their tint or
+/// highlight.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -20,7 +21,6 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float unlit;
         uniform vec3 sunDirection;
@@ -34,7 +34,7 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             mat4 m = instanceTransform;
-            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 albedo = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
@@ -45,7 +45,6 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
             vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
 
-            vec4 albedo = baseColor * tint;
             // Faces turned up take a little of the sky, faces turned down a little of the ground.
             float up = n.y * 0.5 + 0.5;
             vec3 ambient = ambientColor * mix(0.70, 1.0, up) + skyColor * 0.08 * up;
@@ -71,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     public readonly Shader shader;
-    readonly int _baseColor, _emission, _unlit, _sunDirection, _sunColor, _ambient, _sky, _haze, _eye, _hazeRange;
+    readonly int _emission, _unlit, _sunDirection, _sunColor, _ambient, _sky, _haze, _eye, _hazeRange;
 
     public bool valid { get; }
 
@@ -83,7 +82,6 @@ internal sealed unsafe class LitShader : IDisposable
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
         // Colours are ours to set as floats; keep raylib from writing its byte colour.
         shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1;
-        _baseColor = Rl.GetShaderLocation(shader, "baseColor");
         _emission = Rl.GetShaderLocation(shader, "emission");
         _unlit = Rl.GetShaderLocation(shader, "unlit");
         _sunDirection = Rl.GetShaderLocation(shader, "sunDirection");
@@ -106,9 +104,8 @@ internal sealed unsafe class LitShader : IDisposable
         Rl.SetShaderValue(shader, _hazeRange, &hazeRange, ShaderUniformDataType.Vec2);
     }
 
-    public void SetMaterial(Vector4 color, Vector3 emission, bool unlit)
+    public void SetMaterial(Vector3 emission, bool unlit)
     {
-        Rl.SetShaderValue(shader, _baseColor, &color, ShaderUniformDataType.Vec4);
         Set3(_emission, emission);
         float u = unlit ? 1f : 0f;
         Rl.SetShaderValue(shader, _unlit, &u, ShaderUniformDataType.Float);

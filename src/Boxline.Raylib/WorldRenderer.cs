@@ -115,8 +115,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var r = renderers[i];
             var mat = r.sharedMaterial;
             if (mat == null) continue;
-            var tint = mat.color * r.tint;
-            if (tint.a <= 0.002f) continue;
+            var color = r.drawnColor;
+            if (color.a <= 0.002f) continue;
             int mesh = (int)r.mesh;
             if ((uint)mesh >= PrimitiveMeshes.Count) continue;
 
@@ -133,13 +133,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             batch.lastUsedFrame = _frame;
 
-            // Raylib's layout is the transpose; the free bottom row carries this renderer's tint.
+            // Raylib's layout is the transpose; the free bottom row carries this renderer's colour.
             var m = Matrix4x4.Transpose(world);
-            m.M41 = r.tint.r; m.M42 = r.tint.g; m.M43 = r.tint.b; m.M44 = r.tint.a;
-            (tint.a < 0.998f ? batch.blended : batch.opaque)[mesh].Add(m);
+            m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
+            (color.a < 0.998f ? batch.blended : batch.opaque)[mesh].Add(m);
 
             if (r.castShadow) _shadows.AddCaster(world);
-            else if (tint.a >= 0.5f && !mat.unlit) _shadows.AddSurface(world, mesh);
+            else if (color.a >= 0.5f && !mat.unlit) _shadows.AddSurface(world, mesh);
         }
         _shadows.Resolve();
     }
@@ -158,7 +158,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (!materialSet)
                 {
                     var m = batch.material;
-                    _shader.SetMaterial(m.color.ToVector4(), new Vector3(m.emission.r, m.emission.g, m.emission.b), m.unlit);
+                    _shader.SetMaterial(new Vector3(m.emission.r, m.emission.g, m.emission.b), m.unlit);
                     materialSet = true;
                 }
                 fixed (Matrix4x4* p = buf.items) Rl.DrawMeshInstanced(_meshes[mesh], _rlMaterial, p, buf.count);

@@ -3,6 +3,7 @@ using Boxline.Engine;
 using Boxline.Game.Content;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Level;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Player;
 using Boxline.Game.Settings;
 using Boxline.Game.Shared;
@@ -143,7 +144,7 @@ public class CoursePartsTests
         var box = pad.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(1f, 1f, 3f);
-        f.world.courseMaterials.traps.Attach(pad, PartBehaviour.Jumppad);
+        JumpPadPart.Attach(pad, f.world.courseMaterials);
         var jumppad = pad.GetComponent<Jumppad>()!;
         f.host.Step();
 
@@ -224,13 +225,13 @@ public class CoursePartsTests
         turret.Shoot();
         var bullet = scene.objects.First(o => o.name == "Bullet");
         var from = bullet.transform.position;
-        for (float t = 0f; t < TrapKit.BulletLifetime - 0.05f; t += 1f / 60f) scene.Step(1f / 60f);
+        for (float t = 0f; t < BulletPart.BulletLifetime - 0.05f; t += 1f / 60f) scene.Step(1f / 60f);
         Assert.True(bullet.activeInHierarchy);
         Assert.Equal(0, Live(scene, "BulletPuff"));
         // Straight along the muzzle's forward (+z) at its speed.
         var flown = bullet.transform.position - from;
         Assert.Equal(0f, flown.X, 3);
-        Assert.InRange(flown.Z, TrapKit.BulletSpeed * (TrapKit.BulletLifetime - 0.12f), TrapKit.BulletSpeed * TrapKit.BulletLifetime);
+        Assert.InRange(flown.Z, BulletPart.BulletSpeed * (BulletPart.BulletLifetime - 0.12f), BulletPart.BulletSpeed * BulletPart.BulletLifetime);
         for (int i = 0; i < 6; i++) scene.Step(1f / 60f);
         Assert.False(bullet.activeInHierarchy);
         Assert.Equal(1, Live(scene, "BulletPuff"));
@@ -283,12 +284,12 @@ public class CoursePartsTests
         var looks = new GameObject[3];
         for (int i = 0; i < 3; i++) looks[i] = scene.CreateGameObject("Model0" + (i + 1), turret.transform);
         (turret.model01, turret.model02, turret.model03) = (looks[0], looks[1], looks[2]);
-        kit.Arm(turret);
+        TurretPart.Arm(turret, kit);
         scene.Step(1f / 60f);
         Assert.Equal([true, false, false], looks.Select(l => l.activeSelf));
         int shots = 0;
         bool seenCharging = false, flying = false;
-        for (float t = 0f; t < 2f * TrapKit.TurretCycle; t += 1f / 60f)
+        for (float t = 0f; t < 2f * TurretPart.TurretCycle; t += 1f / 60f)
         {
             scene.Step(1f / 60f);
             Assert.Equal(1, looks.Count(l => l.activeSelf));

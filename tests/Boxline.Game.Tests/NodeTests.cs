@@ -2,6 +2,7 @@ using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Level;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Settings;
 using Boxline.Game.Shared;
 using static Boxline.Game.Tests.CourseTestKit;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Level;
+using Boxline.Game.Level.Parts;
 
 namespace Boxline.Game.Tests;
 

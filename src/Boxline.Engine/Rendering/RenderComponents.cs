@@ -11,8 +11,25 @@ public sealed class MeshRenderer : Component, ITintable
     public Material? sharedMaterial;
     /// <summary>Multiplied into the material colour for this renderer alone (animated flashes, fades).</summary>
     public Color tint { get; set; } = Color.white;
+    /// <summary>Lifts this renderer's colour toward white, 0 (none) to 1 (white): a lit edge that
+    /// keeps following its material, where a brighter tint would be lost in the light.</summary>
+    public float highlight;
     /// <summary>Casts the round contact shadow on the ground below it.</summary>
     public bool castShadow;
+
+    /// <summary>The colour the host draws before light: the material's colour times <see cref="tint"/>,
+    /// lifted toward white by <see cref="highlight"/> (its alpha untouched). Clear without a material.</summary>
+    public Color drawnColor
+    {
+        get
+        {
+            if (sharedMaterial == null) return Color.clear;
+            var c = sharedMaterial.color * tint;
+            if (highlight <= 0f) return c;
+            float h = MathF.Min(highlight, 1f);
+            return new Color(c.r + (1f - c.r) * h, c.g + (1f - c.g) * h, c.b + (1f - c.b) * h, c.a);
+        }
+    }
 
     internal int _registryIndex = -1;
 

@@ -16,19 +16,6 @@ namespace Boxline.Game.Level;
 /// </summary>
 public sealed class LevelGenerator : Component
 {
-    /// <summary>Entries of the drop-weight table, one per <see cref="CurrencyType"/>.</summary>
-    const int DropCount = 5;
-
-    /// <summary>The remote key and default weight of drop entry <paramref name="k"/>.</summary>
-    static (string key, int weight) DropWeight(int k) => k switch
-    {
-        0 => ("Currency", 65),
-        1 => ("CraftingCommon", 20),
-        2 => ("CraftingUncommon", 8),
-        3 => ("CraftingRare", 5),
-        _ => ("CraftingRelic", 2),
-    };
-
     public GameManager? gameManager;
     /// <summary>Where the drop weights come from; the defaults apply without it.</summary>
     public RemoteConfig? remoteConfig;
@@ -113,11 +100,12 @@ public sealed class LevelGenerator : Component
     void ReadDropWeights()
     {
         // The scene provides five entries; any missing ones are made so every weight has a home.
-        while (itemDrops.Count < DropCount) itemDrops.Add(new ItemDrop((CurrencyType)itemDrops.Count, 0));
-        for (int k = 0; k < DropCount; k++)
+        while (itemDrops.Count < DropWeights.Count) itemDrops.Add(new ItemDrop((CurrencyType)itemDrops.Count, 0));
+        for (int k = 0; k < DropWeights.Count; k++)
         {
-            var (key, weight) = DropWeight(k);
-            itemDrops[k].rarity = remoteConfig?.GetInt(key, weight, 0, RemoteConfig.MaxDropWeight) ?? weight;
+            var type = (CurrencyType)k;
+            int weight = DropWeights.Default(type);
+            itemDrops[k].rarity = remoteConfig?.GetInt(DropWeights.Key(type), weight, 0, RemoteConfig.MaxDropWeight) ?? weight;
         }
     }
 

@@ -224,13 +224,13 @@ sealed class RouteBot
         foreach (var b in _bullets)
         {
             var v = b.GetComponent<Rigidbody>()?.velocity ?? Vector3.Zero;
-            if (v == Vector3.Zero) v = b.transform.forward * Content.TrapKit.BulletSpeed;
+            if (v == Vector3.Zero) v = b.transform.forward * Level.Parts.BulletPart.BulletSpeed;
             var q0 = b.transform.position;
             if (MathF.Abs(q0.Y - p0.Y) > 0.9f) continue;
             for (float t = 0f; t <= 1.2f; t += 1f / 120f)
             {
                 var d = (q0 + v * t) - (p0 + dir * speed * t);
-                const float reach = 0.5f + Content.TrapKit.BulletRadius + 0.12f;
+                const float reach = 0.5f + Level.Parts.BulletPart.BulletRadius + 0.12f;
                 if (MathF.Abs(d.X) > reach || MathF.Abs(d.Z) > reach) continue;
                 soonest = MathF.Min(soonest, t);
                 latest = MathF.Max(latest, t);

@@ -1,5 +1,6 @@
 using Boxline.Engine;
 using Boxline.Game.Level;
+using Boxline.Game.Level.Parts;
 
 namespace Boxline.Game.Content.Pieces;
 

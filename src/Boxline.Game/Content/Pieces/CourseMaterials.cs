@@ -21,7 +21,7 @@ public sealed class CourseMaterials
     /// <summary>Trunks, rocks, crates, posts, and the soil under the islands.</summary>
     public Material propMat { get; } = new("CourseProp", Color.FromHex("#9B7653"));
 
-    /// <summary>The components, animations, bullets and flashes of the course's acting cells, drawn with these materials.</summary>
+    /// <summary>The turrets' shots (bullets, flashes, puffs), drawn with these materials and kept for reuse.</summary>
     public TrapKit traps { get; }
 
     public CourseMaterials() => traps = new TrapKit(this);

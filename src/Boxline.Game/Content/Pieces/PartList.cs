@@ -27,7 +27,7 @@ internal sealed class PartList
     }
 
     public int Mesh(string name, int parent, PrimitiveMesh mesh, MaterialRole role, Vector3 position, Vector3 scale,
-        Quaternion? rotation = null, Color? tint = null)
+        Quaternion? rotation = null, Color? tint = null, float highlight = 0f)
     {
         int i = Group(name, parent, position, rotation, scale);
         var p = _parts[i];
@@ -35,6 +35,7 @@ internal sealed class PartList
         p.mesh = mesh;
         p.role = role;
         p.tint = tint ?? Color.white;
+        p.highlight = highlight;
         _parts[i] = p;
         return i;
     }
@@ -51,10 +52,11 @@ internal sealed class PartList
         _parts[i] = p;
     }
 
-    public void Behaviour(int i, PartBehaviour behaviour)
+    /// <summary>Has <paramref name="attach"/> put what acts at the part on it when it is created.</summary>
+    public void Attach(int i, PartAttach attach)
     {
         var p = _parts[i];
-        p.behaviour = behaviour;
+        p.attach = attach;
         _parts[i] = p;
     }
 

@@ -6,6 +6,9 @@ namespace Boxline.Game.Content.Pieces;
 
 internal enum ColliderKind : byte { None, Solid, Trigger }
 
+/// <summary>Puts on a freshly created part what acts there (a trap's category, a pad, a spin).</summary>
+internal delegate void PartAttach(GameObject go, CourseMaterials materials);
+
 /// <summary>One object of a piece as the builder lays it out: placement, look, collider.</summary>
 internal struct PartSpec
 {
@@ -19,13 +22,16 @@ internal struct PartSpec
     public PrimitiveMesh mesh;
     public MaterialRole role;
     public Color tint;
+    /// <summary>How far the part's colour is lifted toward white (a lit edge).</summary>
+    public float highlight;
     public ColliderKind collider;
     public Vector3 colliderCenter;
     public Vector3 colliderSize;
     public string tag;
     public int layer;
     public bool active;
-    public PartBehaviour behaviour;
+    /// <summary>What the part's course part puts on it, if anything.</summary>
+    public PartAttach? attach;
 }
 
 /// <summary>A turret's parts: its body, muzzle and three looks.</summary>

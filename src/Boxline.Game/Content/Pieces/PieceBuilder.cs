@@ -1,5 +1,6 @@
 using Boxline.Engine;
 using Boxline.Game.Level;
+using Boxline.Game.Level.Parts;
 
 namespace Boxline.Game.Content.Pieces;
 
@@ -62,24 +63,8 @@ public static class PieceBuilder
         }
         node.currencySpawnObjects.Capacity = blueprint.spawnPoints.Length;
         foreach (int s in blueprint.spawnPoints) node.currencySpawnObjects.Add(objects[s]);
-        foreach (var tp in blueprint.turrets)
-        {
-            var turret = objects[tp.body].AddComponent<Turret>();
-            turret.shootPosition = objects[tp.muzzle];
-            turret.model01 = objects[tp.model01];
-            turret.model02 = objects[tp.model02];
-            turret.model03 = objects[tp.model03];
-            materials.traps.Arm(turret);
-            node.turret.Add(turret);
-        }
-        // The ice starts hidden; the hold trap shows it round a caught cube.
-        foreach (int ice in blueprint.holdIce)
-        {
-            var model = objects[ice];
-            model.SetActive(false);
-            var trap = model.transform.parent?.gameObject.GetComponent<HoldTrap>();
-            if (trap != null) trap.iceModel = model;
-        }
+        foreach (var tp in blueprint.turrets) node.turret.Add(TurretPart.Wire(objects, tp, materials));
+        foreach (int ice in blueprint.holdIce) HoldTrapPart.WireIce(objects[ice]);
         root.AddComponent<PieceRoute>().steps = blueprint.route;
 
         if (dressed)
@@ -112,6 +97,7 @@ public static class PieceBuilder
             renderer.mesh = p.mesh;
             renderer.sharedMaterial = materials[p.role];
             renderer.tint = p.tint;
+            renderer.highlight = p.highlight;
         }
         if (p.collider != ColliderKind.None)
         {
@@ -120,7 +106,7 @@ public static class PieceBuilder
             box.center = p.colliderCenter;
             box.size = p.colliderSize;
         }
-        if (p.behaviour != PartBehaviour.None) materials.traps.Attach(go, p.behaviour);
+        p.attach?.Invoke(go, materials);
         if (!p.active) go.SetActive(false);
         objects[i] = go;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boxline.Game.Level;
+using Boxline.Game.Level.Parts;
 
 namespace Boxline.Game.Content.Pieces;
 
@@ -40,7 +41,7 @@ internal static class RouteWalker
 
             if (state == State.Air)
             {
-                if (ch == MapLegend.Cloud && airLeft > 0)
+                if (ch == CloudPart.Symbol && airLeft > 0)
                 {
                     if (travelled - takeOff < 2) throw Fail("reaches a cloud too soon after taking off", c, r);
                     Add(into, RouteAction.CloudJump, grid, c, r, lv, variant, cloud: true);
@@ -56,7 +57,7 @@ internal static class RouteWalker
                         // Coming down early onto higher ground: the rest of the flight lands there.
                         if (lv > level + rise) throw Fail("meets a wall higher than the jump", c, r);
                         if (travelled - takeOff < 2) throw Fail("meets a step up right after taking off", c, r);
-                        if (ch is MapLegend.Jump or MapLegend.Left or MapLegend.Right || !MapLegend.IsPlain(ch))
+                        if (ch is RouteMarkPart.Jump or RouteMarkPart.Left or RouteMarkPart.Right || !MapLegend.IsPlain(ch))
                             throw Fail("lands early on a cell that is not plain ground", c, r);
                         state = State.Landing;
                         landLevel = lv;
@@ -97,37 +98,36 @@ internal static class RouteWalker
             }
             else if (state == State.Ground)
             {
+                if (MapLegend.IsTrap(ch)) throw Fail("runs into a trap without a jump", c, r);
                 switch (ch)
                 {
-                    case MapLegend.Spike or MapLegend.Saw or MapLegend.Axe:
-                        throw Fail("runs into a trap without a jump", c, r);
-                    case MapLegend.Jump:
+                    case RouteMarkPart.Jump:
                         Action(RouteAction.Jump);
                         state = State.Air;
                         takeOff = travelled;
                         airLeft = CourseMetrics.JumpClearCells;
                         rise = CourseMetrics.JumpRiseLevels;
                         break;
-                    case MapLegend.Pad:
+                    case JumpPadPart.Symbol:
                         state = State.Air;
                         takeOff = travelled;
                         airLeft = CourseMetrics.PadClearCells;
                         rise = CourseMetrics.PadRiseLevels;
                         break;
-                    case MapLegend.Left:
+                    case RouteMarkPart.Left:
                         Action(RouteAction.TurnLeft);
                         (dc, dr) = (dr, -dc);
                         break;
-                    case MapLegend.Right:
+                    case RouteMarkPart.Right:
                         Action(RouteAction.TurnRight);
                         (dc, dr) = (-dr, dc);
                         break;
-                    case MapLegend.Hold:
+                    case HoldTrapPart.Symbol:
                         Action(RouteAction.Escape);
                         break;
                 }
             }
-            if (ch == MapLegend.End && c == grid.width - 1)
+            if (ch == EndPart.Symbol && c == grid.width - 1)
             {
                 if (state == State.Air) throw Fail("flies over the end", c, r);
                 if (dc != 1) throw Fail("reaches the end running sideways", c, r);

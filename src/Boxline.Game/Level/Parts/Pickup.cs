@@ -1,14 +1,34 @@
 using System.Numerics;
 using Boxline.Engine;
-using Boxline.Game.Level;
+using Boxline.Game.Content.Pieces;
 using Boxline.Game.Shared;
+using static Boxline.Game.Content.Pieces.CourseMetrics;
 
-namespace Boxline.Game.Content.Pieces;
+namespace Boxline.Game.Level.Parts;
+
+/// <summary>
+/// A pickup point: <c>$</c> above plain ground, <c>*</c> hanging in a jump's arc above nothing. The
+/// piece places a pickup there when it starts (<see cref="Node"/>), from the template below.
+/// </summary>
+internal sealed class PickupPointPart(char symbol) : CoursePart
+{
+    public const char OnGround = '$', InAir = '*';
+    public override char symbol { get; } = symbol;
+    public override PartFooting footing => symbol == InAir ? PartFooting.Air : PartFooting.Ground;
+    public override bool plain => symbol == OnGround;
+
+    public override void LayOutCell(PieceLayout piece, int parent, int c, int r, int level)
+    {
+        float height = symbol == InAir ? AirPickupHeight : PickupHeight;
+        piece.spawnPoints.Add(piece.parts.Group("CurrencySpawn", parent, piece.Top(c, r, level) + new Vector3(0, height, 0)));
+    }
+}
 
 /// <summary>
 /// The currency pickup the pieces place at their pickup points: a trigger with the five drops it
-/// may pay (currency and the four crafting grades, weighted 65, 20, 8, 5, 2 until a piece copies
-/// other weights in) and a look for each. The coin shows until the pickup chooses its drop.
+/// may pay (currency and the four crafting grades, at the default <see cref="DropWeights"/> until
+/// a piece copies other weights in) and a look for each. The coin shows until the pickup chooses
+/// its drop.
 /// </summary>
 public static class PickupTemplate
 {
@@ -22,7 +42,6 @@ public static class PickupTemplate
         var uncommon = new Material("PickupUncommon", Color.FromHex("#3FE0E8")) { emission = new Color(0.04f, 0.16f, 0.17f) };
         var rare = new Material("PickupRare", Color.FromHex("#FFE03D")) { emission = new Color(0.18f, 0.15f, 0.02f) };
         var relic = new Material("PickupRelic", Color.FromHex("#FF4D4D")) { emission = new Color(0.2f, 0.04f, 0.04f) };
-        int[] weights = [65, 20, 8, 5, 2];
 
         return new Template("Currency", scene =>
         {
@@ -31,8 +50,8 @@ public static class PickupTemplate
             trigger.isTrigger = true;
             trigger.radius = Radius;
             var currency = root.AddComponent<Currency>();
-            currency.itemDrops.Capacity = weights.Length;
-            for (int k = 0; k < weights.Length; k++)
+            currency.itemDrops.Capacity = DropWeights.Count;
+            for (int k = 0; k < DropWeights.Count; k++)
             {
                 var model = k switch
                 {
@@ -43,7 +62,8 @@ public static class PickupTemplate
                     _ => Model(scene, root, "Relic", PrimitiveMesh.Cone, relic, new Vector3(0.36f, 0.5f, 0.36f), Quaternion.Identity),
                 };
                 if (k > 0) model.SetActive(false);
-                currency.itemDrops.Add(new ItemDrop((CurrencyType)k, weights[k], model));
+                var type = (CurrencyType)k;
+                currency.itemDrops.Add(new ItemDrop(type, DropWeights.Default(type), model));
             }
             return root;
         });

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Boxline.Engine;
+using Boxline.Game.Content;
+using Boxline.Game.Content.Pieces;
+using Boxline.Game.Player;
+using Boxline.Game.Shared;
+
+namespace Boxline.Game.Level.Parts;
+
+/// <summary>
+/// A turret's shot: the bullet, a glowing ball tagged "Trap" (category Bullet) on a body without
+/// gravity that carries a <see cref="Bullet"/>; the muzzle flash; the puff a bullet leaves when its
+/// time runs out. Each scene keeps its own reusable copies (<see cref="TrapKit"/>).
+/// </summary>
+public static class BulletPart
+{
+    /// <summary>How fast a bullet flies, units per second, and how long it lives: it crosses a
+    /// lane in about a third of a second and is gone well past the far edge of the path.</summary>
+    public const float BulletSpeed = 9f, BulletLifetime = 1.2f;
+    public const float BulletRadius = 0.16f;
+
+    /// <summary>A bullet drawn with the course's trap material, leaving <paramref name="puff"/> when its time runs out.</summary>
+    internal static GameObject Build(Scene scene, CourseMaterials materials, Template puff)
+    {
+        var root = scene.CreateGameObject("Bullet");
+        root.tag = CourseMetrics.TrapTag;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = BulletRadius;
+        root.AddComponent<TrapType>().trapCategory = TrapCategory.Bullet;
+        var b = root.AddComponent<Bullet>();
+        b.currentMovementSpeed = BulletSpeed;
+        b.destroyTime = BulletLifetime;
+        b.destroyParticles = puff;
+        var ball = scene.CreateGameObject("Ball", root.transform);
+        ball.transform.localScale = new Vector3(2f * BulletRadius);
+        var r = ball.AddComponent<MeshRenderer>();
+        r.mesh = PrimitiveMesh.Sphere;
+        r.sharedMaterial = materials.trapMat;
+        r.castShadow = true;
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.time = 0.18f;
+        trail.startWidth = 2f * BulletRadius;
+        trail.endWidth = 0f;
+        trail.capacity = 16;
+        trail.color = materials.trapMat.color.WithAlpha(0.55f);
+        return root;
+    }
+
+    /// <summary>The muzzle flash of a shot.</summary>
+    internal static GameObject BuildFlash(Scene scene)
+    {
+        var root = scene.CreateGameObject("ShootVFX");
+        var burst = root.AddComponent<ParticleBurst>();
+        burst.count = 10;
+        burst.minSpeed = 2.5f;
+        burst.maxSpeed = 5f;
+        burst.direction = Vector3.UnitZ;
+        burst.spreadAngle = 25f;
+        burst.lifetime = 0.2f;
+        burst.startSize = 0.22f;
+        burst.endSize = 0.02f;
+        burst.startColor = new Color(1f, 0.93f, 0.6f);
+        burst.endColor = new Color(1f, 0.45f, 0.3f, 0f);
+        burst.gravity = Vector3.Zero;
+        burst.drag = 4f;
+        return root;
+    }
+
+    /// <summary>The puff a bullet leaves when its time runs out.</summary>
+    internal static GameObject BuildPuff(Scene scene)
+    {
+        var root = scene.CreateGameObject("BulletPuff");
+        var burst = root.AddComponent<ParticleBurst>();
+        burst.count = 8;
+        burst.minSpeed = 0.6f;
+        burst.maxSpeed = 1.6f;
+        burst.lifetime = 0.35f;
+        burst.startSize = 0.18f;
+        burst.endSize = 0f;
+        burst.startColor = new Color(0.95f, 0.5f, 0.45f, 0.9f);
+        burst.endColor = new Color(0.9f, 0.9f, 0.9f, 0f);
+        burst.gravity = new Vector3(0f, 1f, 0f);
+        burst.drag = 2f;
+        return root;
+    }
+}
