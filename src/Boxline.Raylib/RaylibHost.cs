@@ -40,6 +40,12 @@ public sealed class RaylibHost : IDisposable
     public int frameCount { get; private set; }
     public int width => Rl.GetScreenWidth();
     public int height => Rl.GetScreenHeight();
+    /// <summary>When set, the next frames' draws are written here as well as drawn (cleared at each frame's start).</summary>
+    internal DrawRecord? record
+    {
+        get => _world.record;
+        set { _world.record = value; _ui.record = value; }
+    }
     /// <summary>Mesh instances and instanced draw calls of the last frame.</summary>
     public int instancesDrawn => _world.instancesDrawn;
     public int drawCalls => _world.drawCalls;
@@ -152,7 +158,9 @@ public sealed class RaylibHost : IDisposable
     void Draw(Scene scene, int w, int h, float dt)
     {
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        Rl.ClearBackground(Colors.ToRl(scene.renderSettings.skybox.secondaryColor));
+        var clear = Colors.ToRl(scene.renderSettings.skybox.secondaryColor);
+        if (record is { } rec) { rec.Clear(); rec.clear = clear; }
+        Rl.ClearBackground(clear);
         _world.Draw(scene, w, h);
         _ui.Draw(scene, dt);
         _multisample?.Resolve();
