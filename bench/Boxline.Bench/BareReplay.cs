@@ -9,8 +9,10 @@ namespace Boxline.Bench;
 /// <summary>
 /// What a bare raylib program would do to put a recorded frame of the game on the screen: no
 /// scene, no batching, no layout, only the draws. The same lit shader, meshes, shadow and font
-/// resources the host uses (its own copies), the same multisampled target when the window has
-/// no multisampling, and raylib's own <c>ClearBackground</c> to start the frame.
+/// resources the host uses (its own copies), a multisampled target of its own when the window
+/// has no multisampling (depth alone, the plainest kind), and raylib's own <c>ClearBackground</c>
+/// to start the frame, as a raylib program does. (The host clears depth and stencil at once, which
+/// is cheaper where they share a buffer: see FrameClear.)
 /// </summary>
 internal sealed unsafe class BareReplay : IDisposable
 {
@@ -32,7 +34,7 @@ internal sealed unsafe class BareReplay : IDisposable
         _fonts = new FontSet(log);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.shader;
-        if (msaa) _multisample = MultisampleTarget.CreateIfNeeded(log);
+        if (msaa) _multisample = MultisampleTarget.CreateIfNeeded(log, stencil: false);
     }
 
     public void Frame(DrawRecord r)
@@ -43,6 +45,16 @@ internal sealed unsafe class BareReplay : IDisposable
         Rl.DrawRectangleGradientV(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), r.skyTop, r.skyBottom);
         if (r.world) World(r);
         if (r.uiCount > 0) Canvas(r);
+        _multisample?.Resolve();
+        Rl.EndDrawing();
+    }
+
+    /// <summary>A frame that only clears, with raylib's clear or the host's single one; for the printout.</summary>
+    public void ClearOnly(Raylib_cs.Color color, bool asHost)
+    {
+        Rl.BeginDrawing();
+        _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        if (asHost) FrameClear.Run(color); else Rl.ClearBackground(color);
         _multisample?.Resolve();
         Rl.EndDrawing();
     }

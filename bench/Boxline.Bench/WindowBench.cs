@@ -87,6 +87,16 @@ public static class WindowBench
         Console.WriteLine($"window: median frame host {a:0.000} ms, bare raylib replaying the same draws {z:0.000} ms");
         Console.WriteLine($"window: blocks' ratios: lowest {ratios[0]:0.000}, median {ratios[ratios.Count / 2]:0.000}, highest {ratios[^1]:0.000}");
         Console.WriteLine($"window frame time ratio (host / bare, goal <= {Goal:0.00}): {a / z:0.000}");
+        // How much of the difference is the frame's clear: raylib's keeps the stencil, the host's fills all at once.
+        var clears = new List<double>[] { new(), new() };
+        for (int i = 0; i < 240; i++)
+        {
+            clock.Restart();
+            bare.ClearOnly(last.clear, asHost: (i & 1) == 1);
+            clears[i & 1].Add(clock.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"window: a frame that only clears: raylib's ClearBackground {Median(clears[0], 0, clears[0].Count):0.000} ms, " +
+                          $"the host's one clear of colour, depth and stencil {Median(clears[1], 0, clears[1].Count):0.000} ms");
 
         // Managed bytes of the host's own frames, nothing recording.
         for (int i = 0; i < 60; i++) { Advance(course, pilot); host.RunFrame(course.scene); }

@@ -160,7 +160,7 @@ public sealed class RaylibHost : IDisposable
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         var clear = Colors.ToRl(scene.renderSettings.skybox.secondaryColor);
         if (record is { } rec) { rec.Clear(); rec.clear = clear; }
-        Rl.ClearBackground(clear);
+        FrameClear.Run(clear);
         _world.Draw(scene, w, h);
         _ui.Draw(scene, dt);
         _multisample?.Resolve();
