@@ -38,6 +38,8 @@ public sealed class RaylibHost : IDisposable
     bool _screenshotSaved;
     /// <summary>Frames run so far.</summary>
     public int frameCount { get; private set; }
+    /// <summary>When the first frame was shown (UTC), for start-up timing; default until then.</summary>
+    public DateTime firstFrameShown { get; private set; }
     public int width => Rl.GetScreenWidth();
     public int height => Rl.GetScreenHeight();
     /// <summary>When set, the next frames' draws are written here as well as drawn (cleared at each frame's start).</summary>
@@ -152,6 +154,7 @@ public sealed class RaylibHost : IDisposable
         if (last && _options.screenshotPath != null) _screenshotSaved = SaveScreenshot(_options.screenshotPath);
         if (screenshotKey) SaveScreenshot(NextScreenshotPath());
         Rl.EndDrawing();
+        if (frameCount == 1) firstFrameShown = DateTime.UtcNow;
     }
 
     /// <summary>Draws the frame (world, then canvas) and leaves it in the window's back buffer.</summary>

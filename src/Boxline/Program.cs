@@ -103,6 +103,8 @@ public static class Program
         var scene = NewScene(context, preferences, host.width, host.height);
         GameEntry.Build(scene, context);
         if (script != null) host.script = new InputScriptPlayer(script);
+        // The start-up benchmark reads when the first frame was shown.
+        context.report.AddFields(d => d["firstFrameShown"] = host.firstFrameShown == default ? null : host.firstFrameShown.ToString("O"));
         host.Run(scene);
         Finish(context, scene);
         return ExitOk;
