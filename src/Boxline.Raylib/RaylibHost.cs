@@ -5,6 +5,13 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Boxline.Raylib;
 
+/// <summary>Type sizes being rasterised ahead for a scene (see <see cref="RaylibHost.PrepareText"/>).</summary>
+public sealed class PreparedText
+{
+    internal readonly Task<FontSet.Rasterized?[]> atlases;
+    internal PreparedText(Task<FontSet.Rasterized?[]> atlases) { this.atlases = atlases; }
+}
+
 /// <summary>
 /// The window: each frame it reads the devices into the scene's input, steps the scene with
 /// the real frame time, draws the world and the canvas, and plays the scene's sound.
@@ -94,6 +101,27 @@ public sealed class RaylibHost : IDisposable
         log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open, monitor rate {rate} Hz, OpenGL {Rlgl.GetVersion()}.");
         return new RaylibHost(options, log);
     }
+
+    /// <summary>
+    /// Starts rasterising, on worker threads, the type sizes the scene's canvases use at its
+    /// screen size, shown or not, so the first frames find them ready. Needs no window: call it
+    /// while the window opens and hand the result to <see cref="UseText"/>.
+    /// </summary>
+    public static PreparedText PrepareText(Scene scene)
+    {
+        var labels = new List<Label>();
+        var uses = new List<(float, bool)>();
+        foreach (var canvas in scene.ui.canvases)
+        {
+            labels.Clear();
+            canvas.gameObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var l in labels) uses.Add((MathF.Max(4f, l.fontSize * l.screenScale), l.bold));
+        }
+        return new PreparedText(FontSet.Rasterize(uses));
+    }
+
+    /// <summary>Takes the type being rasterised ahead; the first text drawn waits for what is still under way.</summary>
+    public void UseText(PreparedText text) => _fonts.Adopt(text.atlases);
 
     /// <summary>Runs the scene until the window closes or the frame budget is spent; returns the frames run.</summary>
     public int Run(Scene scene)

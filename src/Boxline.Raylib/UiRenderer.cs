@@ -40,6 +40,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(Scene scene, float dt)
     {
         _frame++;
+        _fonts.EndFrame();
         scene.ui.GetVisibleWidgets(_widgets);
         if (_widgets.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
