@@ -25,7 +25,6 @@ namespace Boxline.Bench;
 public static class PieceBench
 {
     const int HeadlessFrames = 24_000, WindowFrames = 4_000, Warmup = 900;
-    const float Speed = 9f;
     const string Usage = "usage: Boxline.Bench pieces [--window] [--frames N]";
 
     public static int Run(string[] args)
@@ -89,10 +88,10 @@ public static class PieceBench
         return 0;
     }
 
-    sealed record Result(int placements, double median, double placingMedian, double placing90, double placingWorst, double afterMedian, double afterWorst);
+    internal sealed record Result(int placements, double median, double placingMedian, double placing90, double placingWorst, double afterMedian, double afterWorst);
 
     /// <summary>The game's scene on the course with a carried cube, headless or in the window.</summary>
-    sealed class Course
+    internal sealed class Course
     {
         public readonly Scene scene;
         public readonly GameWorld world;
@@ -173,71 +172,4 @@ public static class PieceBench
     }
 
     static double At(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
-
-    /// <summary>Carries the cube along the pieces' routes: straight on, turning at each turn of the
-    /// route, riding over gaps and up and down steps at the height of the ground below.</summary>
-    sealed class Autopilot
-    {
-        readonly GameWorld _world;
-        readonly Rigidbody _body;
-        readonly List<RouteStep> _steps = new();
-        Vector3 _position;
-        int _dx = 1, _dz;
-
-        public Autopilot(GameWorld world)
-        {
-            _world = world;
-            _body = world.cube.GetComponent<Rigidbody>()!;
-            _position = world.cube.transform.position;
-        }
-
-        public void Advance(float dt)
-        {
-            _body.isKinematic = true;
-            var from = _position;
-            var to = from + new Vector3(_dx, 0f, _dz) * (Speed * dt);
-            var piece = PieceAt(from);
-            if (piece != null)
-            {
-                var node = piece.GetComponent<Node>()!;
-                var route = piece.GetComponent<PieceRoute>()!;
-                route.StepsFor(node.variant != null ? node.variants.IndexOf(node.variant) : -1, _steps);
-                foreach (var step in _steps)
-                {
-                    if (step.action is not (RouteAction.TurnLeft or RouteAction.TurnRight)) continue;
-                    var at = route.WorldPosition(step);
-                    if (!Crosses(from, to, at)) continue;
-                    // Turn on the step's point, keep the rest of this frame's way on the new heading.
-                    float rest = Vector3.Distance(from, to) - Vector3.Distance(from, new Vector3(at.X, from.Y, at.Z));
-                    (_dx, _dz) = step.action == RouteAction.TurnLeft ? (-_dz, _dx) : (_dz, -_dx);
-                    to = new Vector3(at.X, from.Y, at.Z) + new Vector3(_dx, 0f, _dz) * rest;
-                    break;
-                }
-            }
-            var physics = _world.scene.physics;
-            if (physics.Raycast(to + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 6f, CourseMetrics.GroundMask, out var hit))
-                to.Y = hit.point.Y + 0.5f;
-            _position = to;
-            _body.MovePosition(to);
-        }
-
-        bool Crosses(Vector3 from, Vector3 to, Vector3 at)
-        {
-            if (_dx != 0)
-                return MathF.Abs(at.Z - from.Z) < 1.5f && (at.X - from.X) * _dx >= 0f && (at.X - to.X) * _dx < 0f;
-            return MathF.Abs(at.X - from.X) < 1.5f && (at.Z - from.Z) * _dz >= 0f && (at.Z - to.Z) * _dz < 0f;
-        }
-
-        GameObject? PieceAt(Vector3 p)
-        {
-            var nodes = _world.levelGenerator.currentNodes;
-            for (int i = 0; i < nodes.Count; i++)
-            {
-                var t = nodes[i].transform;
-                float half = 0.5f * t.lossyScale.X;
-                if (p.X >= t.position.X - half && p.X < t.position.X + half) return nodes[i];
-            }
-            return null;
-        }
-    }
 }

@@ -14,6 +14,8 @@ public static class Program
             case "pieces": return PieceBench.Run(args.Skip(1).ToArray());
             case "run": return RunBench.Run();
             case "window": return WindowBench.Run(args.Skip(1).ToArray());
+            case "startup": return StartupBench.Run(args.Skip(1).ToArray());
+            case "startup-bare": return StartupBench.Bare();
             case "all":
                 int rc = EngineBench.Run();
                 if (rc == 0) rc = PieceBench.Run(["--window"]);

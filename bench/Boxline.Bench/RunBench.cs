@@ -4,7 +4,7 @@ using Boxline.Game.Content;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Flow;
 using Boxline.Game.Level;
-using Boxline.Game.Tests.Bot;
+using Boxline.Bot;
 
 namespace Boxline.Bench;
 

@@ -110,6 +110,14 @@ internal sealed unsafe class ContactShadows : IDisposable
         }
     }
 
+    /// <summary>The disc texture: a soft black spot.</summary>
+    public Texture2D texture => _texture;
+
+    public void RecordTo(DrawRecord record)
+    {
+        for (int i = 0; i < _discCount; i++) record.AddDisc(_discs[i].center, _discs[i].radius, _discs[i].alpha);
+    }
+
     /// <summary>Draws the discs into the current 3D pass (depth test on, depth writes off).</summary>
     public void Draw()
     {

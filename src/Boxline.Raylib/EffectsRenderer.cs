@@ -11,6 +11,10 @@ namespace Boxline.Raylib;
 /// </summary>
 internal sealed class EffectsRenderer : IDisposable
 {
+    /// <summary>When set, the quads' corners are also written here.</summary>
+    public DrawRecord? record;
+    Raylib_cs.Color _color;
+
     public void Draw(Scene scene, in WorldView view)
     {
         var particles = scene.rendering.particles;
@@ -24,7 +28,7 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    static void DrawBurst(ParticleBurst burst, in WorldView view)
+    void DrawBurst(ParticleBurst burst, in WorldView view)
     {
         if (!burst.isActiveAndEnabled) return;
         var positions = burst.positions;
@@ -47,7 +51,7 @@ internal sealed class EffectsRenderer : IDisposable
         }
     }
 
-    static void DrawTrail(TrailRenderer trail, in WorldView view)
+    void DrawTrail(TrailRenderer trail, in WorldView view)
     {
         if (!trail.isActiveAndEnabled || trail.pointCount == 0) return;
         float life = MathF.Max(1e-4f, trail.time);
@@ -85,9 +89,17 @@ internal sealed class EffectsRenderer : IDisposable
         return len > 1e-6f ? side / len : Vector3.UnitX;
     }
 
-    static void Color(Engine.Color c) => Rlgl.Color4ub(Colors.ToByte(c.r), Colors.ToByte(c.g), Colors.ToByte(c.b), Colors.ToByte(c.a));
+    void Color(Engine.Color c)
+    {
+        _color = new Raylib_cs.Color(Colors.ToByte(c.r), Colors.ToByte(c.g), Colors.ToByte(c.b), Colors.ToByte(c.a));
+        Rlgl.Color4ub(_color.R, _color.G, _color.B, _color.A);
+    }
 
-    static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    void Vertex(Vector3 p)
+    {
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        record?.AddEffectVertex(p, _color);
+    }
 
     public void Dispose() { }
 }

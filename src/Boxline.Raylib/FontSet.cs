@@ -11,27 +11,43 @@ namespace Boxline.Raylib;
 /// crisp from small captions to big titles. Atlases are made on first use (sizes are rounded
 /// a little so a window being resized does not make hundreds) and the least recently used
 /// go once too many are loaded. Text is encoded into a reused buffer: drawing allocates nothing.
+/// Rasterising needs no window: the sizes a scene will show first can be rasterised on worker
+/// threads ahead (<see cref="Rasterize"/>), while the window opens, and only uploaded here.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     const int MaxAtlases = 28;
+    /// <summary>Pixels around each glyph in an atlas, as raylib's own font loading leaves.</summary>
+    const int GlyphPadding = 4;
 
-    readonly byte[] _regularData, _boldData;
-    readonly int[] _codepoints;
+    static readonly byte[] RegularData = ReadResource("Inter-Regular.otf");
+    static readonly byte[] BoldData = ReadResource("Inter-Bold.otf");
+    static readonly int[] Codepoints = BuildCodepoints();
+
     readonly Dictionary<int, Entry> _atlases = new();
+    /// <summary>Atlases rasterised ahead and not uploaded yet, by key; filled from <see cref="_coming"/>.</summary>
+    readonly Dictionary<int, Rasterized> _ready = new();
+    Task<Rasterized?[]>? _coming;
+    /// <summary>Frames after which atlases rasterised ahead and still unused are let go (ten seconds at 60 fps).</summary>
+    const int KeepReadyFrames = 600;
+    int _readyFrames;
     byte[] _utf8 = new byte[256];
     int _clock;
     readonly Log _log;
 
     sealed class Entry { public Font font; public int lastUsed; }
 
-    public FontSet(Log log)
+    /// <summary>One size and weight rasterised and packed into an image, not yet a texture.</summary>
+    internal sealed class Rasterized
     {
-        _log = log;
-        _regularData = ReadResource("Inter-Regular.otf");
-        _boldData = ReadResource("Inter-Bold.otf");
-        _codepoints = BuildCodepoints();
+        public int size;
+        public bool bold;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Raylib_cs.Image atlas;
     }
+
+    public FontSet(Log log) { _log = log; }
 
     static byte[] ReadResource(string file)
     {
@@ -64,35 +80,161 @@ internal sealed unsafe class FontSet : IDisposable
         return (p + 2) / 4 * 4;
     }
 
+    static int KeyOf(int size, bool bold) => size * 2 + (bold ? 1 : 0);
+
     public Font Get(float pixels, bool bold)
     {
         int size = AtlasSize(pixels);
-        int key = size * 2 + (bold ? 1 : 0);
+        int key = KeyOf(size, bold);
         _clock++;
         if (_atlases.TryGetValue(key, out var e)) { e.lastUsed = _clock; return e.font; }
-        e = new Entry { font = Load(size, bold), lastUsed = _clock };
-        _atlases[key] = e;
-        if (_atlases.Count > MaxAtlases) EvictOldest();
-        return e.font;
+        if (_coming != null) TakeComing();
+        if (_ready.Remove(key, out var ready)) return Add(key, Upload(ready, size, bold));
+        return Add(key, Upload(Rasterize(size, bold), size, bold));
     }
 
-    Font Load(int size, bool bold)
+    void TakeComing()
     {
-        var data = bold ? _boldData : _regularData;
-        Font font;
-        // Raylib rasterises the glyphs here and keeps no pointer to the file bytes.
-        fixed (byte* file = data)
-        fixed (int* cps = _codepoints)
-        fixed (byte* ext = ".otf\0"u8)
-            font = Rl.LoadFontFromMemory((sbyte*)ext, file, data.Length, size, cps, _codepoints.Length);
-        if (!Rl.IsFontValid(font) || font.Texture.Id == 0)
+        var done = _coming!.GetAwaiter().GetResult();
+        _coming = null;
+        foreach (var r in done)
         {
+            if (r == null) continue;
+            int key = KeyOf(r.size, r.bold);
+            if (_atlases.ContainsKey(key) || !_ready.TryAdd(key, r)) Free(r);
+        }
+    }
+
+    Font Add(int key, Font font)
+    {
+        _atlases[key] = new Entry { font = font, lastUsed = _clock };
+        if (_atlases.Count > MaxAtlases) EvictOldest();
+        return font;
+    }
+
+    /// <summary>Rasterises the sizes of <paramref name="uses"/> (pixels and weight), in parallel on worker threads.</summary>
+    public static Task<Rasterized?[]> Rasterize(IEnumerable<(float pixels, bool bold)> uses)
+    {
+        var wanted = new List<(int size, bool bold)>();
+        foreach (var (pixels, bold) in uses)
+        {
+            var k = (AtlasSize(pixels), bold);
+            if (!wanted.Contains(k)) wanted.Add(k);
+        }
+        return Task.Run(() =>
+        {
+            var done = new Rasterized?[wanted.Count];
+            Parallel.For(0, wanted.Count, i => done[i] = Rasterize(wanted[i].size, wanted[i].bold));
+            return done;
+        });
+    }
+
+    /// <summary>Takes atlases being rasterised ahead: each becomes a texture when first used (on the window's
+    /// thread); the first text drawn waits for the rasterising to finish.</summary>
+    public void Adopt(Task<Rasterized?[]> atlases)
+    {
+        if (_coming != null) TakeComing();
+        _coming = atlases;
+    }
+
+    /// <summary>Counts a frame; once the first seconds are over, atlases rasterised ahead that no text
+    /// asked for are let go (they cost memory, and are rasterised again if ever needed).</summary>
+    public void EndFrame()
+    {
+        if (_coming == null && _ready.Count == 0) return;
+        if (++_readyFrames < KeepReadyFrames) return;
+        if (_coming != null) TakeComing();
+        foreach (var (_, r) in _ready) Free(r);
+        _ready.Clear();
+    }
+
+    /// <summary>The glyphs of one size rasterised and packed as raylib's own font loading does; null when the font data fails.</summary>
+    static Rasterized? Rasterize(int size, bool bold)
+    {
+        var data = bold ? BoldData : RegularData;
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = Codepoints)
+            glyphs = Rl.LoadFontData(file, data.Length, size, cps, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha) AddMipmaps(ref atlas);
+        return new Rasterized { size = size, bold = bold, glyphs = glyphs, recs = recs, atlas = atlas };
+    }
+
+    /// <summary>
+    /// Appends the atlas's smaller levels, each pixel the mean of the four below it, down to one
+    /// pixel, as the driver would make them; done here so the window's thread only uploads them
+    /// (a software renderer makes mipmaps slowly, and slowest the first time).
+    /// </summary>
+    static void AddMipmaps(ref Raylib_cs.Image image)
+    {
+        const int bpp = 2;
+        int w = image.Width, h = image.Height, levels = 1, total = w * h * bpp;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += lw * lh * bpp;
+        }
+        var data = (byte*)Rl.MemAlloc((uint)total);
+        Buffer.MemoryCopy(image.Data, data, total, w * h * bpp);
+        byte* src = data;
+        int sw = w, sh = h;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + sw * sh * bpp;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (int c = 0; c < bpp; c++)
+                    {
+                        int sum = src[(y0 * sw + x0) * bpp + c] + src[(y0 * sw + x1) * bpp + c]
+                                + src[(y1 * sw + x0) * bpp + c] + src[(y1 * sw + x1) * bpp + c];
+                        dst[(y * dw + x) * bpp + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        Rl.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    static void Free(Rasterized r)
+    {
+        Rl.UnloadFontData(r.glyphs, Codepoints.Length);
+        Rl.MemFree(r.recs);
+        Rl.UnloadImage(r.atlas);
+    }
+
+    Font Upload(Rasterized? r, int size, bool bold)
+    {
+        var texture = r != null && r.atlas.Data != null ? Rl.LoadTextureFromImage(r.atlas) : default;
+        if (r == null || texture.Id == 0)
+        {
+            if (r != null) Free(r);
             _log.Warning($"Inter {(bold ? "Bold" : "Regular")} at {size} px could not be loaded; using raylib's built-in font.");
             return Rl.GetFontDefault();
         }
-        var tex = font.Texture;
-        Rl.GenTextureMipmaps(&tex);
-        font.Texture = tex;
+        Rl.UnloadImage(r.atlas);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = r.recs,
+            Glyphs = r.glyphs,
+        };
         Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
@@ -136,6 +278,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        if (_coming != null) TakeComing();
+        foreach (var (_, r) in _ready) Free(r);
+        _ready.Clear();
         foreach (var (_, e) in _atlases)
             if (e.font.Texture.Id != Rl.GetFontDefault().Texture.Id) Rl.UnloadFont(e.font);
         _atlases.Clear();

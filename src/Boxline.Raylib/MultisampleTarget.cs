@@ -13,7 +13,8 @@ namespace Boxline.Raylib;
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
     const int GL_FRAMEBUFFER = 0x8D40, GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9, GL_RENDERBUFFER = 0x8D41;
-    const int GL_COLOR_ATTACHMENT0 = 0x8CE0, GL_DEPTH_ATTACHMENT = 0x8D00, GL_RGBA8 = 0x8058, GL_DEPTH_COMPONENT24 = 0x81A6;
+    const int GL_COLOR_ATTACHMENT0 = 0x8CE0, GL_DEPTH_ATTACHMENT = 0x8D00, GL_DEPTH_STENCIL_ATTACHMENT = 0x821A;
+    const int GL_RGBA8 = 0x8058, GL_DEPTH_COMPONENT24 = 0x81A6, GL_DEPTH24_STENCIL8 = 0x88F0;
     const int GL_FRAMEBUFFER_COMPLETE = 0x8CD5, GL_SAMPLES = 0x80A9, GL_MAX_SAMPLES = 0x8D57;
     const int GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600;
 
@@ -26,6 +27,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     readonly delegate* unmanaged<int, int*, void> _getIntegerv;
     readonly Log _log;
     readonly int _samples;
+    readonly bool _stencil;
     uint _fbo, _color, _depth;
     int _width, _height;
     bool _bound, _failed;
@@ -33,9 +35,10 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     /// <summary>Whether frames go through our framebuffer (the window has no multisampling of its own).</summary>
     public bool active { get; private set; }
 
-    MultisampleTarget(Log log, IntPtr raylib)
+    MultisampleTarget(Log log, IntPtr raylib, bool stencil)
     {
         _log = log;
+        _stencil = stencil;
         _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Fn(raylib, "glGenFramebuffers");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Fn(raylib, "glGenRenderbuffers");
         _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Fn(raylib, "glDeleteFramebuffers");
@@ -56,8 +59,9 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     static IntPtr Fn(IntPtr raylib, string name) =>
         NativeLibrary.TryGetExport(raylib, "glad_" + name, out var slot) ? *(IntPtr*)slot : IntPtr.Zero;
 
-    /// <summary>A target when the window lacks multisampling and the GL functions are there; otherwise null.</summary>
-    public static MultisampleTarget? CreateIfNeeded(Log log)
+    /// <summary>A target when the window lacks multisampling and the GL functions are there; otherwise null.
+    /// Without <paramref name="stencil"/> the depth buffer is depth alone (the benchmark's bare program).</summary>
+    public static MultisampleTarget? CreateIfNeeded(Log log, bool stencil = true)
     {
         try
         {
@@ -68,7 +72,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
             int samples = 0;
             getIntegerv(GL_SAMPLES, &samples);
             if (samples >= 2) return null;
-            var target = new MultisampleTarget(log, raylib);
+            var target = new MultisampleTarget(log, raylib, stencil);
             if (target._samples < 2) return null;
             log.Info($"The window has no multisampling; drawing through a {target._samples}x multisampled framebuffer.");
             return target;
@@ -121,11 +125,12 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         _bindRenderbuffer(GL_RENDERBUFFER, color);
         _renderbufferStorageMultisample(GL_RENDERBUFFER, _samples, GL_RGBA8, width, height);
         _bindRenderbuffer(GL_RENDERBUFFER, depth);
-        _renderbufferStorageMultisample(GL_RENDERBUFFER, _samples, GL_DEPTH_COMPONENT24, width, height);
+        // Depth with stencil, like the window's own buffer: the frame's one clear fills both (see FrameClear).
+        _renderbufferStorageMultisample(GL_RENDERBUFFER, _samples, _stencil ? GL_DEPTH24_STENCIL8 : GL_DEPTH_COMPONENT24, width, height);
         _bindRenderbuffer(GL_RENDERBUFFER, 0);
         _bindFramebuffer(GL_FRAMEBUFFER, fbo);
         _framebufferRenderbuffer(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_RENDERBUFFER, color);
-        _framebufferRenderbuffer(GL_FRAMEBUFFER, GL_DEPTH_ATTACHMENT, GL_RENDERBUFFER, depth);
+        _framebufferRenderbuffer(GL_FRAMEBUFFER, _stencil ? GL_DEPTH_STENCIL_ATTACHMENT : GL_DEPTH_ATTACHMENT, GL_RENDERBUFFER, depth);
         bool complete = _checkFramebufferStatus(GL_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE;
         _bindFramebuffer(GL_FRAMEBUFFER, 0);
         if (!complete)

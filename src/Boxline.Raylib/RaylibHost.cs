@@ -5,6 +5,13 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Boxline.Raylib;
 
+/// <summary>Type sizes being rasterised ahead for a scene (see <see cref="RaylibHost.PrepareText"/>).</summary>
+public sealed class PreparedText
+{
+    internal readonly Task<FontSet.Rasterized?[]> atlases;
+    internal PreparedText(Task<FontSet.Rasterized?[]> atlases) { this.atlases = atlases; }
+}
+
 /// <summary>
 /// The window: each frame it reads the devices into the scene's input, steps the scene with
 /// the real frame time, draws the world and the canvas, and plays the scene's sound.
@@ -38,8 +45,16 @@ public sealed class RaylibHost : IDisposable
     bool _screenshotSaved;
     /// <summary>Frames run so far.</summary>
     public int frameCount { get; private set; }
+    /// <summary>When the first frame was shown (UTC), for start-up timing; default until then.</summary>
+    public DateTime firstFrameShown { get; private set; }
     public int width => Rl.GetScreenWidth();
     public int height => Rl.GetScreenHeight();
+    /// <summary>When set, the next frames' draws are written here as well as drawn (cleared at each frame's start).</summary>
+    internal DrawRecord? record
+    {
+        get => _world.record;
+        set { _world.record = value; _ui.record = value; }
+    }
     /// <summary>Mesh instances and instanced draw calls of the last frame.</summary>
     public int instancesDrawn => _world.instancesDrawn;
     public int drawCalls => _world.drawCalls;
@@ -86,6 +101,27 @@ public sealed class RaylibHost : IDisposable
         log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open, monitor rate {rate} Hz, OpenGL {Rlgl.GetVersion()}.");
         return new RaylibHost(options, log);
     }
+
+    /// <summary>
+    /// Starts rasterising, on worker threads, the type sizes the scene's canvases use at its
+    /// screen size, shown or not, so the first frames find them ready. Needs no window: call it
+    /// while the window opens and hand the result to <see cref="UseText"/>.
+    /// </summary>
+    public static PreparedText PrepareText(Scene scene)
+    {
+        var labels = new List<Label>();
+        var uses = new List<(float, bool)>();
+        foreach (var canvas in scene.ui.canvases)
+        {
+            labels.Clear();
+            canvas.gameObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var l in labels) uses.Add((MathF.Max(4f, l.fontSize * l.screenScale), l.bold));
+        }
+        return new PreparedText(FontSet.Rasterize(uses));
+    }
+
+    /// <summary>Takes the type being rasterised ahead; the first text drawn waits for what is still under way.</summary>
+    public void UseText(PreparedText text) => _fonts.Adopt(text.atlases);
 
     /// <summary>Runs the scene until the window closes or the frame budget is spent; returns the frames run.</summary>
     public int Run(Scene scene)
@@ -146,13 +182,16 @@ public sealed class RaylibHost : IDisposable
         if (last && _options.screenshotPath != null) _screenshotSaved = SaveScreenshot(_options.screenshotPath);
         if (screenshotKey) SaveScreenshot(NextScreenshotPath());
         Rl.EndDrawing();
+        if (frameCount == 1) firstFrameShown = DateTime.UtcNow;
     }
 
     /// <summary>Draws the frame (world, then canvas) and leaves it in the window's back buffer.</summary>
     void Draw(Scene scene, int w, int h, float dt)
     {
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        Rl.ClearBackground(Colors.ToRl(scene.renderSettings.skybox.secondaryColor));
+        var clear = Colors.ToRl(scene.renderSettings.skybox.secondaryColor);
+        if (record is { } rec) { rec.Clear(); rec.clear = clear; }
+        FrameClear.Run(clear);
         _world.Draw(scene, w, h);
         _ui.Draw(scene, dt);
         _multisample?.Resolve();

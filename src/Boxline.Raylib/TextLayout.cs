@@ -20,6 +20,9 @@ internal sealed class TextLayout(FontSet fonts)
     float _px;
     bool _bold;
 
+    /// <summary>When set, each line drawn is also written here.</summary>
+    public DrawRecord? record;
+
     public float lineHeight => _px * 1.18f;
 
     public void Layout(ReadOnlySpan<char> text, float px, bool bold, float maxWidth)
@@ -95,6 +98,7 @@ internal sealed class TextLayout(FontSet fonts)
             // Whole pixels keep the glyphs sharp.
             var at = new Vector2(MathF.Round(x + offset.X), MathF.Round(y + offset.Y));
             fonts.Draw(_text.Slice(line.start, line.length), at, _px, _bold, color);
+            record?.AddText(_text.Slice(line.start, line.length), at, _px, _bold, color);
             y += lh;
         }
     }

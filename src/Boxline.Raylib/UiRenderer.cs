@@ -13,6 +13,7 @@ namespace Boxline.Raylib;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    readonly FontSet _fonts;
     readonly TextLayout _text;
     readonly UiIcons _icons = new();
     readonly ShadowPainter _shadow;
@@ -21,8 +22,17 @@ internal sealed class UiRenderer : IDisposable
     readonly List<Toggle> _staleKnobs = new();
     int _frame;
 
+    /// <summary>When set, each shape and line of text drawn is also written here.</summary>
+    public DrawRecord? record
+    {
+        get => _record;
+        set { _record = value; _text.record = value; }
+    }
+    DrawRecord? _record;
+
     public UiRenderer(FontSet fonts, Log log)
     {
+        _fonts = fonts;
         _shadow = new ShadowPainter(log);
         _text = new TextLayout(fonts);
     }
@@ -30,6 +40,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(Scene scene, float dt)
     {
         _frame++;
+        _fonts.EndFrame();
         scene.ui.GetVisibleWidgets(_widgets);
         if (_widgets.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -59,8 +70,8 @@ internal sealed class UiRenderer : IDisposable
     void DrawImage(Image image, Rect r, float k, Engine.Color fill)
     {
         float radius = RadiusOf(image, r, k);
-        if (image.shadow) _shadow.Draw(r, radius, k, fill.a, image.shape == ImageShape.Circle);
-        Shapes.Fill(r, radius, image.shape, Colors.ToRl(fill));
+        if (image.shadow) Shadow(r, radius, k, fill.a, image.shape == ImageShape.Circle);
+        Fill(r, radius, image.shape, Colors.ToRl(fill));
         DrawOutline(image, r, radius, k);
         DrawIcon(image, r);
     }
@@ -68,12 +79,12 @@ internal sealed class UiRenderer : IDisposable
     static float RadiusOf(Image image, Rect r, float k) =>
         image.shape == ImageShape.Rect ? 0f : Math.Clamp(image.cornerRadius * k, 0f, MathF.Min(r.width, r.height) * 0.5f);
 
-    static void DrawOutline(Image image, Rect r, float radius, float k)
+    void DrawOutline(Image image, Rect r, float radius, float k)
     {
         if (image.outlineWidth <= 0f || image.outlineColor.a <= 0f) return;
         var c = image.EffectiveColor(image.outlineColor);
         if (c.a <= 0f) return;
-        Shapes.Outline(r, radius, image.shape, Math.Max(1f, image.outlineWidth * k), Colors.ToRl(c));
+        Outline(r, radius, image.shape, Math.Max(1f, image.outlineWidth * k), Colors.ToRl(c));
     }
 
     void DrawIcon(Image image, Rect r)
@@ -81,7 +92,7 @@ internal sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(image.icon)) return;
         var c = image.EffectiveColor(image.iconColor);
         if (c.a <= 0f) return;
-        _icons.Draw(image.icon, r.center, MathF.Min(r.width, r.height) * 0.56f, Colors.ToRl(c));
+        Icon(image.icon, r.center, MathF.Min(r.width, r.height) * 0.56f, Colors.ToRl(c));
     }
 
     // ---- switches, sliders, bars --------------------------------------------
@@ -91,8 +102,8 @@ internal sealed class UiRenderer : IDisposable
         // The box is the track: a pill, in the off or on colour with the state feedback.
         var track = t.effectiveColor;
         float radius = MathF.Min(r.width, r.height) * 0.5f;
-        if (t.shadow) _shadow.Draw(r, radius, k, track.a, false);
-        Shapes.Fill(r, radius, ImageShape.RoundedRect, Colors.ToRl(track));
+        if (t.shadow) Shadow(r, radius, k, track.a, false);
+        Fill(r, radius, ImageShape.RoundedRect, Colors.ToRl(track));
         DrawOutline(t, r, radius, k);
 
         // The knob slides rather than jumps.
@@ -108,8 +119,8 @@ internal sealed class UiRenderer : IDisposable
         float ease = at * at * (3f - 2f * at);
         var center = new Vector2(x0 + (x1 - x0) * ease, r.y + r.height * 0.5f);
         var knob = t.EffectiveColor(t.knobColor);
-        Rl.DrawCircleV(center + new Vector2(0, 1.5f * k), kr + 0.5f, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.18f * knob.a)));
-        Rl.DrawCircleV(center, kr, Colors.ToRl(knob));
+        Circle(center + new Vector2(0, 1.5f * k), kr + 0.5f, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.18f * knob.a)));
+        Circle(center, kr, Colors.ToRl(knob));
     }
 
     void ForgetHiddenToggles()
@@ -126,42 +137,42 @@ internal sealed class UiRenderer : IDisposable
         float trackH = MathF.Max(4f * k, r.height * 0.34f);
         var track = new Rect(r.x + handle, r.y + (r.height - trackH) * 0.5f, MathF.Max(0f, r.width - handle * 2f), trackH);
         var trackColor = s.effectiveColor;
-        if (s.shadow) _shadow.Draw(track, trackH * 0.5f, k, trackColor.a, false);
-        Shapes.Fill(track, trackH * 0.5f, ImageShape.RoundedRect, Colors.ToRl(trackColor));
+        if (s.shadow) Shadow(track, trackH * 0.5f, k, trackColor.a, false);
+        Fill(track, trackH * 0.5f, ImageShape.RoundedRect, Colors.ToRl(trackColor));
 
         float x = track.x + track.width * Math.Clamp(s.normalizedValue, 0f, 1f);
         var fill = s.EffectiveColor(s.fillColor);
         float fillW = x - track.x + trackH * 0.5f;
         if (fillW > 0f)
-            Shapes.Fill(new Rect(track.x - trackH * 0.5f, track.y, Math.Min(fillW, track.width + trackH), trackH), trackH * 0.5f,
+            Fill(new Rect(track.x - trackH * 0.5f, track.y, Math.Min(fillW, track.width + trackH), trackH), trackH * 0.5f,
                 ImageShape.RoundedRect, Colors.ToRl(fill));
 
         var center = new Vector2(x, r.y + r.height * 0.5f);
         float hr = handle * (s.isPressed ? 1.08f : s.isHovered ? 1.04f : 1f);
         var handleColor = s.EffectiveColor(s.handleColor);
-        Rl.DrawCircleV(center + new Vector2(0, 2f * k), hr + 1f, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.2f * handleColor.a)));
-        Rl.DrawCircleV(center, hr, Colors.ToRl(handleColor));
+        Circle(center + new Vector2(0, 2f * k), hr + 1f, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.2f * handleColor.a)));
+        Circle(center, hr, Colors.ToRl(handleColor));
         if (s.outlineWidth > 0f && s.outlineColor.a > 0f)
-            Rl.DrawRing(center, hr - s.outlineWidth * k, hr, 0f, 360f, 48, Colors.ToRl(s.EffectiveColor(s.outlineColor)));
+            Ring(center, hr - s.outlineWidth * k, hr, 0f, 360f, 48, Colors.ToRl(s.EffectiveColor(s.outlineColor)));
     }
 
     void DrawProgress(ProgressBar bar, Rect r, float k)
     {
         var back = bar.effectiveColor;
         float radius = RadiusOf(bar, r, k);
-        if (bar.shadow) _shadow.Draw(r, radius, k, back.a, bar.shape == ImageShape.Circle);
-        Shapes.Fill(r, radius, bar.shape, Colors.ToRl(back));
+        if (bar.shadow) Shadow(r, radius, k, back.a, bar.shape == ImageShape.Circle);
+        Fill(r, radius, bar.shape, Colors.ToRl(back));
         float w = r.width * bar.value;
         if (w > 0.5f)
         {
             var fill = Colors.ToRl(bar.EffectiveColor(bar.fillColor));
-            if (w >= radius * 2f || bar.shape == ImageShape.Rect) Shapes.Fill(new Rect(r.x, r.y, w, r.height), radius, bar.shape, fill);
+            if (w >= radius * 2f || bar.shape == ImageShape.Rect) Fill(new Rect(r.x, r.y, w, r.height), radius, bar.shape, fill);
             else
             {
                 // Too short for its own round ends: show the left part of a full-length bar.
-                Rl.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(r.height) + 1);
-                Shapes.Fill(r, radius, bar.shape, fill);
-                Rl.EndScissorMode();
+                Scissor((int)r.x, (int)r.y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(r.height) + 1);
+                Fill(r, radius, bar.shape, fill);
+                EndScissor();
             }
         }
         DrawOutline(bar, r, radius, k);
@@ -181,6 +192,68 @@ internal sealed class UiRenderer : IDisposable
             _text.Draw(r, label.horizontalAlignment, label.verticalAlignment, new Vector2(0, MathF.Max(1f, 2f * k)),
                 new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Colors.ToByte(0.35f * c.a)));
         _text.Draw(r, label.horizontalAlignment, label.verticalAlignment, Vector2.Zero, Colors.ToRl(c));
+    }
+
+    // ---- drawing, recorded when asked ----------------------------------------
+
+    void Fill(Rect r, float radius, ImageShape shape, Raylib_cs.Color color)
+    {
+        Shapes.Fill(r, radius, shape, color);
+        if (_record == null) return;
+        ref var u = ref _record.AddUi(DrawRecord.UiKind.Fill);
+        u.rect = r; u.a = radius; u.shape = (int)shape; u.color = color;
+    }
+
+    void Outline(Rect r, float radius, ImageShape shape, float width, Raylib_cs.Color color)
+    {
+        Shapes.Outline(r, radius, shape, width, color);
+        if (_record == null) return;
+        ref var u = ref _record.AddUi(DrawRecord.UiKind.Outline);
+        u.rect = r; u.a = radius; u.b = width; u.shape = (int)shape; u.color = color;
+    }
+
+    void Shadow(Rect r, float radius, float k, float alpha, bool circle)
+    {
+        _shadow.Draw(r, radius, k, alpha, circle);
+        if (_record == null) return;
+        ref var u = ref _record.AddUi(DrawRecord.UiKind.Shadow);
+        u.rect = r; u.a = radius; u.b = k; u.c = alpha; u.flag = circle;
+    }
+
+    void Icon(string name, Vector2 center, float size, Raylib_cs.Color color)
+    {
+        _icons.Draw(name, center, size, color);
+        _record?.AddIcon(name, center, size, color);
+    }
+
+    void Circle(Vector2 center, float radius, Raylib_cs.Color color)
+    {
+        Rl.DrawCircleV(center, radius, color);
+        if (_record == null) return;
+        ref var u = ref _record.AddUi(DrawRecord.UiKind.Circle);
+        u.point = center; u.a = radius; u.color = color;
+    }
+
+    void Ring(Vector2 center, float inner, float outer, float from, float to, int segments, Raylib_cs.Color color)
+    {
+        Rl.DrawRing(center, inner, outer, from, to, segments, color);
+        if (_record == null) return;
+        ref var u = ref _record.AddUi(DrawRecord.UiKind.Ring);
+        u.point = center; u.a = inner; u.b = outer; u.c = from; u.d = to; u.shape = segments; u.color = color;
+    }
+
+    void Scissor(int x, int y, int width, int height)
+    {
+        Rl.BeginScissorMode(x, y, width, height);
+        if (_record == null) return;
+        ref var u = ref _record.AddUi(DrawRecord.UiKind.ScissorBegin);
+        u.rect = new Rect(x, y, width, height);
+    }
+
+    void EndScissor()
+    {
+        Rl.EndScissorMode();
+        _record?.AddUi(DrawRecord.UiKind.ScissorEnd);
     }
 
     public void Dispose() => _shadow.Dispose();

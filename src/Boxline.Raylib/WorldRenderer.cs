@@ -28,6 +28,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public int instancesDrawn { get; private set; }
     public int drawCalls { get; private set; }
     public WorldView view { get; private set; }
+    /// <summary>When set, each frame's draws are also written here (the window benchmark's replay).</summary>
+    public DrawRecord? record;
 
     public WorldRenderer(Log log)
     {
@@ -42,6 +44,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var settings = scene.renderSettings;
         var sky = settings.skybox;
         Rl.DrawRectangleGradientV(0, 0, width, height, Colors.ToRl(sky.color), Colors.ToRl(sky.secondaryColor));
+        var rec = record;
+        if (rec != null) { rec.skyTop = Colors.ToRl(sky.color); rec.skyBottom = Colors.ToRl(sky.secondaryColor); }
         if (!_shader.valid) return;
 
         var v = WorldView.From(scene.mainCamera, width, height);
@@ -55,6 +59,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(RlCullFront);
 
         SetFrameUniforms(scene, v);
+        if (rec != null) { rec.world = true; rec.rlView = v.rlView; rec.rlProjection = v.rlProjection; _shadows.RecordTo(rec); }
+        _effects.record = rec;
         instancesDrawn = 0;
         drawCalls = 0;
         DrawBatches(blended: false);
@@ -94,8 +100,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var amb = settings.ambientLight;
         var sky = settings.skybox;
         var haze = sky.secondaryColor;
-        _shader.SetFrame(sunDir, sunColor, new Vector3(amb.r, amb.g, amb.b), new Vector3(sky.color.r, sky.color.g, sky.color.b),
-            new Vector3(haze.r, haze.g, haze.b), v.eye, HazeRange(v.far * 0.18f, v.far * 0.75f));
+        var ambient = new Vector3(amb.r, amb.g, amb.b);
+        var skyColor = new Vector3(sky.color.r, sky.color.g, sky.color.b);
+        var hazeColor = new Vector3(haze.r, haze.g, haze.b);
+        var range = HazeRange(v.far * 0.18f, v.far * 0.75f);
+        _shader.SetFrame(sunDir, sunColor, ambient, skyColor, hazeColor, v.eye, range);
+        if (record is { } rec)
+        {
+            rec.sunDirection = sunDir; rec.sunColor = sunColor; rec.ambient = ambient;
+            rec.sky = skyColor; rec.haze = hazeColor; rec.eye = v.eye; rec.hazeRange = range;
+        }
     }
 
     /// <summary>The shader's haze terms: squared start distance, and one over the squared span.</summary>
@@ -162,6 +176,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     materialSet = true;
                 }
                 fixed (Matrix4x4* p = buf.items) Rl.DrawMeshInstanced(_meshes[mesh], _rlMaterial, p, buf.count);
+                if (record is { } rec)
+                {
+                    var m = batch.material;
+                    rec.AddDraw(mesh, m.color.ToVector4(), new Vector3(m.emission.r, m.emission.g, m.emission.b), m.unlit, blended, buf.items.AsSpan(0, buf.count));
+                }
                 instancesDrawn += buf.count;
                 drawCalls++;
             }

@@ -116,22 +116,34 @@ public static class Program
     static int RunWindow(LaunchContext context, Preferences preferences, IReadOnlyList<InputAction>? script, Action<Scene, LaunchContext> build, TextWriter stderr)
     {
         var options = context.options;
-        using var host = RaylibHost.Open(new RaylibHostOptions
+        var hostOptions = new RaylibHostOptions
         {
             fullscreen = options.fullscreen,
             frames = options.frames,
             screenshotPath = options.screenshot,
             screenshotDirectory = context.directories.state,
-        }, context.log, out var error);
+        };
+        // Opening the window mostly waits on the display and the driver, and the scene needs no
+        // window: it is built meanwhile on a worker, and the type its canvases use is rasterised.
+        // The host sets the scene's screen to the window's real size each frame.
+        var building = Task.Run(() =>
+        {
+            var built = NewScene(context, preferences, hostOptions.width, hostOptions.height);
+            build(built, context);
+            return (scene: built, text: RaylibHost.PrepareText(built));
+        });
+        using var host = RaylibHost.Open(hostOptions, context.log, out var error);
+        var (scene, text) = building.GetAwaiter().GetResult();
         if (host == null)
         {
             stderr.WriteLine($"boxline: {error}");
             context.log.Error(error ?? "The window could not be opened.");
             return ExitFailure;
         }
-        var scene = NewScene(context, preferences, host.width, host.height);
-        build(scene, context);
+        host.UseText(text);
         if (script != null) host.script = new InputScriptPlayer(script);
+        // The start-up benchmark reads when the first frame was shown.
+        context.report.AddFields(d => d["firstFrameShown"] = host.firstFrameShown == default ? null : host.firstFrameShown.ToString("O"));
         host.Run(scene);
         return Finish(context, scene, stderr);
     }

@@ -54,7 +54,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            gameObject?.scene.RefreshEnabled(this);
+            if (gameObject == null) return;
+            gameObject.scene.RefreshEnabled(this);
+            gameObject.scene.ui.ComponentChanged(this);
         }
     }
 

@@ -46,6 +46,7 @@ public sealed class GameObject
         if (_activeSelf == value || _destroyed) return;
         _activeSelf = value;
         scene.RefreshHierarchy(this);
+        scene.ui.TreeChanged(transform);
     }
 
     public IReadOnlyList<Component> components => _components;

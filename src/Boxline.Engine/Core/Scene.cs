@@ -358,6 +358,7 @@ public sealed class Scene
         if (c._awoken) Safe(c, static x => x.OnDestroy(), "OnDestroy");
         coroutines.StopAll(c);
         c._destroyed = true;
+        ui.ComponentChanged(c);
         _updaters.Remove(c);
         _fixedUpdaters.Remove(c);
         _lateUpdaters.Remove(c);
@@ -378,6 +379,7 @@ public sealed class Scene
         c.gameObject = go;
         c._hooks = HooksOf(c.GetType());
         go._components.Add(c);
+        ui.ComponentChanged(c);
         if (go._isPrototype) return;
         if (_buildDepth > 0) { c._deferred = true; _buildPending.Add(c); return; }
         if (go.activeInHierarchy) Wake(c);

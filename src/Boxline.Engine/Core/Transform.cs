@@ -80,6 +80,8 @@ public sealed class Transform
             throw new InvalidOperationException($"Cannot parent {name} under its own descendant {newParent.name}.");
         Vector3 pos = position; Quaternion rot = rotation; Vector3 scale = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
+        var ui = gameObject.scene.ui;
+        ui.TreeChanged(_parent);
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -97,7 +99,27 @@ public sealed class Transform
         }
         MarkDirty();
         if (wasActive != gameObject.activeInHierarchy) gameObject.scene.RefreshHierarchy(gameObject);
+        ui.TreeChanged(newParent);
     }
+
+    /// <summary>This transform's place among its parent's children (0 first, drawn first); 0 at the scene root.</summary>
+    public int GetSiblingIndex() => _parent == null ? 0 : _parent._children.IndexOf(this);
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped): later siblings draw on top.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        int from = list.IndexOf(this);
+        int to = Math.Clamp(index, 0, list.Count - 1);
+        if (from == to) return;
+        list.RemoveAt(from);
+        list.Insert(to, this);
+        gameObject.scene.ui.TreeChanged(_parent);
+    }
+
+    /// <summary>Moves this transform after all its siblings, on top of them.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
     public Quaternion localRotation { get => _localRotation; set { _localRotation = value; MarkDirty(); } }

@@ -13,8 +13,19 @@ public sealed class Canvas : Component
 {
     public float referenceWidth = 1280f;
     public float referenceHeight = 720f;
+    int _sortingOrder;
+
     /// <summary>Canvases with a higher order draw on top and get input first; ties keep the order they were switched on in.</summary>
-    public int sortingOrder;
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            gameObject?.scene.ui.Resort();
+        }
+    }
 
     /// <summary>Window pixels per reference unit.</summary>
     public float scaleFactor => ScaleFor(scene.screen, referenceWidth, referenceHeight);

@@ -13,6 +13,9 @@ namespace Boxline.Engine;
 /// groups block raycasts; from there to the nearest button, toggle or slider at or above it (so
 /// a press on a button's label presses the button). A press that lands on one marks its touch
 /// as taken by the UI, so swipes ignore it. Releasing over the same widget clicks it.
+/// The draw list is kept between frames and built again only after a canvas tree changed shape:
+/// an object in it switched on or off, added, moved or destroyed, a widget switched on or off,
+/// added or removed, a canvas switched or sorted anew.
 /// </remarks>
 public sealed class UISystem
 {
@@ -35,6 +38,10 @@ public sealed class UISystem
     /// <summary>The interactive widget under the pointer, or null.</summary>
     public Selectable? hovered => _hovered;
 
+    /// <summary>How many times the draw list was built from the canvas trees; a frame in which no
+    /// tree changed builds none.</summary>
+    public int listBuilds { get; private set; }
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
@@ -45,6 +52,23 @@ public sealed class UISystem
     {
         _canvases.Remove(canvas);
         _stale = true;
+    }
+
+    /// <summary>A canvas's sorting order changed.</summary>
+    internal void Resort() => _stale = true;
+
+    /// <summary>The object of <paramref name="t"/> was switched on or off, moved or reordered: the list
+    /// is built again when it lies in a canvas tree. Objects elsewhere in the world cost a walk up.</summary>
+    internal void TreeChanged(Transform? t)
+    {
+        if (!_stale && _canvases.Count > 0 && CanvasAbove(t) != null) _stale = true;
+    }
+
+    /// <summary>A component was added, switched on or off, or removed.</summary>
+    internal void ComponentChanged(Component c)
+    {
+        if (c is Canvas) _stale = true;
+        else if (c is Widget) TreeChanged(c.gameObject.transform);
     }
 
     // ---- queries ------------------------------------------------------------
@@ -225,15 +249,14 @@ public sealed class UISystem
             }
         }
         catch (Exception e) { _scene.ReportException(e, target, what == UIEvent.Click ? "Click" : "Pointer " + what); }
-        // A handler may open or close panels: look again before the next hit test.
-        _stale = true;
     }
 
     // ---- draw list and hit tests ---------------------------------------------
 
     Widget? HitTestCurrent(Vector2 p)
     {
-        if (_stale) Rebuild();
+        // A handler run by this frame's input may have opened or closed panels.
+        Rebuild();
         for (int i = _draw.Count - 1; i >= 0; i--)
         {
             var w = _draw[i];
@@ -263,9 +286,12 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>Builds the draw list again if a canvas tree changed since it was last built.</summary>
     void Rebuild()
     {
+        if (!_stale) return;
         _stale = false;
+        listBuilds++;
         // Stable insertion sort by sorting order; ties keep the order of switching on.
         _sorted.Clear();
         for (int i = 0; i < _canvases.Count; i++)

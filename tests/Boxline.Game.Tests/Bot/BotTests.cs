@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using Xunit.Abstractions;
 
 namespace Boxline.Game.Tests.Bot;

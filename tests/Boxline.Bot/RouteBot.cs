@@ -1,10 +1,11 @@
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Content;
+using Boxline.Game.Content.Pieces;
 using Boxline.Game.Level;
 using Boxline.Game.Player;
 
-namespace Boxline.Game.Tests.Bot;
+namespace Boxline.Bot;
 
 /// <summary>
 /// Plays the real game with the keyboard, as a player would: it reads the route each placed piece
@@ -12,7 +13,7 @@ namespace Boxline.Game.Tests.Bot;
 /// of the touch scheme when the cube gets there — Space to jump and to tap free, and the arrow key
 /// of the new heading to turn. It knows nothing the screen does not show but the routes.
 /// </summary>
-sealed class RouteBot
+public sealed class RouteBot
 {
     /// <summary>How far before a jump mark (in cells) the jump is pressed: the middle of the window
     /// in which a jump clears the cells the map gives it.</summary>
@@ -22,7 +23,7 @@ sealed class RouteBot
 
     readonly HeadlessHost _host;
     readonly PlayerController _controller;
-    readonly Player.Player _player;
+    readonly Player _player;
     readonly LevelGenerator _generator;
     readonly Boxline.Platform.UsageStatistics _usage;
     readonly List<Planned> _plan = new();
@@ -224,13 +225,13 @@ sealed class RouteBot
         foreach (var b in _bullets)
         {
             var v = b.GetComponent<Rigidbody>()?.velocity ?? Vector3.Zero;
-            if (v == Vector3.Zero) v = b.transform.forward * Level.Parts.BulletPart.BulletSpeed;
+            if (v == Vector3.Zero) v = b.transform.forward * Boxline.Game.Level.Parts.BulletPart.BulletSpeed;
             var q0 = b.transform.position;
             if (MathF.Abs(q0.Y - p0.Y) > 0.9f) continue;
             for (float t = 0f; t <= 1.2f; t += 1f / 120f)
             {
                 var d = (q0 + v * t) - (p0 + dir * speed * t);
-                const float reach = 0.5f + Level.Parts.BulletPart.BulletRadius + 0.12f;
+                const float reach = 0.5f + Boxline.Game.Level.Parts.BulletPart.BulletRadius + 0.12f;
                 if (MathF.Abs(d.X) > reach || MathF.Abs(d.Z) > reach) continue;
                 soonest = MathF.Min(soonest, t);
                 latest = MathF.Max(latest, t);
@@ -262,7 +263,7 @@ sealed class RouteBot
     bool PlainAt(Vector3 at)
     {
         var physics = _host.scene.physics;
-        if (!physics.Raycast(at + new Vector3(0f, 2f, 0f), -Vector3.UnitY, 4f, Content.Pieces.CourseMetrics.GroundMask, out _)) return false;
+        if (!physics.Raycast(at + new Vector3(0f, 2f, 0f), -Vector3.UnitY, 4f, CourseMetrics.GroundMask, out _)) return false;
         int n = physics.OverlapBox(at + new Vector3(0f, 0f, 0f), new Vector3(0.6f, 0.6f, 0.6f), _overlap, Physics.AllLayers, hitTriggers: true);
         for (int i = 0; i < n; i++) if (_overlap[i].CompareTag("Trap")) return false;
         return true;
