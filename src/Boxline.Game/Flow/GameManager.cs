@@ -144,7 +144,8 @@ public sealed class GameManager : Component
         {
             _tempScore += 250f;
             var lines = currentDialog?.travelText;
-            if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
+            // The line is cosmetic: the score at which it shows must not change the course.
+            if (lines is { Count: > 0 }) PlayPopupText(lines[scene.cosmeticRandom.Range(0, lines.Count)]);
         }
         // A desktop window that loses the focus mid-run pauses, as a phone does when put away.
         if (scene.input.focusLostThisFrame && isGameGoing && scoreIsActive && scene.time.timeScale > 0f) PauseGame();
@@ -159,7 +160,7 @@ public sealed class GameManager : Component
         SetSwipe(true);
         levelGenerator.StartGame();
         var lines = currentDialog?.startingText;
-        if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
+        if (lines is { Count: > 0 }) PlayPopupText(lines[scene.cosmeticRandom.Range(0, lines.Count)]);
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
         currencyUIHolder?.SetActive(false);
         // A tutorial level left by a death keeps no tutorial rules for the generated course.
