@@ -7,7 +7,8 @@ namespace Boxline.Raylib;
 
 /// <summary>
 /// The window: each frame it reads the devices into the scene's input, steps the scene with
-/// the real frame time, draws the world and the canvas, and plays the scene's sound.
+/// the real frame time (or a fixed one, to replay a script), draws the world and the canvas,
+/// and plays the scene's sound.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -128,6 +129,7 @@ public sealed class RaylibHost : IDisposable
         else if (dt > 0.1f) dt = 0.1f;
         _wasMinimized = minimized;
         _wasFocused = focused;
+        if (_options.fixedFrameTime > 0f) dt = _options.fixedFrameTime;
 
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         scene.screen.Resize(w, h);
