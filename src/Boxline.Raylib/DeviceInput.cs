@@ -12,7 +12,7 @@ namespace Boxline.Raylib;
 /// exactly as it drives the headless host. Keys come from their levels and from the press queue,
 /// so a tap shorter than a frame still counts.
 /// </summary>
-internal sealed class DeviceInput(IDeviceSource source)
+internal sealed class DeviceInput(IDeviceSource source) : IDisposable
 {
     /// <summary>Stick travel below this reads as centred; beyond it the range is stretched back to 0..1.</summary>
     public const float StickDeadZone = 0.22f;
@@ -28,8 +28,6 @@ internal sealed class DeviceInput(IDeviceSource source)
     /// <summary>The frame handed to the scene.</summary>
     public InputFrame frame { get; } = new();
     public InputScriptPlayer? script { get; set; }
-
-    public DeviceInput() : this(new RaylibDevices()) { }
 
     static KeyboardKey[] BuildKeyMap()
     {
@@ -102,6 +100,7 @@ internal sealed class DeviceInput(IDeviceSource source)
     {
         var d = _devices;
         var s = _source;
+        s.BeginPoll();
         d.ClearPresses();
         d.focused = s.IsWindowFocused();
         for (int k = 1; k < _keyMap.Length; k++)
@@ -140,6 +139,8 @@ internal sealed class DeviceInput(IDeviceSource source)
         _devices.SetMouseButton(index, _source.IsMouseButtonDown(button));
         if (_source.WasMouseButtonPressed(button)) _devices.AddMouseButtonPress(index);
     }
+
+    public void Dispose() => (_source as IDisposable)?.Dispose();
 
     /// <summary>A round dead zone: small drift reads as zero and the rest of the travel is rescaled to start at 0.</summary>
     public static Vector2 DeadZone(Vector2 stick)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boxline.Engine;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlButton = Raylib_cs.GamepadButton;
@@ -12,6 +13,8 @@ namespace Boxline.Raylib;
 /// </summary>
 internal interface IDeviceSource
 {
+    /// <summary>Called once at the start of each frame's polling, before the other calls.</summary>
+    void BeginPoll();
     bool IsWindowFocused();
     bool IsKeyDown(KeyboardKey key);
     /// <summary>The next key of this frame's press queue, <see cref="KeyboardKey.Null"/> once it is empty.</summary>
@@ -28,15 +31,41 @@ internal interface IDeviceSource
     float GetGamepadAxisMovement(GamepadAxis axis);
 }
 
-/// <summary>The window's devices through Raylib (the first gamepad only).</summary>
-internal sealed class RaylibDevices : IDeviceSource
+/// <summary>The window's devices through Raylib (the first gamepad only), with the X server's
+/// own record of mouse presses where there is one.</summary>
+internal sealed class RaylibDevices : IDeviceSource, IDisposable
 {
+    readonly X11Clicks? _clicks;
+
+    public RaylibDevices(Log log)
+    {
+        _clicks = X11Clicks.Open(out var reason);
+        if (_clicks == null) log.Info($"Mouse clicks shorter than a frame may be missed: {reason}.");
+    }
+
+    public void BeginPoll() => _clicks?.Drain();
     public bool IsWindowFocused() => Rl.IsWindowFocused();
     public bool IsKeyDown(KeyboardKey key) => Rl.IsKeyDown(key);
     public KeyboardKey GetKeyPressed() => (KeyboardKey)Rl.GetKeyPressed();
     public bool IsMouseButtonDown(MouseButton button) => Rl.IsMouseButtonDown(button);
-    // Raylib keeps no queue of mouse buttons: a click that is over between two frames leaves no trace here.
-    public bool WasMouseButtonPressed(MouseButton button) => Rl.IsMouseButtonPressed(button);
+    public bool WasMouseButtonPressed(MouseButton button)
+    {
+        // Raylib keeps no queue of mouse buttons: a click over between two frames shows only in the
+        // X server's record. That record fills in only presses Raylib shows no sign of (the button is
+        // up again) and only over the window, so a press seen by both is never counted twice.
+        bool seenByX = _clicks != null && _clicks.TakePress(IndexOf(button));
+        if (Rl.IsMouseButtonPressed(button)) return true;
+        return seenByX && !Rl.IsMouseButtonDown(button) && Rl.IsCursorOnScreen();
+    }
+
+    static int IndexOf(MouseButton button) => button switch
+    {
+        MouseButton.Left => 0,
+        MouseButton.Right => 1,
+        MouseButton.Middle => 2,
+        _ => -1,
+    };
+
     public Vector2 GetMousePosition() => Rl.GetMousePosition();
     public int GetTouchPointCount() => Rl.GetTouchPointCount();
     public int GetTouchPointId(int index) => Rl.GetTouchPointId(index);
@@ -44,4 +73,6 @@ internal sealed class RaylibDevices : IDeviceSource
     public bool IsGamepadAvailable() => Rl.IsGamepadAvailable(0);
     public bool IsGamepadButtonDown(RlButton button) => Rl.IsGamepadButtonDown(0, button);
     public float GetGamepadAxisMovement(GamepadAxis axis) => Rl.GetGamepadAxisMovement(0, axis);
+
+    public void Dispose() => _clicks?.Dispose();
 }

@@ -17,7 +17,7 @@ public sealed class RaylibHost : IDisposable
     readonly WorldRenderer _world;
     readonly FontSet _fonts;
     readonly UiRenderer _ui;
-    readonly DeviceInput _input = new();
+    readonly DeviceInput _input;
     readonly RaylibAudio _audio;
     readonly MultisampleTarget? _multisample;
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -52,6 +52,7 @@ public sealed class RaylibHost : IDisposable
         _world = new WorldRenderer(log);
         _fonts = new FontSet(log);
         _ui = new UiRenderer(_fonts, log);
+        _input = new DeviceInput(new RaylibDevices(log));
         _audio = new RaylibAudio(log, options.audio);
         if (options.msaa) _multisample = MultisampleTarget.CreateIfNeeded(log);
     }
@@ -198,6 +199,7 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _multisample?.Dispose();

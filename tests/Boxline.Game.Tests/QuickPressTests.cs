@@ -20,6 +20,7 @@ public class QuickPressTests
         public bool leftDown, leftPressed;
         public Vector2 pointer = new(20f, 20f);
 
+        public void BeginPoll() { }
         public bool IsWindowFocused() => true;
         public bool IsKeyDown(KeyboardKey key) => heldKeys.Contains(key);
         public KeyboardKey GetKeyPressed() => pressedKeys.Count > 0 ? pressedKeys.Dequeue() : KeyboardKey.Null;
