@@ -160,7 +160,7 @@ public sealed class GameManager : Component
         SetSwipe(true);
         levelGenerator.StartGame();
         var lines = currentDialog?.startingText;
-        if (lines is { Count: > 0 }) PlayPopupText(lines[scene.cosmeticRandom.Range(0, lines.Count)]);
+        if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
         currencyUIHolder?.SetActive(false);
         // A tutorial level left by a death keeps no tutorial rules for the generated course.
