@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Boxline.Engine;
 using Boxline.Game.Content;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Level;
+using Boxline.Game.Tests.Bot;
 
 namespace Boxline.Game.Tests;
 
@@ -13,33 +13,38 @@ namespace Boxline.Game.Tests;
 /// </summary>
 public class SeedTests
 {
-    static string ScriptPath([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Scripts", "whole-run.script");
+    const int Pieces = 24;
 
-    /// <summary>Plays the recorded run on seed 2 for <paramref name="seconds"/> of game time at
-    /// <paramref name="frameTime"/>; with <paramref name="busy"/> every frame also plays sounds, as a
-    /// host that shows more goes on would. Returns each placed piece as it looked once dressed.</summary>
-    static List<string> Course(float frameTime, bool busy, float seconds = 40f)
+    /// <summary>The bot plays seed 5 at <paramref name="frameTime"/> until <see cref="Pieces"/> pieces are
+    /// passed; with <paramref name="busy"/> every frame also plays sounds, as a host that shows more going
+    /// on would. Returns each placed piece as it was once whole.</summary>
+    static List<string> Course(float frameTime, bool busy)
     {
-        var scene = new Scene(new SceneOptions { seed = 2 });
+        var scene = new Scene(new SceneOptions { seed = 5 });
         var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
         var host = new HeadlessHost(scene, frameTime);
-        host.Play(File.ReadAllText(ScriptPath()));
+        var bot = new RouteBot(host, world);
+        host.Step();
+        Assert.True(host.Click("PlayButton"));
         var looks = new Dictionary<GameObject, string>();
         var order = new List<GameObject>();
         var decorations = new List<RandomObject>();
         var pickups = new List<Currency>();
-        while (scene.time.unscaledTime < seconds)
+        int limit = host.FramesFor(600f);
+        for (int frame = 0; frame < limit && bot.passed < Pieces && bot.deaths == 0; frame++)
         {
             if (busy)
             {
                 world.audioManager.PlayAudio(5);
                 world.soundManager.Play(Audio.SoundManager.Click);
             }
-            host.Step();
+            bot.Step();
+            // Each piece is read once it is whole: dressed, its pickups out, none taken yet.
             foreach (var piece in world.levelGenerator.currentNodes)
             {
-                if (piece.destroyed || piece.GetComponent<PieceDresser>() is { dismantling: true }) continue;
-                if (!looks.ContainsKey(piece)) order.Add(piece);
+                if (looks.ContainsKey(piece) || piece.GetComponent<PieceDresser>() is { dressed: false }) continue;
+                if (piece.GetComponent<Node>()!.placingPickups) continue;
+                order.Add(piece);
                 looks[piece] = Describe(piece, decorations, pickups);
             }
         }
@@ -71,9 +76,10 @@ public class SeedTests
     {
         var reference = Course(1f / 60f, busy: false);
         var other = Course(frameTime, busy);
-        // The runs may end a little apart; the pieces both placed are the same pieces.
+        Assert.True(reference.Count > Pieces, $"only {reference.Count} pieces placed");
+        // The cube may end up a frame further on; the pieces both runs placed are the same pieces.
         int both = Math.Min(reference.Count, other.Count);
-        Assert.True(both >= 8, $"only {both} pieces placed");
+        Assert.True(both > Pieces, $"only {both} pieces placed at {frameTime}");
         Assert.Equal(reference.GetRange(0, both), other.GetRange(0, both));
     }
 }
