@@ -17,7 +17,7 @@ public class QuickPressTests
     {
         public readonly Queue<KeyboardKey> pressedKeys = new();
         public readonly HashSet<KeyboardKey> heldKeys = new();
-        public bool leftDown, leftPressed;
+        public bool leftDown, leftPressed, rightPressed;
         public Vector2 pointer = new(20f, 20f);
 
         public void BeginPoll() { }
@@ -27,8 +27,9 @@ public class QuickPressTests
         public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && leftDown;
         public bool WasMouseButtonPressed(MouseButton button)
         {
-            if (button != MouseButton.Left || !leftPressed) return false;
-            leftPressed = false;
+            ref bool pressed = ref button == MouseButton.Left ? ref leftPressed : ref rightPressed;
+            if (button is not (MouseButton.Left or MouseButton.Right) || !pressed) return false;
+            pressed = false;
             return true;
         }
         public Vector2 GetMousePosition() => pointer;
@@ -148,5 +149,28 @@ public class QuickPressTests
         w.devices.leftDown = false;
         w.Frames(2);
         Assert.Equal(2, w.jumps);
+    }
+
+    [Fact]
+    public void Polling_quick_presses_through_the_window_allocates_nothing_on_the_pause_screen()
+    {
+        var w = new Window();
+        w.StartRun(touch: true);
+        w.QuickKey(KeyboardKey.P);
+        Assert.True(w.game.gm.isGameGoing && w.game.scene.time.timeScale == 0f, "P pauses the run");
+        // Keys the pause screen ignores and right clicks, each pressed and let go inside a frame.
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (i % 3 == 0) w.devices.pressedKeys.Enqueue(KeyboardKey.Q);
+                if (i % 5 == 0) w.devices.rightPressed = true;
+                w.Frames();
+            }
+        }
+        Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
