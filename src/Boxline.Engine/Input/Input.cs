@@ -39,7 +39,7 @@ public sealed class Input
     internal Input(Scene scene) { _scene = scene; }
 
     /// <summary>Takes this frame's device state from the host and uses up the presses it reports.
-    /// Call it before <see cref="Scene.Step"/>; calling it twice in a frame keeps only the second.</summary>
+    /// Call it once before each <see cref="Scene.Step"/>.</summary>
     public void ApplyFrame(InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
