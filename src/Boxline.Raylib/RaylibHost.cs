@@ -7,8 +7,8 @@ namespace Boxline.Raylib;
 
 /// <summary>
 /// The window: each frame it reads the devices into the scene's input, steps the scene with
-/// the real frame time (or a fixed one, to replay a script), draws the world and the canvas,
-/// and plays the scene's sound.
+/// the real frame time (the headless host's fixed step while a script plays), draws the world
+/// and the canvas, and plays the scene's sound.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -28,7 +28,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Called before each scene step, after the devices were read and applied.</summary>
     public Action<Scene>? beforeStep { get; set; }
-    /// <summary>Input played on top of the devices' (the same scripts the headless host plays).</summary>
+    /// <summary>Input played on top of the devices' (the same scripts the headless host plays). While
+    /// one is set, each frame advances game time by the headless host's fixed step, whatever time
+    /// it really took, so a seed and a script give the same run in both hosts.</summary>
     public InputScriptPlayer? script
     {
         get => _input.script;
@@ -130,7 +132,8 @@ public sealed class RaylibHost : IDisposable
         else if (dt > 0.1f) dt = 0.1f;
         _wasMinimized = minimized;
         _wasFocused = focused;
-        if (_options.fixedFrameTime > 0f) dt = _options.fixedFrameTime;
+        // A script replays the run it was recorded from only at the headless host's step.
+        if (script != null) dt = HeadlessHost.defaultFrameTime;
 
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         scene.screen.Resize(w, h);

@@ -17,9 +17,6 @@ public sealed class RaylibHostOptions
     public string? screenshotPath { get; init; }
     /// <summary>Where F12 screenshots go.</summary>
     public string? screenshotDirectory { get; init; }
-    /// <summary>Game seconds each frame advances, whatever time it really took; 0 follows the clock.
-    /// A replayed input script steps the same as the headless host, so it plays the same run.</summary>
-    public float fixedFrameTime { get; init; }
     /// <summary>Play sound (false keeps the audio device closed).</summary>
     public bool audio { get; init; } = true;
 }

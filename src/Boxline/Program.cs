@@ -93,8 +93,6 @@ public static class Program
             frames = options.frames,
             screenshotPath = options.screenshot,
             screenshotDirectory = context.directories.state,
-            // A script replays the run it was recorded from only at the headless host's step.
-            fixedFrameTime = script != null ? HeadlessHost.defaultFrameTime : 0f,
         }, context.log, out var error);
         if (host == null)
         {
