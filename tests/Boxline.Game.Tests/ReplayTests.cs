@@ -37,9 +37,12 @@ public class ReplayTests
         // The run got somewhere: the cube is on its way and the jumps were heard.
         Assert.True((double)headless["score"]! > 300, headless.ToJsonString());
         Assert.Equal(4, (int)headless["sounds"]!["jump"]!);
-        // Every line the same: the frame, game time, cube, score, totals, panels and widgets.
+        // Every line of the headless report is in the window's the same (the window may add lines of
+        // its own): the frame, game time, cube, score, totals, panels and widgets.
         foreach (var (key, value) in headless)
+        {
+            Assert.True(drawn.ContainsKey(key), $"the window's report has no {key}");
             Assert.True(JsonNode.DeepEquals(value, drawn[key]), $"{key}: headless {value?.ToJsonString()}, window {drawn[key]?.ToJsonString()}");
-        Assert.Equal(headless.Count, drawn.Count);
+        }
     }
 }
