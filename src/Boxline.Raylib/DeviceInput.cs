@@ -1,7 +1,6 @@
 using System.Numerics;
 using Boxline.Engine;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using EngineButton = Boxline.Engine.GamepadButton;
 using RlButton = Raylib_cs.GamepadButton;
 
@@ -10,15 +9,18 @@ namespace Boxline.Raylib;
 /// <summary>
 /// Reads the keyboard, mouse, touch screen and first gamepad into an <see cref="InputFrame"/>
 /// each frame, and merges in what an input script plays, so a script can drive the window
-/// exactly as it drives the headless host.
+/// exactly as it drives the headless host. Keys come from their levels and from the press queue,
+/// so a tap shorter than a frame still counts.
 /// </summary>
-internal sealed class DeviceInput
+internal sealed class DeviceInput(IDeviceSource source) : IDisposable
 {
     /// <summary>Stick travel below this reads as centred; beyond it the range is stretched back to 0..1.</summary>
     public const float StickDeadZone = 0.22f;
 
     readonly KeyboardKey[] _keyMap = BuildKeyMap();
+    readonly Key[] _fromRaylib = BuildReverseMap();
     readonly RlButton[] _buttonMap = BuildButtonMap();
+    readonly IDeviceSource _source = source;
     readonly InputFrame _devices = new();
     readonly InputFrame _scripted = new();
     bool _scriptPointerWasDown;
@@ -55,6 +57,18 @@ internal sealed class DeviceInput
         return map;
     }
 
+    /// <summary>Our key for each Raylib key code, <see cref="Key.None"/> where we have none.</summary>
+    static Key[] BuildReverseMap()
+    {
+        var to = BuildKeyMap();
+        int top = 0;
+        foreach (var k in to) top = Math.Max(top, (int)k);
+        var map = new Key[top + 1];
+        for (int k = 1; k < to.Length; k++)
+            if (to[k] != KeyboardKey.Null) map[(int)to[k]] = (Key)k;
+        return map;
+    }
+
     static RlButton[] BuildButtonMap()
     {
         var map = new RlButton[Enum.GetValues<EngineButton>().Length];
@@ -85,26 +99,33 @@ internal sealed class DeviceInput
     void Poll()
     {
         var d = _devices;
-        d.focused = Rl.IsWindowFocused();
+        var s = _source;
+        s.BeginPoll();
+        d.ClearPresses();
+        d.focused = s.IsWindowFocused();
         for (int k = 1; k < _keyMap.Length; k++)
-            if (_keyMap[k] != KeyboardKey.Null) d.SetKey((Key)k, Rl.IsKeyDown(_keyMap[k]));
-        d.pointerPosition = Rl.GetMousePosition();
-        d.SetMouseButton(0, Rl.IsMouseButtonDown(MouseButton.Left));
-        d.SetMouseButton(1, Rl.IsMouseButtonDown(MouseButton.Right));
-        d.SetMouseButton(2, Rl.IsMouseButtonDown(MouseButton.Middle));
+            if (_keyMap[k] != KeyboardKey.Null) d.SetKey((Key)k, s.IsKeyDown(_keyMap[k]));
+        // The queue holds every key that went down this frame, also those let go again before now.
+        for (var code = s.GetKeyPressed(); code != KeyboardKey.Null; code = s.GetKeyPressed())
+            if ((uint)code < (uint)_fromRaylib.Length) d.AddKeyPress(_fromRaylib[(int)code]);
+        d.pointerPosition = s.GetMousePosition();
+        PollMouseButton(0, MouseButton.Left);
+        PollMouseButton(1, MouseButton.Right);
+        PollMouseButton(2, MouseButton.Middle);
 
         d.ClearTouches();
-        int touches = Math.Min(Rl.GetTouchPointCount(), Input.maxTouches);
+        int touches = Math.Min(s.GetTouchPointCount(), Input.maxTouches);
         for (int i = 0; i < touches; i++)
         {
-            int id = Rl.GetTouchPointId(i);
-            d.AddTouch((uint)id < Input.maxTouches ? id : i, Rl.GetTouchPosition(i));
+            int id = s.GetTouchPointId(i);
+            d.AddTouch((uint)id < Input.maxTouches ? id : i, s.GetTouchPosition(i));
         }
 
-        if (Rl.IsGamepadAvailable(0))
+        if (s.IsGamepadAvailable())
         {
-            for (int b = 0; b < _buttonMap.Length; b++) d.SetGamepadButton((EngineButton)b, Rl.IsGamepadButtonDown(0, _buttonMap[b]));
-            d.leftStick = DeadZone(new Vector2(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            // Raylib reads the pad's state once a frame and queues nothing: only levels here.
+            for (int b = 0; b < _buttonMap.Length; b++) d.SetGamepadButton((EngineButton)b, s.IsGamepadButtonDown(_buttonMap[b]));
+            d.leftStick = DeadZone(new Vector2(s.GetGamepadAxisMovement(GamepadAxis.LeftX), s.GetGamepadAxisMovement(GamepadAxis.LeftY)));
         }
         else
         {
@@ -112,6 +133,14 @@ internal sealed class DeviceInput
             d.leftStick = Vector2.Zero;
         }
     }
+
+    void PollMouseButton(int index, MouseButton button)
+    {
+        _devices.SetMouseButton(index, _source.IsMouseButtonDown(button));
+        if (_source.WasMouseButtonPressed(button)) _devices.AddMouseButtonPress(index);
+    }
+
+    public void Dispose() => (_source as IDisposable)?.Dispose();
 
     /// <summary>A round dead zone: small drift reads as zero and the rest of the travel is rescaled to start at 0.</summary>
     public static Vector2 DeadZone(Vector2 stick)
@@ -128,7 +157,11 @@ internal sealed class DeviceInput
         var s = _scripted;
         var f = frame;
         f.focused = d.focused;
-        for (int k = 1; k < _keyMap.Length; k++) f.SetKey((Key)k, d.GetKey((Key)k) || s.GetKey((Key)k));
+        for (int k = 1; k < _keyMap.Length; k++)
+        {
+            f.SetKey((Key)k, d.GetKey((Key)k) || s.GetKey((Key)k));
+            if (d.HasKeyPress((Key)k)) f.AddKeyPress((Key)k);
+        }
         for (int b = 0; b < _buttonMap.Length; b++)
             f.SetGamepadButton((EngineButton)b, d.GetGamepadButton((EngineButton)b) || s.GetGamepadButton((EngineButton)b));
         f.leftStick = d.leftStick != Vector2.Zero ? d.leftStick : s.leftStick;
@@ -138,7 +171,11 @@ internal sealed class DeviceInput
         _scriptPointerWasDown = s.pointerDown;
         var pointer = scripted ? s : d;
         f.pointerPosition = pointer.pointerPosition;
-        for (int m = 0; m < 3; m++) f.SetMouseButton(m, pointer.GetMouseButton(m));
+        for (int m = 0; m < 3; m++)
+        {
+            f.SetMouseButton(m, pointer.GetMouseButton(m));
+            if (!scripted && d.HasMouseButtonPress(m)) f.AddMouseButtonPress(m);
+        }
 
         f.ClearTouches();
         for (int i = 0; i < d.touchCount; i++)

@@ -14,7 +14,8 @@ public sealed class PreparedText
 
 /// <summary>
 /// The window: each frame it reads the devices into the scene's input, steps the scene with
-/// the real frame time, draws the world and the canvas, and plays the scene's sound.
+/// the real frame time (the headless host's fixed step while a script plays), draws the world
+/// and the canvas, and plays the scene's sound.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class RaylibHost : IDisposable
     readonly WorldRenderer _world;
     readonly FontSet _fonts;
     readonly UiRenderer _ui;
-    readonly DeviceInput _input = new();
+    readonly DeviceInput _input;
     readonly RaylibAudio _audio;
     readonly MultisampleTarget? _multisample;
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -34,7 +35,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Called before each scene step, after the devices were read and applied.</summary>
     public Action<Scene>? beforeStep { get; set; }
-    /// <summary>Input played on top of the devices' (the same scripts the headless host plays).</summary>
+    /// <summary>Input played on top of the devices' (the same scripts the headless host plays). While
+    /// one is set, each frame advances game time by the headless host's fixed step, whatever time
+    /// it really took, so a seed and a script give the same run in both hosts.</summary>
     public InputScriptPlayer? script
     {
         get => _input.script;
@@ -66,6 +69,7 @@ public sealed class RaylibHost : IDisposable
         _world = new WorldRenderer(log);
         _fonts = new FontSet(log);
         _ui = new UiRenderer(_fonts, log);
+        _input = new DeviceInput(new RaylibDevices(log));
         _audio = new RaylibAudio(log, options.audio);
         if (options.msaa) _multisample = MultisampleTarget.CreateIfNeeded(log);
     }
@@ -164,6 +168,8 @@ public sealed class RaylibHost : IDisposable
         else if (dt > 0.1f) dt = 0.1f;
         _wasMinimized = minimized;
         _wasFocused = focused;
+        // A script replays the run it was recorded from only at the headless host's step.
+        if (script != null) dt = HeadlessHost.defaultFrameTime;
 
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         scene.screen.Resize(w, h);
@@ -235,6 +241,7 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _multisample?.Dispose();

@@ -142,6 +142,96 @@ public class InputTests
         Assert.True(Seen(scene, frame, i => i.anyKeyDown && i.GetMouseButtonDown(1) && !i.GetMouseButton(0)));
     }
 
+    // ---- presses shorter than a frame --------------------------------------------
+
+    /// <summary>Plays <paramref name="pattern"/> on one device, a frame per comma: "h" held, "p" pressed
+    /// and let go since the last frame, "hp" held and pressed since the last frame, "-" nothing.
+    /// Returns per frame what the scene saw: "down", "up" or "".</summary>
+    static string Play(string device, string pattern)
+    {
+        var scene = new Scene();
+        var frame = new InputFrame();
+        var seen = new List<string>();
+        string now = "";
+        var probe = scene.CreateGameObject("Probe").AddComponent<Recorder>();
+        probe.onUpdate = r =>
+        {
+            var i = r.scene.input;
+            bool down = device switch
+            {
+                "key" => i.GetKeyDown(Key.Space),
+                "pad" => i.GetGamepadButtonDown(GamepadButton.A),
+                _ => i.GetMouseButtonDown(0),
+            };
+            bool up = device switch
+            {
+                "key" => i.GetKeyUp(Key.Space),
+                "pad" => i.GetGamepadButtonUp(GamepadButton.A),
+                _ => i.GetMouseButtonUp(0),
+            };
+            now = down ? "down" : up ? "up" : "";
+        };
+        foreach (var step in pattern.Split(','))
+        {
+            bool held = step.Contains('h'), pressed = step.Contains('p');
+            switch (device)
+            {
+                case "key": frame.SetKey(Key.Space, held); if (pressed) frame.AddKeyPress(Key.Space); break;
+                case "pad": frame.SetGamepadButton(GamepadButton.A, held); if (pressed) frame.AddGamepadButtonPress(GamepadButton.A); break;
+                default: frame.pointerDown = held; if (pressed) frame.AddMouseButtonPress(0); break;
+            }
+            now = "";
+            scene.input.ApplyFrame(frame);
+            scene.Step(1f / 60f);
+            seen.Add(now);
+        }
+        return string.Join(",", seen);
+    }
+
+    public static TheoryData<string, string, string> Presses()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var device in new[] { "key", "pad", "mouse" })
+        {
+            // Pressed and let go between two frames: down for one frame, up the next.
+            data.Add(device, "p,-,-", "down,up,");
+            // An ordinary press, seen by the level and the queue alike, counts once however long it is held.
+            data.Add(device, "hp,h,h,-", "down,,,up");
+            // Levels alone, as a host without a queue reports them.
+            data.Add(device, "h,h,-", "down,,up");
+            // Let go and pressed again between two frames: up for a frame, then down again.
+            data.Add(device, "h,hp,h,-", "down,up,down,up");
+            // Two quick taps in two frames both count.
+            data.Add(device, "p,p,-,-", "down,up,down,up");
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Presses))]
+    public void A_press_shorter_than_a_frame_counts_once_and_a_held_press_is_not_counted_twice(string device, string pattern, string expected)
+    {
+        Assert.Equal(expected, Play(device, pattern));
+    }
+
+    [Fact]
+    public void A_click_inside_one_frame_is_a_touch_that_begins_and_ends_and_an_unfocused_press_is_dropped()
+    {
+        var (scene, frame, log) = Watching();
+        frame.pointerPosition = new(100, 200);
+        frame.AddMouseButtonPress(0);
+        frame.AddKeyPress(Key.Space);
+        Frame(scene, frame, log, "0:Began@100,200 d0,0 | space down | mouse down");
+        Frame(scene, frame, log, "0:Ended@100,200 d0,0 | space up | mouse up");
+        Frame(scene, frame, log, "");
+
+        frame.focused = false;
+        frame.AddKeyPress(Key.Space);
+        frame.AddMouseButtonPress(0);
+        Frame(scene, frame, log, "focus lost");
+        frame.focused = true;
+        Frame(scene, frame, log, "");
+    }
+
     // ---- swipes -------------------------------------------------------------
 
     static (Scene scene, HeadlessHost host, SwipeDetector detector, List<SwipeData> swipes) SwipeScene(int height = 720)
@@ -267,6 +357,8 @@ public class InputTests
                 frame.pointerDown = phase < 5;
                 frame.pointerPosition = new Vector2(100 + phase * 30, 360);
                 frame.SetKey(Key.Escape, phase == 2);
+                // Presses shorter than a frame, as a host with an event queue reports them.
+                if (phase == 6) { frame.AddKeyPress(Key.Space); frame.AddMouseButtonPress(1); }
                 frame.ClearTouches();
                 if (phase > 3) frame.AddTouch(4, new Vector2(640, 600 - phase * 40));
                 host.Step();

@@ -50,10 +50,18 @@ public sealed class Scene
     int _buildDepth;
     bool _buildingPrototype;
     int _nextId = 1;
+    /// <summary>Sets the cosmetic source's seed apart from the game's.</summary>
+    const int CosmeticSeedSalt = 0x2C0FFEE;
     double _accumulator;
 
     public Time time { get; } = new();
+    /// <summary>The game's own draws: the course, its pieces and pickups. A seed gives the same
+    /// course in every host at any frame rate only while nothing whose count depends on frames,
+    /// sounds or effects draws from it; those use <see cref="cosmeticRandom"/>.</summary>
     public RandomSource random { get; }
+    /// <summary>Draws that change only how the game looks and sounds (pitches, pop-up lines, particles),
+    /// seeded from the same seed but apart from <see cref="random"/>.</summary>
+    public RandomSource cosmeticRandom { get; }
     public Input input { get; }
     public Log log { get; }
     public Physics physics { get; }
@@ -75,6 +83,7 @@ public sealed class Scene
     {
         options ??= new SceneOptions();
         random = new RandomSource(options.seed);
+        cosmeticRandom = new RandomSource(unchecked(options.seed ^ CosmeticSeedSalt));
         time.fixedDeltaTime = options.fixedDeltaTime;
         log = options.log ?? new Log();
         preferences = options.preferences ?? new Preferences(null, log);

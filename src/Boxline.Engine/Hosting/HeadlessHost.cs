@@ -9,6 +9,9 @@ namespace Boxline.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>The frame time of a headless run, and of a window replaying an input script.</summary>
+    public const float defaultFrameTime = 1f / 60f;
+
     InputScriptPlayer? _script;
 
     public Scene scene { get; }
@@ -21,7 +24,7 @@ public sealed class HeadlessHost
     /// <summary>Frames stepped by this host.</summary>
     public int framesRun { get; private set; }
 
-    public HeadlessHost(Scene scene, float frameTime = 1f / 60f)
+    public HeadlessHost(Scene scene, float frameTime = defaultFrameTime)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "A frame must last some time.");

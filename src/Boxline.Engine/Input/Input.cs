@@ -21,6 +21,8 @@ public sealed class Input
     readonly bool[] _keys = new bool[keyCapacity], _prevKeys = new bool[keyCapacity];
     readonly bool[] _buttons = new bool[gamepadButtonCapacity], _prevButtons = new bool[gamepadButtonCapacity];
     readonly bool[] _mouse = new bool[mouseButtonCount], _prevMouse = new bool[mouseButtonCount];
+    // Presses that need a frame up first (the key was down already); they read as down next frame.
+    readonly bool[] _keyCarry = new bool[keyCapacity], _buttonCarry = new bool[gamepadButtonCapacity], _mouseCarry = new bool[mouseButtonCount];
 
     // Per finger id: held now, where, where it began, last frame's state, and whether the UI took it.
     readonly bool[] _down = new bool[maxTouches], _prevDown = new bool[maxTouches];
@@ -36,16 +38,17 @@ public sealed class Input
 
     internal Input(Scene scene) { _scene = scene; }
 
-    /// <summary>Takes this frame's device state from the host. Call it before <see cref="Scene.Step"/>;
-    /// calling it twice in a frame keeps only the second.</summary>
+    /// <summary>Takes this frame's device state from the host and uses up the presses it reports.
+    /// Call it once before each <see cref="Scene.Step"/>.</summary>
     public void ApplyFrame(InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
         _focused = frame.focused;
         // Nothing reads as held in an unfocused window, so no key sticks when focus comes back.
-        CopyHeld(frame.keys, _keys, _focused);
-        CopyHeld(frame.buttons, _buttons, _focused);
-        CopyHeld(frame.mouseButtons, _mouse, _focused);
+        Resolve(frame.keys, frame.keyPresses, _prevKeys, _keyCarry, _keys, _focused);
+        Resolve(frame.buttons, frame.buttonPresses, _prevButtons, _buttonCarry, _buttons, _focused);
+        Resolve(frame.mouseButtons, frame.mousePresses, _prevMouse, _mouseCarry, _mouse, _focused);
+        frame.ClearPresses();
         _keys[(int)Key.None] = false;
         _leftStick = _focused ? frame.leftStick : Vector2.Zero;
         _mousePosition = frame.pointerPosition;
@@ -106,10 +109,25 @@ public sealed class Input
         }
     }
 
-    static void CopyHeld(bool[] from, bool[] to, bool focused)
+    /// <summary>What reads as held this frame: the level, unless a press came that the level hides.</summary>
+    static void Resolve(bool[] held, bool[] presses, bool[] before, bool[] carry, bool[] now, bool focused)
     {
-        if (focused) Array.Copy(from, to, to.Length);
-        else Array.Clear(to);
+        if (!focused)
+        {
+            Array.Clear(now);
+            Array.Clear(carry);
+            return;
+        }
+        for (int i = 0; i < now.Length; i++)
+        {
+            bool press = presses[i] || carry[i];
+            carry[i] = false;
+            if (!press) now[i] = held[i];
+            // Up last frame: down now, even if already let go again (then it comes up next frame).
+            else if (!before[i]) now[i] = true;
+            // Down last frame and pressed anew: up for this frame, so the new press reads as one next frame.
+            else { now[i] = false; carry[i] = true; }
+        }
     }
 
     /// <summary>Called by the scene at the end of each frame: this frame becomes the one to compare with.</summary>

@@ -34,7 +34,8 @@ public sealed class AudioManager : Component
         if (source == null) return;
         source.clip = entry.clip;
         source.volume = entry.volume;
-        source.pitch = scene.random.Range(entry.minPitch, entry.maxPitch);
+        // Pitches come from the cosmetic source: how often sounds play must not change the course.
+        source.pitch = scene.cosmeticRandom.Range(entry.minPitch, entry.maxPitch);
         // A silent entry (sounds not synthesised) has nothing to play.
         if (source.clip != null) source.Play();
     }

@@ -25,7 +25,8 @@ public sealed class SoundManager : Component
         if (source == null) return;
         source.pitch = 1f;
         source.clip = entry.audioClip;
-        if (entry.shiftPitch) source.pitch = scene.random.Range(entry.pitchMin, entry.pitchMax);
+        // Pitches come from the cosmetic source: how often sounds play must not change the course.
+        if (entry.shiftPitch) source.pitch = scene.cosmeticRandom.Range(entry.pitchMin, entry.pitchMax);
         // A silent entry (sounds not synthesised) has nothing to play.
         if (source.clip != null) source.Play();
     }

@@ -135,7 +135,8 @@ public sealed partial class GameManager : Component
         {
             _tempScore += travelLineStep * (MathF.Floor((score - _tempScore) / travelLineStep) + 1f);
             var lines = currentDialog?.travelText;
-            if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
+            // The line is cosmetic: the score at which it shows must not change the course.
+            if (lines is { Count: > 0 }) PlayPopupText(lines[scene.cosmeticRandom.Range(0, lines.Count)]);
         }
         // A desktop window that loses the focus mid-run pauses, as a phone does when put away.
         if (scene.input.focusLostThisFrame && isGameGoing && scoreIsActive && scene.time.timeScale > 0f) PauseGame();
