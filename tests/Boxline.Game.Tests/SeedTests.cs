@@ -3,7 +3,7 @@ using Boxline.Engine;
 using Boxline.Game.Content;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Level;
-using Boxline.Game.Tests.Bot;
+using Boxline.Bot;
 
 namespace Boxline.Game.Tests;
 
