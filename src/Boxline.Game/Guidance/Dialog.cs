@@ -1,3 +1,4 @@
+using System.Globalization;
 using Boxline.Engine;
 using Boxline.Game.Flow;
 using Boxline.Game.Player;
@@ -35,7 +36,15 @@ public sealed class Dialog : Component
     public void AddDialog(string text, UIHolderNames uiType)
     {
         dialogInstances.Add(new DialogInstance(text, uiType));
-        if (isShowing) lineCount++;
+        if (!isShowing) return;
+        // A line queued while the box is open joins the sequence on screen.
+        lineCount++;
+        ShowPosition();
+    }
+
+    void ShowPosition()
+    {
+        if (positionText != null) positionText.text = lineNumber.ToString(CultureInfo.InvariantCulture) + "/" + lineCount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the next queued line, or, with none left, the follow-up of the last line shown.</summary>
@@ -62,7 +71,7 @@ public sealed class Dialog : Component
             holderType = line.uiHolderType;
             dialogInstances.RemoveAt(0);
             lineNumber++;
-            if (positionText != null) positionText.text = lineNumber + "/" + lineCount;
+            ShowPosition();
             return;
         }
 
