@@ -28,6 +28,7 @@ public sealed class UISystem
     readonly bool[] _usedKeys = new bool[Input.keyCapacity];
     readonly bool[] _usedButtons = new bool[Input.gamepadButtonCapacity];
     Selectable? _hovered;
+    int _shortcutFrame = -1;
     bool _stale = true;
 
     internal UISystem(Scene scene) { _scene = scene; }
@@ -212,8 +213,17 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>Whether a shown button took this frame's press of <paramref name="key"/> as its shortcut:
+    /// the press is the button's, and the game does not also act on it.</summary>
+    public bool TookKey(Key key) => _shortcutFrame == _scene.time.frameCount && (uint)key < (uint)_usedKeys.Length && _usedKeys[(int)key];
+
+    /// <summary>Whether a shown button took this frame's press of <paramref name="button"/> as its shortcut.</summary>
+    public bool TookButton(GamepadButton button) =>
+        _shortcutFrame == _scene.time.frameCount && (uint)button < (uint)_usedButtons.Length && _usedButtons[(int)button];
+
     void RunShortcuts(Input input)
     {
+        _shortcutFrame = _scene.time.frameCount;
         Array.Clear(_usedKeys);
         Array.Clear(_usedButtons);
         for (int i = _draw.Count - 1; i >= 0; i--)

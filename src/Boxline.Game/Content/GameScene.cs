@@ -77,6 +77,7 @@ public static class GameScene
             var audio = scene.CreateGameObject("AudioManager", managers.transform).AddComponent<AudioManager>();
             var settings = scene.CreateGameObject("Settings", managers.transform).AddComponent<SettingsMenu>();
             var tutorial = scene.CreateGameObject("Tutorial", managers.transform).AddComponent<Tutorial>();
+            var dialog = scene.CreateGameObject("Dialog", managers.transform).AddComponent<Dialog>();
             var swipe = scene.CreateGameObject("SwipeDetector", managers.transform).AddComponent<SwipeDetector>();
             swipe.enabled = false;
             var sounds = scene.CreateGameObject("SoundManager", managers.transform).AddComponent<SoundManager>();
@@ -176,7 +177,7 @@ public static class GameScene
             // The scheme the controller starts in, until a save says otherwise.
             foreach (var e in controller.touchUI) e.SetActive(controller.isTouchControls);
             foreach (var e in controller.normalUI) e.SetActive(!controller.isTouchControls);
-            tutorial.jumpButton = refs.jumpButton;
+            Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -208,6 +209,7 @@ public static class GameScene
                 desktopControls = keys,
                 settings = settings,
                 tutorial = tutorial,
+                dialog = dialog,
                 jumpHint = jumpHint,
                 startDataTransfer = tuning,
                 playerCamera = playerCamera,
@@ -218,6 +220,33 @@ public static class GameScene
                 startNode = generator.startNode!,
                 courseMaterials = _course,
             };
+        }
+
+        /// <summary>The dialog box and the tutorial: their panels, the cube they freeze, the managers they call.</summary>
+        static void Guidance(PanelRefs refs, Tutorial tutorial, Dialog dialog, UIManager registry, GameManager gm, LevelGenerator generator,
+            Player.Player player, PlayerController controller, DesktopControls keys)
+        {
+            dialog.uiManager = registry;
+            dialog.gameManager = gm;
+            dialog.player = controller;
+            dialog.dialogText = refs.dialogText;
+            dialog.positionText = refs.dialogPosition;
+            refs.dialogNextButton.onClick += dialog.NextDialog;
+            generator.dialogManager = dialog;
+
+            tutorial.player = player;
+            tutorial.desktopControls = keys;
+            tutorial.leftButton = refs.turnLeftButton;
+            tutorial.rightButton = refs.turnRightButton;
+            tutorial.jumpButton = refs.jumpButton;
+            tutorial.jumpUIButton = refs.tutorialJumpButton;
+            tutorial.leftHint = refs.leftHint;
+            tutorial.rightHint = refs.rightHint;
+            tutorial.jumpHint = refs.tutorialJumpHint;
+            tutorial.leftHintLabel = refs.leftHintLabel;
+            tutorial.rightHintLabel = refs.rightHintLabel;
+            tutorial.jumpHintLabel = refs.tutorialJumpHintLabel;
+            tutorial.hintAnimation = refs.tutorialHintAnimation;
         }
 
         static readonly System.Collections.Immutable.ImmutableArray<string> achievementIds =

@@ -36,6 +36,8 @@ public sealed class GameWorld
     public SettingsMenu settings { get; init; } = null!;
     public JumpHint jumpHint { get; init; } = null!;
     public Tutorial tutorial { get; init; } = null!;
+    /// <summary>The dialog box and its queue of lines.</summary>
+    public Dialog dialog { get; init; } = null!;
     public StartDataTransfer startDataTransfer { get; init; } = null!;
     public PlayerCamera playerCamera { get; init; } = null!;
     public Camera camera { get; init; } = null!;

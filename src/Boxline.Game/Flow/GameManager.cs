@@ -138,8 +138,9 @@ public sealed partial class GameManager : Component
             // The line is cosmetic: the score at which it shows must not change the course.
             if (lines is { Count: > 0 }) PlayPopupText(lines[scene.cosmeticRandom.Range(0, lines.Count)]);
         }
-        // A desktop window that loses the focus mid-run pauses, as a phone does when put away.
-        if (scene.input.focusLostThisFrame && isGameGoing && scoreIsActive && scene.time.timeScale > 0f) PauseGame();
+        // A desktop window that loses the focus mid-run pauses, as a phone does when put away. Not
+        // under a dialog line (steering is off): the cube is frozen, and the box waits as it is.
+        if (scene.input.focusLostThisFrame && isGameGoing && scoreIsActive && scene.time.timeScale > 0f && _controller.canTurn) PauseGame();
     }
 
 

@@ -17,6 +17,8 @@ namespace Boxline.Game.Level;
 public sealed class LevelGenerator : Component
 {
     public GameManager? gameManager;
+    /// <summary>The dialog box, for the lines the practise levels say.</summary>
+    public Guidance.Dialog? dialogManager;
     /// <summary>Where the drop weights come from; the defaults apply without it.</summary>
     public RemoteConfig? remoteConfig;
     public Biome startBiome = new();

@@ -11,7 +11,7 @@ namespace Boxline.Game.Player;
 /// <remarks>
 /// Keys steer only while the run lets the cube be steered (the swipe detector is on), and not in
 /// the frame that switched it on: the press that started or resumed the run (Enter, the pad's A)
-/// is not also a jump.
+/// is not also a jump. Nor is a press that a shown button took as its shortcut.
 /// </remarks>
 public sealed class DesktopControls : Component
 {
@@ -40,11 +40,11 @@ public sealed class DesktopControls : Component
 
     void Read(Input input)
     {
-        if (Pressed(input, Key.Up, Key.W, GamepadButton.DpadUp)) Steer(SwipeDirection.Up);
-        if (Pressed(input, Key.Down, Key.S, GamepadButton.DpadDown)) Steer(SwipeDirection.Down);
-        if (Pressed(input, Key.Left, Key.A, GamepadButton.DpadLeft)) Steer(SwipeDirection.Left);
-        if (Pressed(input, Key.Right, Key.D, GamepadButton.DpadRight)) Steer(SwipeDirection.Right);
-        if (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A)) playerController.ButtonJump();
+        if (Pressed(Key.Up, Key.W, GamepadButton.DpadUp)) Steer(SwipeDirection.Up);
+        if (Pressed(Key.Down, Key.S, GamepadButton.DpadDown)) Steer(SwipeDirection.Down);
+        if (Pressed(Key.Left, Key.A, GamepadButton.DpadLeft)) Steer(SwipeDirection.Left);
+        if (Pressed(Key.Right, Key.D, GamepadButton.DpadRight)) Steer(SwipeDirection.Right);
+        if (Down(Key.Space) || Down(GamepadButton.A)) playerController.ButtonJump();
         ReadStick(input.leftStick);
     }
 
@@ -63,8 +63,11 @@ public sealed class DesktopControls : Component
         return false;
     }
 
-    static bool Pressed(Input input, Key arrow, Key letter, GamepadButton pad) =>
-        input.GetKeyDown(arrow) || input.GetKeyDown(letter) || input.GetGamepadButtonDown(pad);
+    bool Pressed(Key arrow, Key letter, GamepadButton pad) => Down(arrow) || Down(letter) || Down(pad);
+
+    // A press a shown button took (the dialog's Continue on Space, say) is that button's alone.
+    bool Down(Key key) => scene.input.GetKeyDown(key) && !scene.ui.TookKey(key);
+    bool Down(GamepadButton button) => scene.input.GetGamepadButtonDown(button) && !scene.ui.TookButton(button);
 
     // A lean of the stick is one push; it must come back near the middle before the next.
     void ReadStick(System.Numerics.Vector2 stick)

@@ -18,10 +18,14 @@ public sealed partial class PlayerController
 
     bool reviving => gameManager != null && gameManager.isReviving;
 
+    // A cube waiting at a tutorial marker makes only the move the marker asks for: another turn
+    // would leave it facing off the path once it runs on.
+    bool HeldByTutorial(TutorialStep step) => isTutorial && tutorial != null && tutorial.Refuses(step);
+
     /// <summary>A quarter turn to the cube's left: forward → left → back → right → forward.</summary>
     public void ButtonLeft()
     {
-        if (isHoldTrap || reviving || !canTurn) return;
+        if (isHoldTrap || reviving || !canTurn || HeldByTutorial(TutorialStep.TurnLeft)) return;
         scene.log.Info("Turned left");
         audioManager?.PlayAudio(SoundNumber.Turn);
         (directionForward, directionSide) = (directionForward, directionSide) switch
@@ -39,7 +43,7 @@ public sealed partial class PlayerController
     /// <summary>A quarter turn to the cube's right: forward → right → back → left → forward.</summary>
     public void ButtonRight()
     {
-        if (isHoldTrap || reviving || !canTurn) return;
+        if (isHoldTrap || reviving || !canTurn || HeldByTutorial(TutorialStep.TurnRight)) return;
         scene.log.Info("Turned right");
         audioManager?.PlayAudio(SoundNumber.Turn);
         switch (directionForward, directionSide)
@@ -92,7 +96,7 @@ public sealed partial class PlayerController
     /// <summary>A jump: from the ground, or from inside a jump cloud even in the air.</summary>
     public void ButtonJump()
     {
-        if (isHoldTrap || jumpTimer > 0f || !canTurn) return;
+        if (isHoldTrap || jumpTimer > 0f || !canTurn || HeldByTutorial(TutorialStep.Jump)) return;
         if (isTutorial && gameManager?.levelGenerator?.currentLevelIndex == 2) tutorial?.Jumped();
         if (isgrounded && !isInJumpCloud)
         {

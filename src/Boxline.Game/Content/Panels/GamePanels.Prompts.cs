@@ -4,7 +4,7 @@ using Boxline.Game.Flow;
 
 namespace Boxline.Game.Content;
 
-/// <summary>Questions and lines over any screen: confirmations, the dialog box, the rating prompt, the game-services question.</summary>
+/// <summary>Questions over any screen: confirmations, the rating prompt, the game-services question.</summary>
 internal sealed partial class GamePanels
 {
     void Confirm(UIHolderNames name, string question, string yes)
@@ -16,17 +16,6 @@ internal sealed partial class GamePanels
         _ui.Button(card, prefix + "NoButton", "Not now", ButtonKind.Neutral, top, new(124f, 222f), new(228f, 80f), null, Key.Escape, GamepadButton.B);
         // The first label is the question.
         Register(name, panel, label);
-    }
-
-    void DialogBox()
-    {
-        var panel = _ui.Panel(_canvas, "Dialog", dim: false);
-        var card = _ui.Card(panel.transform, "DialogCard", Anchor.bottom, new(0f, -36f), new(860f, 210f)).transform;
-        var line = _ui.Text(card, "DialogLabel", "", 28f, Palette.ink, Anchor.topLeft, new(40f, 28f), new(780f, 100f),
-            alignment: TextAlignment.TopLeft, wrap: true);
-        _ui.Button(card, "DialogNextButton", "Next", ButtonKind.Primary, Anchor.bottomRight, new(-28f, -24f), new(190f, 68f), null,
-            Key.Enter, Key.Space, GamepadButton.A);
-        Register(UIHolderNames.Dialog, panel, line);
     }
 
     void Rate()

@@ -37,6 +37,7 @@ internal sealed partial class GamePanels
         ButtonControls(panel.transform);
         TouchHints(panel.transform);
         StuckHint(panel.transform);
+        TutorialHints(panel.transform);
         Register(UIHolderNames.MenuPlay, panel, _refs.scoreLabel);
     }
 
@@ -58,6 +59,8 @@ internal sealed partial class GamePanels
             () => _gm.playerController.ButtonJump());
         _refs.normalUI.AddRange([left.gameObject, right.gameObject, jump.gameObject]);
         _refs.jumpButton = jump;
+        _refs.turnLeftButton = left;
+        _refs.turnRightButton = right;
     }
 
     /// <summary>The hint for a cube standing against a step: above the jump control, bouncing gently.</summary>

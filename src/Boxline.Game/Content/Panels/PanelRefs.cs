@@ -27,9 +27,20 @@ internal sealed class PanelRefs
     public List<GameObject> normalUI = new();
     /// <summary>The button scheme's jump button.</summary>
     public Button jumpButton = null!;
+    /// <summary>The button scheme's turn buttons; the tutorial shows one of them at a turn marker.</summary>
+    public Button turnLeftButton = null!, turnRightButton = null!;
     public Label tapTimeUI = null!;
     /// <summary>The hint that shows a cube standing against a step how to jump.</summary>
     public GameObject jumpHint = null!;
     public Label jumpHintLabel = null!;
+    /// <summary>The dialog box's line and its place in the sequence ("1/3").</summary>
+    public Label dialogText = null!, dialogPosition = null!;
+    public Button dialogNextButton = null!;
+    /// <summary>The tutorial's hints on the in-run screen, their labels and the animation that moves them.</summary>
+    public GameObject leftHint = null!, rightHint = null!, tutorialJumpHint = null!;
+    public Label leftHintLabel = null!, rightHintLabel = null!, tutorialJumpHintLabel = null!;
+    public Animation tutorialHintAnimation = null!;
+    /// <summary>The jump button the tutorial shows at its jump marker.</summary>
+    public GameObject tutorialJumpButton = null!;
 }
 
