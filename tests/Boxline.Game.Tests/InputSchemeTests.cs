@@ -309,9 +309,7 @@ public class SteeringAllocationTests
         f.host.frame.pointerPosition = new Vector2(640f, 360f);
         f.host.frame.pointerDown = true;
         f.host.frame.leftStick = new Vector2(0.9f, 0f);
-        // Warm over more than is measured: every path the measured frames take (a step down, a
-        // fall of a few frames) has run before, so none is compiled while being measured.
-        f.host.Step(60);
+        f.host.Step(20);
         long before = GC.GetAllocatedBytesForCurrentThread();
         f.host.Step(30);
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
