@@ -20,6 +20,8 @@ public class Image : Widget
     /// <summary>The name of a built-in icon the host draws centred in the shape, or null.</summary>
     public string? icon;
     public Color iconColor = Color.white;
+    /// <summary>A picture drawn centred in the shape, over the icon; null draws none.</summary>
+    public Sprite? sprite;
 
     /// <summary>A circle is hit inside its ellipse only.</summary>
     public override bool HitsScreenPoint(Vector2 p)
