@@ -1,15 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using System.Text;
-using Boxline.Engine;
-using Boxline.Game.Achievements;
-using Boxline.Game.Economy;
-using Boxline.Game.Level;
-using Boxline.Game.Persistence;
-using Boxline.Game.Player;
-using Boxline.Game.Shared;
-
 namespace Boxline.Game.Flow;
 
 /// <summary>The menu screens and the settings that the menus change.</summary>

@@ -1,14 +1,7 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Boxline.Engine;
 using Boxline.Game.Achievements;
-using Boxline.Game.Economy;
-using Boxline.Game.Level;
 using Boxline.Game.Persistence;
-using Boxline.Game.Player;
-using Boxline.Game.Shared;
 
 namespace Boxline.Game.Flow;
 

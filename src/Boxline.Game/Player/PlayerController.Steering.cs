@@ -1,13 +1,7 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Audio;
-using Boxline.Game.Flow;
 using Boxline.Game.Guidance;
-using Boxline.Game.Settings;
-using Boxline.Game.Shared;
-using Boxline.Platform;
 
 namespace Boxline.Game.Player;
 

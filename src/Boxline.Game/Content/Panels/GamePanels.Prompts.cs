@@ -1,4 +1,3 @@
-using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Flow;
 

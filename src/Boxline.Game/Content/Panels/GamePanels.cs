@@ -3,7 +3,6 @@ using Boxline.Engine;
 using Boxline.Game.Audio;
 using Boxline.Game.Flow;
 using Boxline.Game.Level;
-using Boxline.Game.Player;
 
 namespace Boxline.Game.Content;
 
