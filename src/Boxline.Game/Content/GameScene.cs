@@ -54,13 +54,10 @@ public static class GameScene
 
     sealed class Builder(Scene scene, GameSceneOptions options)
     {
-        readonly Material _rim = new("PathRim", Palette.sandRim);
         // The six shared materials of the course's pieces; a world style recolours them.
         readonly CourseMaterials _course = new();
         readonly Material _coral = new("Coral", Palette.coral) { emission = new Color(0.05f, 0.02f, 0.01f) };
         readonly Material _cube = new("Player", Palette.cube) { emission = new Color(0.07f, 0.07f, 0.08f) };
-        readonly Material _practise = new("PractisePath", Palette.practisePath);
-        readonly Material _practiseDark = new("PractisePathDark", Palette.practisePathDark);
         readonly Material _portal = new("Portal", Palette.portal) { emission = new Color(0.35f, 0.3f, 0.7f) };
         readonly Material _portalCore = new("PortalCore", Palette.portalCore) { emission = new Color(0.5f, 0.48f, 0.7f), unlit = true };
 
@@ -85,7 +82,7 @@ public static class GameScene
             GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
 
             var course = Course(generator);
-            var practise = PractiseLevels();
+            var practise = Levels.PractiseContent.Build(scene, _course, scene.CreateGameObject("PractiseLevels").transform);
             var start = scene.CreateGameObject("StartPosition");
             start.transform.position = new Vector3(0f, 0.5f, 0f);
             var cube = Cube(start.transform.position, out var player, out var controller, out var model, out var spawnpoint);
@@ -168,6 +165,7 @@ public static class GameScene
             refs.hintsToggle.SetIsOnWithoutNotify(controller.isShowingControlTips);
             generator.levelIndexUI = refs.levelIndexUI;
             generator.practisePlayButton = refs.practisePlayButton;
+            generator.practiseLock = refs.practiseLock;
             player.trackingText.AddRange(refs.trackingText);
             player.tackingText = refs.tackingText;
             controller.holdTrapCounterUI = refs.holdTrapCounterUI;
@@ -178,6 +176,7 @@ public static class GameScene
             foreach (var e in controller.touchUI) e.SetActive(controller.isTouchControls);
             foreach (var e in controller.normalUI) e.SetActive(!controller.isTouchControls);
             Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
+            Levels.PractiseContent.Wire(practise, tutorial, dialog);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -292,44 +291,6 @@ public static class GameScene
             Box(root.transform, "ArchRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
             Box(root.transform, "ArchTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
             return root;
-        }
-
-        /// <summary>A walkable strip along +x made of alternating tiles, one collider for the whole length.</summary>
-        GameObject Strip(Transform parent, string name, float from, float length, Material a, Material b)
-        {
-            var node = scene.CreateGameObject(name, parent);
-            node.tag = "Object";
-            node.layer = CourseMetrics.GroundLayer;
-            node.transform.position = new Vector3(from + length * 0.5f, -0.5f, 0f);
-            var collider = node.AddComponent<BoxCollider>();
-            collider.size = new Vector3(length, 1f, 3f);
-            // Tiles two units long let the eye read the speed.
-            int tiles = (int)MathF.Ceiling(length / 2f);
-            for (int i = 0; i < tiles; i++)
-            {
-                float x0 = from + i * 2f;
-                float w = MathF.Min(2f, from + length - x0);
-                var tile = Box(node.transform, "Tile" + i, i % 2 == 0 ? a : b, Vector3.Zero, Vector3.One);
-                tile.transform.position = new Vector3(x0 + w * 0.5f, -0.5f, 0f);
-                tile.transform.localScale = new Vector3(w, 1f, 3f);
-            }
-            var rim = Box(node.transform, "Rim", _rim, Vector3.Zero, Vector3.One);
-            rim.transform.position = new Vector3(from + length * 0.5f, -1.12f, 0f);
-            rim.transform.localScale = new Vector3(length + 0.2f, 0.3f, 3.2f);
-            return node;
-        }
-
-        /// <summary>The practise levels, each switched on only while it is shown or played.</summary>
-        List<GameObject> PractiseLevels()
-        {
-            var root = scene.CreateGameObject("PractiseLevels");
-            var first = scene.CreateGameObject("PractiseLevel1", root.transform);
-            Strip(first.transform, "PractisePath", -4f, 44f, _practise, _practiseDark);
-            Box(first.transform, "GateLeft", _coral, new Vector3(2.5f, 1.1f, -1.9f), new Vector3(0.3f, 2.2f, 0.3f));
-            Box(first.transform, "GateRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
-            Box(first.transform, "GateTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
-            first.SetActive(false);
-            return [first];
         }
 
         // ---- the cube ------------------------------------------------------------------------

@@ -22,7 +22,7 @@ internal sealed class PieceCompiler
     {
         _map = map;
         _grid = new PieceGrid(map);
-        _layout = new PieceLayout(_grid);
+        _layout = new PieceLayout(_grid, map.dialogs);
         _parts = _layout.parts;
     }
 
@@ -32,8 +32,8 @@ internal sealed class PieceCompiler
         var (endRow, endLevel) = CheckEnd();
 
         var route = new List<RouteStep>();
-        if (_grid.variantCount == 0) RouteWalker.Walk(_grid, -1, route);
-        else for (int v = 0; v < _grid.variantCount; v++) RouteWalker.Walk(_grid, v, route);
+        if (_grid.variantCount == 0) RouteWalker.Walk(_grid, -1, route, _layout.headings);
+        else for (int v = 0; v < _grid.variantCount; v++) RouteWalker.Walk(_grid, v, route, _layout.headings);
 
         int length = _grid.width;
         int root = _parts.Group(_map.name, -1, Vector3.Zero, scale: new Vector3(length, 1f, 1f));
