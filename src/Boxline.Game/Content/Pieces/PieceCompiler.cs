@@ -98,6 +98,7 @@ internal sealed class PieceCompiler
         foreach (int v in variants) Keep(v);
         foreach (int s in _layout.spawnPoints) Keep(s);
         foreach (int ice in _layout.holdIce) Keep(ice);
+        foreach (int m in _layout.markers) Keep(m);
         foreach (var t in _layout.turrets) { Keep(t.body); Keep(t.muzzle); Keep(t.model01); Keep(t.model02); Keep(t.model03); }
 
         var decorations = _layout.decorations;

@@ -18,6 +18,8 @@ internal sealed class PieceLayout
     public readonly List<TurretParts> turrets = new();
     public readonly List<DecorationParts> decorations = new();
     public readonly List<int> holdIce = new();
+    /// <summary>Markers whose components the scene hands its managers once the piece is built: they exist from the start.</summary>
+    public readonly List<int> markers = new();
     /// <summary>How far below the path's level each scenery cell's island lies.</summary>
     public readonly float[,] islandDrop;
     /// <summary>The layout being laid out: -1 the shared cells, otherwise one variant's.</summary>

@@ -18,7 +18,8 @@ internal abstract class MarkerPart : CoursePart
     public override PartFooting footing => PartFooting.Ground;
 
     /// <summary>A group named <paramref name="name"/> at the cell's top, turned so its +x runs along the
-    /// route, with the trigger wall ahead of the cell's centre. Returns it.</summary>
+    /// route, with the trigger wall ahead of the cell's centre; it is built with the piece, so the
+    /// scene can wire it at once. Returns it.</summary>
     protected static int LayOutTrigger(PieceLayout piece, string name, int parent, int c, int r, int level)
     {
         var (dc, dr) = piece.HeadingAt(c, r);
@@ -28,6 +29,7 @@ internal abstract class MarkerPart : CoursePart
         piece.parts.Collider(g, ColliderKind.Trigger,
             new Vector3(0.5f * CubeSize + 0.5f * WallThickness, 0.5f * WallHeight, 0f),
             new Vector3(WallThickness, WallHeight, LaneWidthCells * CellSize));
+        piece.markers.Add(g);
         return g;
     }
 }
