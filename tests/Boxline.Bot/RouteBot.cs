@@ -175,8 +175,12 @@ public sealed class RouteBot
         return Vector3.Dot(new Vector3(d.X, 0f, d.Z), heading);
     }
 
+    /// <summary>Hears every key the bot presses, as it presses it (to record a script of a play).</summary>
+    public Action<Key>? pressed;
+
     void Press(Key key)
     {
+        pressed?.Invoke(key);
         _host.frame.SetKey(key, true);
         _held = key;
     }

@@ -22,14 +22,20 @@ internal abstract class MarkerPart : CoursePart
     /// scene can wire it at once. Returns it.</summary>
     protected static int LayOutTrigger(PieceLayout piece, string name, int parent, int c, int r, int level)
     {
-        var (dc, dr) = piece.HeadingAt(c, r);
-        // A line further down the map is further toward −z.
-        float yaw = MathF.Atan2(dr, dc) * 180f / MathF.PI;
-        int g = piece.parts.Group(name, parent, piece.Top(c, r, level), Boxline.Engine.EulerMath.FromEuler(0f, yaw, 0f));
+        int g = piece.parts.Group(name, parent, piece.Top(c, r, level), Facing(piece, c, r));
         piece.parts.Collider(g, ColliderKind.Trigger,
             new Vector3(0.5f * CubeSize + 0.5f * WallThickness, 0.5f * WallHeight, 0f),
             new Vector3(WallThickness, WallHeight, LaneWidthCells * CellSize));
         piece.markers.Add(g);
         return g;
+    }
+
+    /// <summary>The turn that makes +x run along the route at the cell.</summary>
+    protected static Quaternion Facing(PieceLayout piece, int c, int r)
+    {
+        var (dc, dr) = piece.HeadingAt(c, r);
+        // A line further down the map is further toward −z.
+        float yaw = MathF.Atan2(dr, dc) * 180f / MathF.PI;
+        return Boxline.Engine.EulerMath.FromEuler(0f, yaw, 0f);
     }
 }

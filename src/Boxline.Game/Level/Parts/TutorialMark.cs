@@ -64,8 +64,10 @@ internal sealed class TutorialMarkPart(char symbol) : MarkerPart
             new Vector3(0.5f, 0.45f, 0.08f), flat, highlight: 0.35f);
         // Above it, where the eye is: the same arrow standing in the air.
         int hint = parts.Group(HintName, g, new Vector3(0, 2.1f, 0));
-        parts.Mesh("HintHead", hint, PrimitiveMesh.Cone, MaterialRole.Interactive, along * 0.25f, new Vector3(0.55f, 0.5f, 0.55f), point, highlight: 0.5f);
-        parts.Mesh("HintShaft", hint, PrimitiveMesh.Cube, MaterialRole.Interactive, -along * 0.2f,
+        // A turn's points sideways; a jump's stands upright, its head above its shaft.
+        var up = symbol == Jump ? Vector3.UnitY : along;
+        parts.Mesh("HintHead", hint, PrimitiveMesh.Cone, MaterialRole.Interactive, up * 0.25f, new Vector3(0.55f, 0.5f, 0.55f), point, highlight: 0.5f);
+        parts.Mesh("HintShaft", hint, PrimitiveMesh.Cube, MaterialRole.Interactive, -up * 0.2f,
             symbol == Jump ? new Vector3(0.2f, 0.5f, 0.2f) : Vector3.Abs(along * 0.5f) + new Vector3(0.18f), highlight: 0.5f);
     }
 
