@@ -254,6 +254,32 @@ public class UITests
     }
 
     [Fact]
+    public void A_press_a_shown_button_took_reads_as_taken_in_that_frame_only()
+    {
+        var (scene, host, canvas) = UiScene.Create();
+        var next = UiScene.Button(canvas, "Next", Vector2.Zero, new(200, 80));
+        next.shortcuts.Add(Key.Space);
+        next.shortcuts.Add(GamepadButton.A);
+        host.Step();
+
+        host.Press(Key.Space);
+        Assert.True(scene.ui.TookKey(Key.Space));
+        Assert.False(scene.ui.TookKey(Key.Enter));
+        host.Step();
+        Assert.False(scene.ui.TookKey(Key.Space));
+
+        // A hidden button takes nothing: the press is the game's.
+        next.gameObject.SetActive(false);
+        host.Press(Key.Space);
+        Assert.False(scene.ui.TookKey(Key.Space));
+        host.Press(GamepadButton.A);
+        Assert.False(scene.ui.TookButton(GamepadButton.A));
+        next.gameObject.SetActive(true);
+        host.Press(GamepadButton.A);
+        Assert.True(scene.ui.TookButton(GamepadButton.A));
+    }
+
+    [Fact]
     public void Clicking_from_code_respects_interactable_and_activity()
     {
         var (_, host, canvas) = UiScene.Create();

@@ -106,6 +106,25 @@ public class DialogTests
     }
 
     [Fact]
+    public void A_window_that_loses_the_focus_under_a_line_keeps_the_line_and_the_run_goes_on_after_it()
+    {
+        var f = new GameFixture();
+        f.Play(0.5f);
+        f.world.dialog.AddDialog(lines[0], UIHolderNames.MenuPlay);
+        f.world.dialog.NextDialog();
+        f.host.frame.focused = false;
+        f.host.Step();
+        f.host.frame.focused = true;
+        f.host.Step();
+
+        Assert.Equal([UIHolderNames.Dialog], f.shown);
+        f.Click("DialogNextButton");
+        Assert.Equal([UIHolderNames.MenuPlay], f.shown);
+        Assert.True(f.cubeRunning);
+        Assert.True(f.world.controller.canTurn);
+    }
+
+    [Fact]
     public void The_dialog_box_replaces_every_panel_add_ons_included()
     {
         var f = new GameFixture();

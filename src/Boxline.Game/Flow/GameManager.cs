@@ -137,8 +137,9 @@ public sealed partial class GameManager : Component
             var lines = currentDialog?.travelText;
             if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
         }
-        // A desktop window that loses the focus mid-run pauses, as a phone does when put away.
-        if (scene.input.focusLostThisFrame && isGameGoing && scoreIsActive && scene.time.timeScale > 0f) PauseGame();
+        // A desktop window that loses the focus mid-run pauses, as a phone does when put away. Not
+        // under a dialog line (steering is off): the cube is frozen, and the box waits as it is.
+        if (scene.input.focusLostThisFrame && isGameGoing && scoreIsActive && scene.time.timeScale > 0f && _controller.canTurn) PauseGame();
     }
 
 

@@ -103,7 +103,8 @@ public sealed partial class Tutorial : Component
         hintAnimation?.Stop();
     }
 
-    protected override void Update()
+    // Late, so the hint names what was pressed this very frame.
+    protected override void LateUpdate()
     {
         // A level left while the cube waited (a restart, the generated course) takes its marker's wait with it.
         if (waitingFor != TutorialStep.None && controller is { isTutorial: false })

@@ -78,11 +78,11 @@ internal sealed partial class GamePanels
         return (hint, label);
     }
 
-    /// <summary>The arrow slides out the way to turn and fades, again and again.</summary>
+    /// <summary>The arrow slides out the way to turn and dims as it comes back, again and again.</summary>
     static AnimationClip Sweep(string name, string path, float side) =>
         AnimationClip.Create(name, WrapMode.Loop)
             .Position(path).Key(0f, new Vector3(-30f * side, 0f, 0f)).Key(0.7f, new Vector3(60f * side, 0f, 0f), Ease.CubicOut)
             .Key(1f, new Vector3(60f * side, 0f, 0f))
-            .Alpha(path).Key(0f, 0f).Key(0.15f, 1f, Ease.EaseOut).Key(0.6f, 1f).Key(0.95f, 0f, Ease.EaseIn).Key(1f, 0f)
+            .Alpha(path).Key(0f, 0.3f).Key(0.15f, 1f, Ease.EaseOut).Key(0.7f, 1f).Key(1f, 0.3f, Ease.EaseIn)
             .Build();
 }
