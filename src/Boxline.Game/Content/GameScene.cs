@@ -21,7 +21,7 @@ namespace Boxline.Game.Content;
 /// start point, the following camera, the managers, and the canvas with every panel registered.
 /// The game opens at the idle menu on the first frame.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     /// <summary>Length of the straight start piece along +x, from just behind the start point.</summary>
     public const float startStretchLength = StartPiece.Length;
@@ -52,7 +52,7 @@ public static class GameScene
         Recycler.Fill(scene, traps.bulletPuff);
     }
 
-    sealed class Builder(Scene scene, GameSceneOptions options)
+    sealed partial class Builder(Scene scene, GameSceneOptions options)
     {
         // The six shared materials of the course's pieces; a world style recolours them.
         readonly CourseMaterials _course = new();
@@ -176,7 +176,7 @@ public static class GameScene
             foreach (var e in controller.touchUI) e.SetActive(controller.isTouchControls);
             foreach (var e in controller.normalUI) e.SetActive(!controller.isTouchControls);
             Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
-            Levels.PractiseContent.Wire(practise, tutorial, dialog);
+            Levels.PractiseContent.Wire(practise, tutorial, dialog, generator);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -291,90 +291,6 @@ public static class GameScene
             Box(root.transform, "ArchRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
             Box(root.transform, "ArchTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
             return root;
-        }
-
-        // ---- the cube ------------------------------------------------------------------------
-
-        /// <summary>
-        /// The cube: body, collider, life and controller on the root; below it the heading's turn
-        /// ("RotationRoot", which also pops in through the portal), the landing squash, the jump
-        /// squash, and the model with its trail.
-        /// </summary>
-        GameObject Cube(Vector3 at, out Player.Player player, out PlayerController controller, out GameObject model, out GameObject spawnpoint)
-        {
-            var cube = scene.CreateGameObject("Player");
-            cube.tag = "Player";
-            cube.transform.position = at;
-            var rb = cube.AddComponent<Rigidbody>();
-            rb.isKinematic = true;
-            cube.AddComponent<BoxCollider>();
-            player = cube.AddComponent<Player.Player>();
-            controller = cube.AddComponent<PlayerController>();
-
-            var rotationRoot = scene.CreateGameObject("RotationRoot", cube.transform);
-            rotationRoot.transform.localEulerAngles = new Vector3(0f, -90f, 0f);
-            var expand = rotationRoot.AddComponent<Animation>();
-            expand.playAutomatically = false;
-            expand.AddClip(AnimationClip.Create("Expand")
-                .Scale().Key(0f, 0.05f).Key(0.35f, 1.15f, Ease.BackOut).Key(0.5f, 1f, Ease.EaseInOut)
-                .Build());
-
-            var landingRoot = scene.CreateGameObject("LandingRoot", rotationRoot.transform);
-            var landing = landingRoot.AddComponent<Animation>();
-            landing.playAutomatically = false;
-            landing.AddClip(AnimationClip.Create("jumpLand")
-                .Scale().Key(0f, new Vector3(1.18f, 0.8f, 1.18f)).Key(0.22f, Vector3.One, Ease.BackOut)
-                .Build());
-
-            var jumpRoot = scene.CreateGameObject("JumpRoot", landingRoot.transform);
-            var jump = jumpRoot.AddComponent<Animation>();
-            jump.playAutomatically = false;
-            jump.AddClip(AnimationClip.Create("jump")
-                .Scale().Key(0f, new Vector3(0.85f, 1.2f, 0.85f)).Key(0.28f, Vector3.One, Ease.BackOut)
-                .Build());
-            // A pad's launch: one quick forward flip, back at rest before the landing.
-            jump.AddClip(AnimationClip.Create("midairspin")
-                .Rotation().Key(0f, Vector3.Zero).Key(0.6f, new Vector3(360f, 0f, 0f), Ease.CubicInOut)
-                .Scale().Key(0f, Vector3.One).Key(0.6f, Vector3.One)
-                .Build());
-
-            model = Shape(jumpRoot.transform, "Model", PrimitiveMesh.Cube, _cube, Vector3.Zero, Vector3.One);
-            model.GetComponent<MeshRenderer>()!.castShadow = true;
-            // The model's resting pose, the one every reset of the cube puts back.
-            model.transform.rotation = EulerMath.FromEuler(-90f, 180f, 90f);
-            var assets = model.AddComponent<AdditionalSkinAssetHolder>();
-            var trail = scene.CreateGameObject("Trail", model.transform);
-            var ribbon = trail.AddComponent<TrailRenderer>();
-            ribbon.time = 0.25f;
-            ribbon.startWidth = 0.45f;
-            ribbon.endWidth = 0f;
-            ribbon.color = Color.white.WithAlpha(0.4f);
-            trail.SetActive(false);
-            assets.trail = trail;
-
-            spawnpoint = scene.CreateGameObject("PortalSpawnpoint", cube.transform);
-            // The jump and landing dust rises from the cube's base.
-            var jumpHolder = scene.CreateGameObject("JumpHolder", cube.transform);
-            jumpHolder.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-            controller.jumpHolder = jumpHolder;
-
-            controller.rotationRootObject = rotationRoot;
-            controller.expandAnimation = expand;
-            controller.jumpLandingAnimation = landing;
-            controller.jumpAnimation = jump;
-            return cube;
-        }
-
-        /// <summary>The model's pop as it takes a pickup ("Slash"), and its resting size ("Idle").</summary>
-        static Animation CollectAnimation(GameObject model)
-        {
-            var pop = model.AddComponent<Animation>();
-            pop.playAutomatically = false;
-            pop.AddClip(AnimationClip.Create("Slash")
-                .Scale().Key(0f, Vector3.One).Key(0.07f, new Vector3(1.14f), Ease.CubicOut).Key(0.26f, Vector3.One, Ease.BackOut)
-                .Build());
-            pop.AddClip(AnimationClip.Create("Idle").Scale().Key(0f, Vector3.One).Build());
-            return pop;
         }
 
         // ---- the camera ------------------------------------------------------------------------

@@ -24,13 +24,16 @@ public static class PractiseContent
         return levels;
     }
 
-    /// <summary>Hands every level's markers the tutorial and the dialog box they speak through.</summary>
-    public static void Wire(IEnumerable<GameObject> levels, Tutorial tutorial, Dialog dialog)
+    /// <summary>Hands every level's markers the tutorial and the dialog box they speak through, and
+    /// the level itself the generator that holds it (its turrets read the graphics quality there;
+    /// its end point, switched off, asks for nothing).</summary>
+    public static void Wire(IEnumerable<GameObject> levels, Tutorial tutorial, Dialog dialog, LevelGenerator generator)
     {
         var markers = new List<TutorialTrigger>();
         var signs = new List<DialogTrigger>();
         foreach (var level in levels)
         {
+            level.GetComponent<Node>()!.levelGenerator = generator;
             level.GetComponentsInChildren(markers, includeInactive: true);
             foreach (var m in markers) m.tutorial = tutorial;
             level.GetComponentsInChildren(signs, includeInactive: true);
