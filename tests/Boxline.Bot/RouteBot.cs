@@ -10,8 +10,11 @@ namespace Boxline.Bot;
 /// <summary>
 /// Plays the real game with the keyboard, as a player would: it reads the route each placed piece
 /// declares (where to jump, turn, jump from a cloud, break out of a hold trap) and presses the keys
-/// of the touch scheme when the cube gets there — Space to jump and to tap free, and the arrow key
-/// of the new heading to turn. It knows nothing the screen does not show but the routes.
+/// of the scheme in use when the cube gets there — Space to jump and to tap free; to turn, the arrow
+/// key of the new heading in the touch scheme, Left or Right in the button scheme. In practise it
+/// plays the shown level by its route: at a tutorial marker it waits for the cube to stop and then
+/// makes the move asked for, and it reads each dialog line and continues. It knows nothing the
+/// screen does not show but the routes.
 /// </summary>
 public sealed class RouteBot
 {
@@ -25,6 +28,9 @@ public sealed class RouteBot
     readonly PlayerController _controller;
     readonly Player _player;
     readonly LevelGenerator _generator;
+    readonly Boxline.Game.Guidance.Tutorial _tutorial;
+    readonly Boxline.Game.Guidance.Dialog _dialog;
+    readonly List<GameObject> _pieces = new();
     readonly Boxline.Platform.UsageStatistics _usage;
     readonly List<Planned> _plan = new();
     readonly HashSet<GameObject> _seen = new();
@@ -33,7 +39,7 @@ public sealed class RouteBot
     Key _held;
     bool _wasDead;
 
-    readonly record struct Planned(RouteAction action, Vector3 position, string piece);
+    readonly record struct Planned(RouteAction action, Vector3 position, string piece, bool waits);
 
     public RouteBot(HeadlessHost host, GameWorld world)
     {
@@ -41,6 +47,8 @@ public sealed class RouteBot
         _controller = world.controller;
         _player = world.player;
         _generator = world.levelGenerator;
+        _tutorial = world.tutorial;
+        _dialog = world.dialog;
         _usage = world.usageStatistics;
     }
 
@@ -59,6 +67,10 @@ public sealed class RouteBot
     /// <summary>Pieces whose end the cube has run through.</summary>
     public int passed => Math.Max(0, placed - 1 - _generator.preSpawnCount);
     public int deaths { get; private set; }
+    /// <summary>Dialog lines read and continued.</summary>
+    public int linesRead { get; private set; }
+    /// <summary>Tutorial markers answered with the move they asked for.</summary>
+    public int markersAnswered { get; private set; }
     /// <summary>What the bot did, newest last (for a failure's message).</summary>
     public readonly List<string> journal = new();
     /// <summary>Names of the pieces placed, in order.</summary>
@@ -94,8 +106,15 @@ public sealed class RouteBot
         var before = _before;
         if (_player.isDead && !_wasDead)
         {
-            deaths++;
             var cause = _usage.recent.Count > 0 ? _usage.recent[^1].parameters["DeathType"] : "?";
+            // Reaching a practise level's goal ends the level the same way, but it is no death.
+            if (Equals(cause, "LevelComplete"))
+            {
+                journal.Add($"completed the level at {before}");
+                _wasDead = true;
+                return;
+            }
+            deaths++;
             journal.Add($"died ({cause}) at {before} heading {heading}, threshold {_player.deathThreshold}, t={_host.scene.time.time:0.00}, on {Near()}");
             FindBullets();
             foreach (var b in _bullets) journal.Add($"  bullet at {b.transform.position} flying {b.transform.forward}");
@@ -117,10 +136,21 @@ public sealed class RouteBot
 
     string Near() => _next < _plan.Count ? $"{_plan[_next].piece} before {_plan[_next].action} at {_plan[_next].position}" : "the end of the plan";
 
+    /// <summary>The pieces of the course now: the placed pieces of a run, or the practise level in play.</summary>
+    List<GameObject> Pieces()
+    {
+        _pieces.Clear();
+        _pieces.AddRange(_generator.currentNodes);
+        var levels = _generator.levelNodes;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].activeInHierarchy) _pieces.Add(levels[i]);
+        return _pieces;
+    }
+
     /// <summary>Adds the routes of pieces placed since the last frame, in the order they were placed.</summary>
     void Learn()
     {
-        var nodes = _generator.currentNodes;
+        var nodes = Pieces();
         for (int i = 0; i < nodes.Count; i++)
         {
             var piece = nodes[i];
@@ -132,7 +162,7 @@ public sealed class RouteBot
             if (route == null || node == null) continue;
             int variant = node.variant != null ? node.variants.IndexOf(node.variant) : -1;
             route.StepsFor(variant, _steps);
-            foreach (var s in _steps) _plan.Add(new Planned(s.action, route.WorldPosition(s), piece.name));
+            foreach (var s in _steps) _plan.Add(new Planned(s.action, route.WorldPosition(s), piece.name, s.waits));
         }
     }
 
@@ -145,14 +175,25 @@ public sealed class RouteBot
         return Vector3.Dot(new Vector3(d.X, 0f, d.Z), heading);
     }
 
+    /// <summary>Hears every key the bot presses, as it presses it (to record a script of a play).</summary>
+    public Action<Key>? pressed;
+
     void Press(Key key)
     {
+        pressed?.Invoke(key);
         _host.frame.SetKey(key, true);
         _held = key;
     }
 
     void Decide()
     {
+        // A line on the dialog box: read it, and go on.
+        if (_dialog.isShowing)
+        {
+            linesRead++;
+            Press(Key.Enter);
+            return;
+        }
         if (_player.isDead || !_controller.enabled) return;
         if (Dodge()) return;
         // Caught: tap free, whatever the plan says next.
@@ -164,6 +205,15 @@ public sealed class RouteBot
         if (_next >= _plan.Count) return;
         var step = _plan[_next];
         float past = Past(step.position);
+        if (step.waits)
+        {
+            // A tutorial marker: the move is made once the cube stands there and is asked for it.
+            if (_tutorial.waitingFor == Boxline.Game.Guidance.TutorialStep.None) return;
+            markersAnswered++;
+            Done(step, past);
+            Press(step.action == RouteAction.Jump ? Key.Space : TurnKey(step.action));
+            return;
+        }
         switch (step.action)
         {
             case RouteAction.Jump:
@@ -187,9 +237,8 @@ public sealed class RouteBot
             case RouteAction.TurnLeft or RouteAction.TurnRight:
             {
                 if (past < -0.02f) return;
-                var (f, s) = Turned(step.action, _controller.directionForward, _controller.directionSide);
                 Done(step, past);
-                Press(KeyFor(f, s));
+                Press(TurnKey(step.action));
                 return;
             }
             case RouteAction.Escape:
@@ -274,7 +323,7 @@ public sealed class RouteBot
     bool NearTurret()
     {
         var p = _controller.transform.position;
-        foreach (var piece in _generator.currentNodes)
+        foreach (var piece in Pieces())
         {
             var node = piece.GetComponent<Node>();
             if (node == null) continue;
@@ -297,6 +346,14 @@ public sealed class RouteBot
         journal.Add($"{step.action} on {step.piece} at {past:0.00} past its mark");
         if (journal.Count > 60) journal.RemoveAt(0);
         _next++;
+    }
+
+    /// <summary>The key that makes <paramref name="turn"/> in the scheme in use.</summary>
+    Key TurnKey(RouteAction turn)
+    {
+        if (!_controller.isTouchControls) return turn == RouteAction.TurnLeft ? Key.Left : Key.Right;
+        var (f, s) = Turned(turn, _controller.directionForward, _controller.directionSide);
+        return KeyFor(f, s);
     }
 
     static (int, int) Turned(RouteAction turn, int forward, int side) => turn == RouteAction.TurnLeft

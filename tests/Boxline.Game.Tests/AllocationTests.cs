@@ -24,6 +24,18 @@ public class AllocationTests
     }
 
     [Fact]
+    public void The_practise_screen_and_a_cube_waiting_at_a_tutorial_marker_allocate_nothing()
+    {
+        var f = new GameFixture();
+        f.Click("PractiseButton");
+        Assert.Equal(0.0, BytesPerFrame(f));
+        f.Click("PractisePlayButton");
+        f.StepUntil(() => f.world.tutorial.waitingFor != Boxline.Game.Guidance.TutorialStep.None);
+        Assert.Equal(0.0, BytesPerFrame(f));
+        Assert.True(f.world.controller.rb.isKinematic);
+    }
+
+    [Fact]
     public void A_running_frame_allocates_at_most_the_text_of_a_new_score()
     {
         var f = new GameFixture();

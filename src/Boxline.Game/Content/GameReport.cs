@@ -9,7 +9,9 @@ public static class GameReport
     /// "isPractise", "wasRevived", "isReviving", "cube" ({"x", "y", "z"}), "heading" ({"forward", "side"}),
     /// "touchControls", "sounds" (how often each clip was heard, of the recent plays), "totals" (the
     /// lifetime statistics), "currency", "materials" (the stock's four amounts), "deathScreen" (the
-    /// death screen's score and best lines as shown) and "usageEvents" (the recent usage events' names).</summary>
+    /// death screen's score and best lines as shown), "practise" (the selected level's index and label, the
+    /// furthest unlocked index, whether the play button or the lock is shown) and "usageEvents" (the
+    /// recent usage events' names).</summary>
     public static void Fill(GameWorld world, IDictionary<string, object?> into)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -55,6 +57,15 @@ public static class GameReport
                 ["score"] = death.addons[UIManager.deathScoreLabel].text,
                 ["best"] = death.addons[UIManager.deathBestLabel].text,
             };
+        var levels = world.levelGenerator;
+        into["practise"] = new Dictionary<string, object?>
+        {
+            ["currentLevelIndex"] = levels.currentLevelIndex,
+            ["maxLevelIndex"] = levels.maxLevelIndex,
+            ["label"] = levels.levelIndexUI?.text,
+            ["playShown"] = levels.practisePlayButton?.activeSelf ?? false,
+            ["lockShown"] = levels.practiseLock?.activeSelf ?? false,
+        };
         var events = new List<object?>();
         foreach (var e in world.usageStatistics.recent) events.Add(e.name + (e.parameters.TryGetValue("DeathType", out var why) ? ":" + why : ""));
         into["usageEvents"] = events;

@@ -21,7 +21,7 @@ namespace Boxline.Game.Content;
 /// start point, the following camera, the managers, and the canvas with every panel registered.
 /// The game opens at the idle menu on the first frame.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     /// <summary>Length of the straight start piece along +x, from just behind the start point.</summary>
     public const float startStretchLength = StartPiece.Length;
@@ -52,15 +52,12 @@ public static class GameScene
         Recycler.Fill(scene, traps.bulletPuff);
     }
 
-    sealed class Builder(Scene scene, GameSceneOptions options)
+    sealed partial class Builder(Scene scene, GameSceneOptions options)
     {
-        readonly Material _rim = new("PathRim", Palette.sandRim);
         // The six shared materials of the course's pieces; a world style recolours them.
         readonly CourseMaterials _course = new();
         readonly Material _coral = new("Coral", Palette.coral) { emission = new Color(0.05f, 0.02f, 0.01f) };
         readonly Material _cube = new("Player", Palette.cube) { emission = new Color(0.07f, 0.07f, 0.08f) };
-        readonly Material _practise = new("PractisePath", Palette.practisePath);
-        readonly Material _practiseDark = new("PractisePathDark", Palette.practisePathDark);
         readonly Material _portal = new("Portal", Palette.portal) { emission = new Color(0.35f, 0.3f, 0.7f) };
         readonly Material _portalCore = new("PortalCore", Palette.portalCore) { emission = new Color(0.5f, 0.48f, 0.7f), unlit = true };
 
@@ -85,7 +82,7 @@ public static class GameScene
             GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
 
             var course = Course(generator);
-            var practise = PractiseLevels();
+            var practise = Levels.PractiseContent.Build(scene, _course, scene.CreateGameObject("PractiseLevels").transform);
             var start = scene.CreateGameObject("StartPosition");
             start.transform.position = new Vector3(0f, 0.5f, 0f);
             var cube = Cube(start.transform.position, out var player, out var controller, out var model, out var spawnpoint);
@@ -168,6 +165,7 @@ public static class GameScene
             refs.hintsToggle.SetIsOnWithoutNotify(controller.isShowingControlTips);
             generator.levelIndexUI = refs.levelIndexUI;
             generator.practisePlayButton = refs.practisePlayButton;
+            generator.practiseLock = refs.practiseLock;
             player.trackingText.AddRange(refs.trackingText);
             player.tackingText = refs.tackingText;
             controller.holdTrapCounterUI = refs.holdTrapCounterUI;
@@ -178,6 +176,7 @@ public static class GameScene
             foreach (var e in controller.touchUI) e.SetActive(controller.isTouchControls);
             foreach (var e in controller.normalUI) e.SetActive(!controller.isTouchControls);
             Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
+            Levels.PractiseContent.Wire(practise, tutorial, dialog, generator);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -292,128 +291,6 @@ public static class GameScene
             Box(root.transform, "ArchRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
             Box(root.transform, "ArchTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
             return root;
-        }
-
-        /// <summary>A walkable strip along +x made of alternating tiles, one collider for the whole length.</summary>
-        GameObject Strip(Transform parent, string name, float from, float length, Material a, Material b)
-        {
-            var node = scene.CreateGameObject(name, parent);
-            node.tag = "Object";
-            node.layer = CourseMetrics.GroundLayer;
-            node.transform.position = new Vector3(from + length * 0.5f, -0.5f, 0f);
-            var collider = node.AddComponent<BoxCollider>();
-            collider.size = new Vector3(length, 1f, 3f);
-            // Tiles two units long let the eye read the speed.
-            int tiles = (int)MathF.Ceiling(length / 2f);
-            for (int i = 0; i < tiles; i++)
-            {
-                float x0 = from + i * 2f;
-                float w = MathF.Min(2f, from + length - x0);
-                var tile = Box(node.transform, "Tile" + i, i % 2 == 0 ? a : b, Vector3.Zero, Vector3.One);
-                tile.transform.position = new Vector3(x0 + w * 0.5f, -0.5f, 0f);
-                tile.transform.localScale = new Vector3(w, 1f, 3f);
-            }
-            var rim = Box(node.transform, "Rim", _rim, Vector3.Zero, Vector3.One);
-            rim.transform.position = new Vector3(from + length * 0.5f, -1.12f, 0f);
-            rim.transform.localScale = new Vector3(length + 0.2f, 0.3f, 3.2f);
-            return node;
-        }
-
-        /// <summary>The practise levels, each switched on only while it is shown or played.</summary>
-        List<GameObject> PractiseLevels()
-        {
-            var root = scene.CreateGameObject("PractiseLevels");
-            var first = scene.CreateGameObject("PractiseLevel1", root.transform);
-            Strip(first.transform, "PractisePath", -4f, 44f, _practise, _practiseDark);
-            Box(first.transform, "GateLeft", _coral, new Vector3(2.5f, 1.1f, -1.9f), new Vector3(0.3f, 2.2f, 0.3f));
-            Box(first.transform, "GateRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
-            Box(first.transform, "GateTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
-            first.SetActive(false);
-            return [first];
-        }
-
-        // ---- the cube ------------------------------------------------------------------------
-
-        /// <summary>
-        /// The cube: body, collider, life and controller on the root; below it the heading's turn
-        /// ("RotationRoot", which also pops in through the portal), the landing squash, the jump
-        /// squash, and the model with its trail.
-        /// </summary>
-        GameObject Cube(Vector3 at, out Player.Player player, out PlayerController controller, out GameObject model, out GameObject spawnpoint)
-        {
-            var cube = scene.CreateGameObject("Player");
-            cube.tag = "Player";
-            cube.transform.position = at;
-            var rb = cube.AddComponent<Rigidbody>();
-            rb.isKinematic = true;
-            cube.AddComponent<BoxCollider>();
-            player = cube.AddComponent<Player.Player>();
-            controller = cube.AddComponent<PlayerController>();
-
-            var rotationRoot = scene.CreateGameObject("RotationRoot", cube.transform);
-            rotationRoot.transform.localEulerAngles = new Vector3(0f, -90f, 0f);
-            var expand = rotationRoot.AddComponent<Animation>();
-            expand.playAutomatically = false;
-            expand.AddClip(AnimationClip.Create("Expand")
-                .Scale().Key(0f, 0.05f).Key(0.35f, 1.15f, Ease.BackOut).Key(0.5f, 1f, Ease.EaseInOut)
-                .Build());
-
-            var landingRoot = scene.CreateGameObject("LandingRoot", rotationRoot.transform);
-            var landing = landingRoot.AddComponent<Animation>();
-            landing.playAutomatically = false;
-            landing.AddClip(AnimationClip.Create("jumpLand")
-                .Scale().Key(0f, new Vector3(1.18f, 0.8f, 1.18f)).Key(0.22f, Vector3.One, Ease.BackOut)
-                .Build());
-
-            var jumpRoot = scene.CreateGameObject("JumpRoot", landingRoot.transform);
-            var jump = jumpRoot.AddComponent<Animation>();
-            jump.playAutomatically = false;
-            jump.AddClip(AnimationClip.Create("jump")
-                .Scale().Key(0f, new Vector3(0.85f, 1.2f, 0.85f)).Key(0.28f, Vector3.One, Ease.BackOut)
-                .Build());
-            // A pad's launch: one quick forward flip, back at rest before the landing.
-            jump.AddClip(AnimationClip.Create("midairspin")
-                .Rotation().Key(0f, Vector3.Zero).Key(0.6f, new Vector3(360f, 0f, 0f), Ease.CubicInOut)
-                .Scale().Key(0f, Vector3.One).Key(0.6f, Vector3.One)
-                .Build());
-
-            model = Shape(jumpRoot.transform, "Model", PrimitiveMesh.Cube, _cube, Vector3.Zero, Vector3.One);
-            model.GetComponent<MeshRenderer>()!.castShadow = true;
-            // The model's resting pose, the one every reset of the cube puts back.
-            model.transform.rotation = EulerMath.FromEuler(-90f, 180f, 90f);
-            var assets = model.AddComponent<AdditionalSkinAssetHolder>();
-            var trail = scene.CreateGameObject("Trail", model.transform);
-            var ribbon = trail.AddComponent<TrailRenderer>();
-            ribbon.time = 0.25f;
-            ribbon.startWidth = 0.45f;
-            ribbon.endWidth = 0f;
-            ribbon.color = Color.white.WithAlpha(0.4f);
-            trail.SetActive(false);
-            assets.trail = trail;
-
-            spawnpoint = scene.CreateGameObject("PortalSpawnpoint", cube.transform);
-            // The jump and landing dust rises from the cube's base.
-            var jumpHolder = scene.CreateGameObject("JumpHolder", cube.transform);
-            jumpHolder.transform.localPosition = new Vector3(0f, -0.5f, 0f);
-            controller.jumpHolder = jumpHolder;
-
-            controller.rotationRootObject = rotationRoot;
-            controller.expandAnimation = expand;
-            controller.jumpLandingAnimation = landing;
-            controller.jumpAnimation = jump;
-            return cube;
-        }
-
-        /// <summary>The model's pop as it takes a pickup ("Slash"), and its resting size ("Idle").</summary>
-        static Animation CollectAnimation(GameObject model)
-        {
-            var pop = model.AddComponent<Animation>();
-            pop.playAutomatically = false;
-            pop.AddClip(AnimationClip.Create("Slash")
-                .Scale().Key(0f, Vector3.One).Key(0.07f, new Vector3(1.14f), Ease.CubicOut).Key(0.26f, Vector3.One, Ease.BackOut)
-                .Build());
-            pop.AddClip(AnimationClip.Create("Idle").Scale().Key(0f, Vector3.One).Build());
-            return pop;
         }
 
         // ---- the camera ------------------------------------------------------------------------

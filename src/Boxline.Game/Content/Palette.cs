@@ -34,6 +34,4 @@ internal static class Palette
     public static readonly Color cube = Color.FromHex("#FFFFFF");
     public static readonly Color portal = Color.FromHex("#8E7DFF");
     public static readonly Color portalCore = Color.FromHex("#D3CCFF");
-    public static readonly Color practisePath = Color.FromHex("#BDE5DF");
-    public static readonly Color practisePathDark = Color.FromHex("#A5D9D1");
 }

@@ -54,6 +54,8 @@ public sealed partial class GameManager
         if (isPractise && isCompletingALevel)
         {
             uiManager.EnableUI(UIHolderNames.MenuPractiseDeath, UIHolderType.One);
+            // The unlock goes into this save: leaving the game on the panel keeps it.
+            levelGenerator.UnlockNextLevel();
             SaveStep();
         }
         wasRevived = false;
@@ -159,6 +161,8 @@ public sealed partial class GameManager
                 if (ServicesOn) ReportPractiseCompletion();
                 levelGenerator.CompleteLevel();
             }
+            // A level left by a death gives the player's own controls back at once.
+            else EndTutorialLevel();
         }
         else uiManager.EnableUI(UIHolderNames.MenuIdle, UIHolderType.One);
         isCompletedPractiseLevel = false;

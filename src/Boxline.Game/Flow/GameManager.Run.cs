@@ -18,7 +18,7 @@ public sealed partial class GameManager
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
         currencyUIHolder?.SetActive(false);
         // A tutorial level left by a death keeps no tutorial rules for the generated course.
-        _controller.isTutorial = false;
+        EndTutorialLevel();
         _controller.enabled = true;
         _controller.rb.isKinematic = false;
         isGameGoing = true;
@@ -30,20 +30,45 @@ public sealed partial class GameManager
         ShowTrail(true);
         if (isPractise) wasRevived = true;
         int level = levelGenerator.currentLevelIndex;
-        _controller.isTutorial = false;
-        if (level == 0 || level == 2)
-        {
-            _controller.isTutorial = true;
-            _controller.RefreshControls(false);
-            _controller.ShowHints(true);
-            _controller.tutorial?.jumpButton?.gameObject.SetActive(false);
-        }
+        EndTutorialLevel();
+        if (level is LevelGenerator.TurnTutorialLevel or LevelGenerator.JumpTutorialLevel) StartTutorialLevel();
         SetSwipe(true);
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
         currencyUIHolder?.SetActive(false);
         _controller.enabled = true;
         _controller.rb.isKinematic = false;
         isGameGoing = true;
+    }
+
+    /// <summary>The player's own control scheme and tips while a tutorial level has put them aside.</summary>
+    (bool touch, bool tips)? _schemeBeforeTutorial;
+
+    /// <summary>A tutorial level starts: the button scheme with its tips, no jump button until asked
+    /// for. The player's own scheme and tips are kept to give back.</summary>
+    void StartTutorialLevel()
+    {
+        _schemeBeforeTutorial = (_controller.isTouchControls, _controller.isShowingControlTips);
+        _controller.isTutorial = true;
+        _controller.RefreshControls(false);
+        _controller.ShowHints(true);
+        _controller.tutorial?.jumpButton?.gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// A tutorial level is over, completed or not (a death, the practise screen's back, another
+    /// level, a run): the player's own scheme and tips come back, with the jump button, and the
+    /// tutorial's rules end. The settings toggle cannot say which scheme was the player's, since
+    /// the tutorial level moved it; the kept one can. Outside a tutorial level it only makes sure
+    /// the tutorial's rules are off.
+    /// </summary>
+    public void EndTutorialLevel()
+    {
+        _controller.isTutorial = false;
+        if (_schemeBeforeTutorial is not { } own) return;
+        _schemeBeforeTutorial = null;
+        _controller.RefreshControls(own.touch);
+        _controller.ShowHints(own.tips);
+        _controller.tutorial?.jumpButton?.gameObject.SetActive(true);
     }
 
     /// <summary>The run's pause control; not in a tutorial level, not while reviving.</summary>
@@ -80,6 +105,7 @@ public sealed partial class GameManager
     /// <summary>The practise screen's back control.</summary>
     public void PractiseBack()
     {
+        EndTutorialLevel();
         isPractise = false;
         uiManager.EnableUI(UIHolderNames.MenuIdle, UIHolderType.One);
         baseGenerationNode?.SetActive(true);

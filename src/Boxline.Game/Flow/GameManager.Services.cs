@@ -30,7 +30,7 @@ public sealed partial class GameManager
     void ReportPractiseCompletion() { }
 
     /// <summary>To the account's saved game when cloud saving is on, else to the local store.</summary>
-    void SaveStep()
+    public void SaveStep()
     {
         if (enableCloudSave) saveManager.SaveToCloud();
         else saveManager.SaveOffline();

@@ -12,9 +12,9 @@ namespace Boxline.Game.Level;
 /// Builds the course of a run while the cube runs it: picks each next piece from the easy, normal
 /// and hard pools with chances that shift as the run goes on, joins it to the end of the newest
 /// piece, keeps a short window of pieces and moves the checkpoint. It also holds the drop weights
-/// the pickups use and the practise levels.
+/// the pickups use and the practise levels (LevelGenerator.Practise.cs).
 /// </summary>
-public sealed class LevelGenerator : Component
+public sealed partial class LevelGenerator : Component
 {
     public GameManager? gameManager;
     /// <summary>The dialog box, for the lines the practise levels say.</summary>
@@ -71,16 +71,6 @@ public sealed class LevelGenerator : Component
         public Template?[] templates = [];
         public int[] kinds = [];
     }
-
-    /// <summary>The practise levels in order; each is switched on only while shown or played.</summary>
-    public List<GameObject> levelNodes = new();
-    /// <summary>The practise level shown and played next (0-based).</summary>
-    public int currentLevelIndex;
-    /// <summary>The furthest unlocked practise level (0-based).</summary>
-    public int maxLevelIndex;
-    /// <summary>Shows <see cref="currentLevelIndex"/> + 1.</summary>
-    public Label? levelIndexUI;
-    public GameObject? practisePlayButton;
 
     protected override void Start()
     {
@@ -309,54 +299,4 @@ public sealed class LevelGenerator : Component
         spawn.transform.position = pos.position + new Vector3(0f, 1f, 0f);
         lastCheckpoint = spawn;
     }
-
-    // ---- practise levels ----------------------------------------------------------
-
-    /// <summary>Switches the selected practise level on and shows its number.</summary>
-    public void ShowLevel()
-    {
-        if (!HasLevel(currentLevelIndex)) return;
-        levelNodes[currentLevelIndex].SetActive(true);
-        ShowLevelNumber();
-    }
-
-    /// <summary>Switches the selected practise level off.</summary>
-    public void CleanLevel()
-    {
-        if (HasLevel(currentLevelIndex)) levelNodes[currentLevelIndex].SetActive(false);
-    }
-
-    /// <summary>The practise screen's next control.</summary>
-    public void NextLevel()
-    {
-        if (currentLevelIndex < levelNodes.Count - 1) Select(currentLevelIndex + 1);
-    }
-
-    /// <summary>The practise screen's back control.</summary>
-    public void BackLevel()
-    {
-        if (currentLevelIndex >= 1 && HasLevel(currentLevelIndex - 1)) Select(currentLevelIndex - 1);
-    }
-
-    /// <summary>Follows up a completed practise level; the unlocks and the tutorial's farewell arrive with the practise levels.</summary>
-    public void CompleteLevel()
-    {
-        scene.log.Info("Practise level completed.");
-    }
-
-    void Select(int index)
-    {
-        CleanLevel();
-        currentLevelIndex = index;
-        levelNodes[index].SetActive(true);
-        ShowLevelNumber();
-        practisePlayButton?.SetActive(maxLevelIndex >= currentLevelIndex);
-    }
-
-    void ShowLevelNumber()
-    {
-        if (levelIndexUI != null) levelIndexUI.text = (currentLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
-    }
-
-    bool HasLevel(int index) => (uint)index < (uint)levelNodes.Count && levelNodes[index] != null;
 }

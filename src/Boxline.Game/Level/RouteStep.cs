@@ -8,4 +8,6 @@ namespace Boxline.Game.Level;
 /// </summary>
 /// <param name="variant">The layout variant the step belongs to (its position in the piece's
 /// variants), or -1 for a step every variant shares.</param>
-public readonly record struct RouteStep(RouteAction action, Vector3 position, int variant);
+/// <param name="waits">A tutorial marker stops the cube at <see cref="position"/> and waits there
+/// for the action; it must not be taken before.</param>
+public readonly record struct RouteStep(RouteAction action, Vector3 position, int variant, bool waits = false);

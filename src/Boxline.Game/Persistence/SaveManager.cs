@@ -13,6 +13,11 @@ public sealed class SaveManager : Component
     /// <summary>The game-services component the switches and the cloud copy go through.</summary>
     public PlayService? playService;
 
+    /// <summary>The save state's fresh-start flag: nothing has been completed yet. It belongs to the
+    /// save record; until that exists it lives here, and the first completion of the first
+    /// practise level clears it.</summary>
+    public bool isNew;
+
     /// <summary>Local saves asked for since the scene started.</summary>
     public int offlineSaves { get; private set; }
     /// <summary>Cloud saves asked for since the scene started.</summary>

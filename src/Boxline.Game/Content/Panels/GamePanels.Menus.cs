@@ -77,6 +77,15 @@ internal sealed partial class GamePanels
         _refs.levelIndexUI = _ui.Text(card, "LevelNumberLabel", "1", 72f, Palette.ink, top, new(0f, 218f), new(160f, 86f), bold: true);
         _refs.practisePlayButton = _ui.Button(card, "PractisePlayButton", "Play level", ButtonKind.Primary, top, new(0f, 338f), new(360f, 92f),
             _gm.StartPractiseGame, Key.Enter, Key.KeypadEnter, GamepadButton.A).gameObject;
+        // A level not yet unlocked shows a lock where the play button was.
+        var locked = _ui.Plate(card, "PractiseLock", Palette.neutral, 24f, top, new(0f, 338f), new(360f, 92f));
+        var padlock = _ui.Plate(locked.transform, "PractiseLockIcon", Palette.neutral, 20f, left, new(28f, 0f), new(56f, 56f));
+        padlock.icon = "lock";
+        padlock.iconColor = Palette.inkSoft;
+        _ui.Text(locked.transform, "PractiseLockLabel", "Locked", 30f, Palette.inkSoft, left, new(96f, 0f), new(240f, 60f),
+            bold: true, alignment: TextAlignment.MiddleLeft);
+        _refs.practiseLock = locked.gameObject;
+        locked.gameObject.SetActive(false);
         _ui.Button(card, "PractiseBackButton", "Back", ButtonKind.Neutral, top, new(0f, 452f), new(360f, 72f), _gm.PractiseBack,
             Key.Escape, Key.Backspace, GamepadButton.B);
         Register(UIHolderNames.Practise, panel, _refs.levelIndexUI, title);

@@ -17,6 +17,8 @@ internal sealed class PanelRefs
     public Toggle hintsToggle = null!;
     public Label levelIndexUI = null!;
     public GameObject practisePlayButton = null!;
+    /// <summary>Shown in place of the play button on a practise level not yet unlocked.</summary>
+    public GameObject practiseLock = null!;
     public List<Label> trackingText = new();
     public Label tackingText = null!;
     public Label holdTrapCounterUI = null!;

@@ -33,6 +33,11 @@ internal static class MapLegend
         new PropPart(),
         new IslandPart(),
         new TurretPart(),
+        new TutorialMarkPart(TutorialMarkPart.Left),
+        new TutorialMarkPart(TutorialMarkPart.Right),
+        new TutorialMarkPart(TutorialMarkPart.Jump),
+        new DialogMarkPart(),
+        new GoalPart(),
     ];
 
     static readonly CoursePart?[] bySymbol = BySymbol();

@@ -22,7 +22,7 @@ internal sealed class PieceCompiler
     {
         _map = map;
         _grid = new PieceGrid(map);
-        _layout = new PieceLayout(_grid);
+        _layout = new PieceLayout(_grid, map.dialogs);
         _parts = _layout.parts;
     }
 
@@ -32,8 +32,8 @@ internal sealed class PieceCompiler
         var (endRow, endLevel) = CheckEnd();
 
         var route = new List<RouteStep>();
-        if (_grid.variantCount == 0) RouteWalker.Walk(_grid, -1, route);
-        else for (int v = 0; v < _grid.variantCount; v++) RouteWalker.Walk(_grid, v, route);
+        if (_grid.variantCount == 0) RouteWalker.Walk(_grid, -1, route, _layout.headings);
+        else for (int v = 0; v < _grid.variantCount; v++) RouteWalker.Walk(_grid, v, route, _layout.headings);
 
         int length = _grid.width;
         int root = _parts.Group(_map.name, -1, Vector3.Zero, scale: new Vector3(length, 1f, 1f));
@@ -98,6 +98,7 @@ internal sealed class PieceCompiler
         foreach (int v in variants) Keep(v);
         foreach (int s in _layout.spawnPoints) Keep(s);
         foreach (int ice in _layout.holdIce) Keep(ice);
+        foreach (int m in _layout.markers) Keep(m);
         foreach (var t in _layout.turrets) { Keep(t.body); Keep(t.muzzle); Keep(t.model01); Keep(t.model02); Keep(t.model03); }
 
         var decorations = _layout.decorations;

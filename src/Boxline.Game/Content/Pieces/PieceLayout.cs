@@ -18,6 +18,8 @@ internal sealed class PieceLayout
     public readonly List<TurretParts> turrets = new();
     public readonly List<DecorationParts> decorations = new();
     public readonly List<int> holdIce = new();
+    /// <summary>Markers whose components the scene hands its managers once the piece is built: they exist from the start.</summary>
+    public readonly List<int> markers = new();
     /// <summary>How far below the path's level each scenery cell's island lies.</summary>
     public readonly float[,] islandDrop;
     /// <summary>The layout being laid out: -1 the shared cells, otherwise one variant's.</summary>
@@ -25,10 +27,36 @@ internal sealed class PieceLayout
     /// <summary>The end cells' platform, where a checkpoint is taken from; -1 until laid out.</summary>
     public int platform = -1;
 
-    public PieceLayout(PieceGrid grid)
+    /// <summary>The heading (column and line step) the route runs at on each marker cell it crosses.</summary>
+    public readonly Dictionary<(int c, int r), (int dc, int dr)> headings = new();
+    /// <summary>The lines of the map's dialog markers, in reading order.</summary>
+    readonly IReadOnlyList<string[]> _dialogs;
+
+    public PieceLayout(PieceGrid grid, IReadOnlyList<string[]>? dialogs = null)
     {
         this.grid = grid;
+        _dialogs = dialogs ?? [];
         islandDrop = new float[grid.width, grid.height];
+    }
+
+    /// <summary>The heading the route crosses a marker cell at; a marker off the route is a fault of the map.</summary>
+    public (int dc, int dr) HeadingAt(int c, int r) =>
+        headings.TryGetValue((c, r), out var h) ? h : throw grid.Fail($"the marker at column {c}, line {r} is not on the route");
+
+    /// <summary>The lines of the dialog marker at the cell: the map's dialogs are given in reading
+    /// order of its markers (line by line, left to right).</summary>
+    public string[] DialogLinesAt(int c, int r, char symbol)
+    {
+        int n = 0;
+        for (int y = 0; y < grid.height; y++)
+            for (int x = 0; x < grid.width; x++)
+            {
+                if (grid.At(-1, x, y) != symbol) continue;
+                if (x == c && y == r)
+                    return n < _dialogs.Count ? _dialogs[n] : throw grid.Fail($"the dialog marker at column {c}, line {r} has no lines");
+                n++;
+            }
+        throw grid.Fail($"no dialog marker at column {c}, line {r}");
     }
 
     /// <summary>The cell as the layout being laid out shows it.</summary>

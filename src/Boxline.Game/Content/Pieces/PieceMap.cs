@@ -19,6 +19,10 @@ namespace Boxline.Game.Content.Pieces;
 /// <c>.</c> or blank a gap.
 /// Scenery on islands that no one walks on: <c>T</c> tree, <c>o</c> rock, <c>p</c> prop,
 /// <c>g</c> bare island, <c>U</c> turret (it faces the nearest path).</para>
+/// <para>Practise levels add: <c>L</c>, <c>R</c>, <c>J</c> a tutorial marker that stops the cube
+/// and asks for a left turn, a right turn or a jump there (the route takes it there, as at
+/// <c>l</c>, <c>r</c>, <c>j</c>); <c>D</c> a dialog marker saying the next of
+/// <see cref="dialogs"/>; <c>F</c> the goal across the lane that completes the level.</para>
 /// <para><see cref="heights"/>, when given, is drawn on the same grid: a digit gives a cell's
 /// height in steps of <see cref="CourseMetrics.LevelHeight"/>, counted from the digit of the start
 /// cell; blank is the start's height. Every piece ends at its start height.</para>
@@ -35,6 +39,9 @@ public sealed class PieceMap
     public required string cells { get; init; }
     public string? heights { get; init; }
     public string[] variants { get; init; } = [];
+    /// <summary>The lines each dialog marker says, one entry per marker in reading order (line by
+    /// line, left to right).</summary>
+    public string[][] dialogs { get; init; } = [];
     /// <summary>Change to the player's fall height while the piece is on the course.</summary>
     public float deathThresholdBonus { get; init; }
 

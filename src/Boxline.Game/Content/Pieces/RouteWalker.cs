@@ -14,7 +14,10 @@ internal static class RouteWalker
 {
     enum State { Ground, Air, Landing }
 
-    public static void Walk(PieceGrid grid, int variant, List<RouteStep> into)
+    /// <summary>Walks the route of <paramref name="variant"/> (-1: the map without overlays) into
+    /// <paramref name="into"/>; <paramref name="headings"/>, when given, learns the heading (column
+    /// and line step) the cube runs at on each marker cell it crosses.</summary>
+    public static void Walk(PieceGrid grid, int variant, List<RouteStep> into, Dictionary<(int c, int r), (int dc, int dr)>? headings = null)
     {
         string where = variant < 0 ? "" : $" (variant {variant})";
         InvalidOperationException Fail(string why, int c, int r) =>
@@ -33,6 +36,7 @@ internal static class RouteWalker
             char ch = grid.At(variant, c, r);
             int lv = grid.LevelAt(c, r);
             bool ground = MapLegend.IsGround(ch);
+            if (headings != null && MapLegend.PartOf(ch) is MarkerPart) headings[(c, r)] = (dc, dr);
 
             if (travelled < CourseMetrics.JoinRunCells && !MapLegend.IsPlain(ch))
                 throw Fail($"must start on {CourseMetrics.JoinRunCells} plain cells", c, r);
@@ -99,10 +103,11 @@ internal static class RouteWalker
             else if (state == State.Ground)
             {
                 if (MapLegend.IsTrap(ch)) throw Fail("runs into a trap without a jump", c, r);
-                switch (ch)
+                bool waits = TutorialMarkPart.IsMark(ch);
+                switch (TutorialMarkPart.AsRouteMark(ch))
                 {
                     case RouteMarkPart.Jump:
-                        Action(RouteAction.Jump);
+                        Action(RouteAction.Jump, waits);
                         state = State.Air;
                         takeOff = travelled;
                         airLeft = CourseMetrics.JumpClearCells;
@@ -115,15 +120,15 @@ internal static class RouteWalker
                         rise = CourseMetrics.PadRiseLevels;
                         break;
                     case RouteMarkPart.Left:
-                        Action(RouteAction.TurnLeft);
+                        Action(RouteAction.TurnLeft, waits);
                         (dc, dr) = (dr, -dc);
                         break;
                     case RouteMarkPart.Right:
-                        Action(RouteAction.TurnRight);
+                        Action(RouteAction.TurnRight, waits);
                         (dc, dr) = (-dr, dc);
                         break;
                     case HoldTrapPart.Symbol:
-                        Action(RouteAction.Escape);
+                        Action(RouteAction.Escape, false);
                         break;
                 }
             }
@@ -137,22 +142,22 @@ internal static class RouteWalker
             c += dc;
             r += dr;
 
-            void Action(RouteAction action)
+            void Action(RouteAction action, bool waits)
             {
                 if (travelled - lastAction < CourseMetrics.ActionSpacingCells) throw Fail($"asks for two actions within {CourseMetrics.ActionSpacingCells} cells", c, r);
                 if (lastWasEscape && travelled - lastAction < CourseMetrics.EscapeSpacingCells)
                     throw Fail($"asks for an action within {CourseMetrics.EscapeSpacingCells} cells of a hold trap", c, r);
                 lastAction = travelled;
                 lastWasEscape = action == RouteAction.Escape;
-                Add(into, action, grid, c, r, level, variant, cloud: false);
+                Add(into, action, grid, c, r, level, variant, cloud: false, waits);
             }
         }
         throw grid.Fail("the route goes round in circles");
     }
 
-    static void Add(List<RouteStep> into, RouteAction action, PieceGrid grid, int c, int r, int level, int variant, bool cloud)
+    static void Add(List<RouteStep> into, RouteAction action, PieceGrid grid, int c, int r, int level, int variant, bool cloud, bool waits = false)
     {
         float y = PieceGrid.Y(level) + (cloud ? CourseMetrics.CloudHeight : 0.5f * CourseMetrics.CubeSize);
-        into.Add(new RouteStep(action, new Vector3(grid.X(c), y, grid.Z(r)), variant));
+        into.Add(new RouteStep(action, new Vector3(grid.X(c), y, grid.Z(r)), variant, waits));
     }
 }
