@@ -1,4 +1,5 @@
 using Boxline.Engine;
+using Boxline.Game.Level;
 
 namespace Boxline.Game.Flow;
 
