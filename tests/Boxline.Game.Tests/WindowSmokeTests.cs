@@ -28,7 +28,9 @@ public class WindowSmokeTests
         var alsa = Path.Combine(dir, "asound.conf");
         File.WriteAllText(alsa, NullSoundDevice);
 
-        var run = Exe.RunUnderXvfb(env => env["ALSA_CONFIG_PATH"] = alsa, "--frames", "150", "--screenshot", shot, "--script", script, "--report", report, "--data-dir", dir);
+        // A fixed seed: with a script the window replays the same frames, so the corner the sky is
+        // read from never holds a tree of another course.
+        var run = Exe.RunUnderXvfb(env => env["ALSA_CONFIG_PATH"] = alsa, "--seed", "3", "--frames", "150", "--screenshot", shot, "--script", script, "--report", report, "--data-dir", dir);
 
         Assert.True(run.code == 0, run.ToString());
         var image = Png.Read(File.ReadAllBytes(shot));
