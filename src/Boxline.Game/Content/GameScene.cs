@@ -81,6 +81,7 @@ public static class GameScene
             var swipe = scene.CreateGameObject("SwipeDetector", managers.transform).AddComponent<SwipeDetector>();
             swipe.enabled = false;
             var sounds = scene.CreateGameObject("SoundManager", managers.transform).AddComponent<SoundManager>();
+            var announcer = scene.CreateGameObject("Announcer", managers.transform).AddComponent<Announcer>();
             save.playService = services;
             GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
 
@@ -178,6 +179,7 @@ public static class GameScene
             foreach (var e in controller.touchUI) e.SetActive(controller.isTouchControls);
             foreach (var e in controller.normalUI) e.SetActive(!controller.isTouchControls);
             Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
+            Announcements(refs, announcer, registry, gm, dialog, shaker, options.announcerTestKey);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -210,6 +212,7 @@ public static class GameScene
                 settings = settings,
                 tutorial = tutorial,
                 dialog = dialog,
+                announcer = announcer,
                 jumpHint = jumpHint,
                 startDataTransfer = tuning,
                 playerCamera = playerCamera,
@@ -247,6 +250,30 @@ public static class GameScene
             tutorial.rightHintLabel = refs.rightHintLabel;
             tutorial.jumpHintLabel = refs.tutorialJumpHintLabel;
             tutorial.hintAnimation = refs.tutorialHintAnimation;
+        }
+
+        /// <summary>The reward announcements: their layer, the screens they cover and bring back, what holds them back.</summary>
+        static void Announcements(PanelRefs refs, Announcer announcer, UIManager registry, GameManager gm, Dialog dialog, CameraShaker shaker, bool testKey)
+        {
+            announcer.uiHolder = refs.announcement;
+            announcer.announceIntro = refs.announceIntro;
+            announcer.uiManager = registry;
+            announcer.shopUI = registry.Find(UIHolderNames.MenuInventory)?.holder;
+            announcer.idleUI = registry.Find(UIHolderNames.MenuIdle)?.holder;
+            announcer.mapUI = registry.Find(UIHolderNames.MapShop)?.holder;
+            announcer.iconUI = refs.announceIcon;
+            announcer.iconSkinUI = refs.announceSkinIcon;
+            announcer.rarityUI = refs.announceRarity;
+            announcer.rarityUI2 = refs.announceRarity2;
+            announcer.nameUI = refs.announceName;
+            announcer.captionUI = refs.announceCaption;
+            announcer.rarityNameUI = refs.announceRarityName;
+            announcer.gameManager = gm;
+            announcer.dialogManager = dialog;
+            announcer.cameraShaker = shaker;
+            announcer.sprite = new Sprite("Test") { iconName = "star", tint = Palette.gold };
+            announcer.testKey = testKey;
+            refs.announceContinueButton.onClick += announcer.Continue;
         }
 
         static readonly System.Collections.Immutable.ImmutableArray<string> achievementIds =
