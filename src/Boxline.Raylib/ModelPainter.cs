@@ -18,9 +18,9 @@ internal sealed unsafe class ModelPainter : IModelPainter
     public const int Size = 512;
     const float FieldOfView = 28f;
     // Front, to the right and above: the faces a player knows the model by, with depth to it.
-    static readonly Vector3 viewFrom = Vector3.Normalize(new Vector3(0.85f, 0.75f, 1.15f));
+    static readonly Vector3 viewFrom = Vector3.Normalize(new Vector3(0.6f, 0.62f, 1.15f));
     // The light comes over the eye's left shoulder.
-    static readonly Vector3 sunFrom = Vector3.Normalize(new Vector3(-0.35f, 1f, 0.75f));
+    static readonly Vector3 sunFrom = Vector3.Normalize(new Vector3(-0.3f, 1f, 0.7f));
     static readonly Vector3 sunColor = new(1f, 0.97f, 0.9f);
     static readonly Vector3 ambient = new(0.5f, 0.52f, 0.58f);
     static readonly Vector3 sky = new(0.55f, 0.7f, 0.95f);

@@ -213,6 +213,8 @@ public class AnnouncerTests
         Assert.Equal(want, A(f).rarityUI!.color);
         Assert.Equal(want, A(f).rarityUI2!.color);
         Assert.Equal(rarity.ToString(), A(f).rarityNameUI!.text);
+        // The name stays readable on its pill: dark on the light colours, white on red.
+        Assert.Equal(rarity == Rarity.Relic ? Color.white : A(f).rarityInk, A(f).rarityNameUI!.color);
         Assert.True(Visible(f, "AnnouncementRarity"));
         Assert.True(Visible(f, "AnnouncementGlow"));
         Assert.Equal(isSkin, Visible(f, "AnnouncementSkinIcon"));

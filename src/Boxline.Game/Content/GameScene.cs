@@ -268,6 +268,7 @@ public static class GameScene
             announcer.nameUI = refs.announceName;
             announcer.captionUI = refs.announceCaption;
             announcer.rarityNameUI = refs.announceRarityName;
+            announcer.rarityInk = Palette.ink;
             announcer.gameManager = gm;
             announcer.dialogManager = dialog;
             announcer.cameraShaker = shaker;

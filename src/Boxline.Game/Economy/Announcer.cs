@@ -49,6 +49,8 @@ public sealed class Announcer : Boxline.Engine.Component
     public Label? nameUI;
     /// <summary>The line over the picture and the rarity's name.</summary>
     public Label? captionUI, rarityNameUI;
+    /// <summary>The rarity's name is written in this on light rarity colours, in white on dark ones.</summary>
+    public Color rarityInk = Color.black;
     public GameManager? gameManager;
     public Dialog? dialogManager;
     public CameraShaker? cameraShaker;
@@ -147,12 +149,18 @@ public sealed class Announcer : Boxline.Engine.Component
         var color = RarityColor(a.rarity);
         if (rarityUI != null) rarityUI.color = color;
         if (rarityUI2 != null) rarityUI2.color = color;
-        if (rarityNameUI != null) rarityNameUI.text = a.rarity.ToString();
+        if (rarityNameUI != null)
+        {
+            rarityNameUI.text = a.rarity.ToString();
+            rarityNameUI.color = Luminance(color) > 0.5f ? rarityInk : Color.white;
+        }
         isShop = a.isShop;
         announcments.RemoveAt(0);
         shown = a;
         isShowing = true;
     }
+
+    static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     /// <summary>Switches a layer; a registered panel is switched with its labels, as the registry would.</summary>
     void Switch(GameObject? layer, bool on)

@@ -9,8 +9,8 @@ namespace Boxline.Game.Content;
 internal sealed partial class GamePanels
 {
     // The picture sits above the middle; the glow behind it carries the rarity colour.
-    static readonly Vector2 pictureAt = new(0f, -84f);
-    const float pictureSize = 288f;
+    static readonly Vector2 pictureAt = new(0f, -90f);
+    const float pictureSize = 260f;
 
     /// <summary>
     /// A deep backdrop, the caption ("New skin"), the picture large on its plate (a round one for
@@ -31,7 +31,7 @@ internal sealed partial class GamePanels
 
         _refs.announceCaption = _ui.Text(content.transform, "AnnouncementCaption", "", 30f, Palette.gold, top, new(0f, 40f), new(640f, 48f), bold: true);
 
-        var glow = _ui.Plate(content.transform, "AnnouncementGlow", Color.white, 0f, center, pictureAt, new(pictureSize * 1.5f, pictureSize * 1.5f));
+        var glow = _ui.Plate(content.transform, "AnnouncementGlow", Color.white, 0f, center, pictureAt, new(pictureSize * 1.3f, pictureSize * 1.3f));
         glow.shape = ImageShape.Circle;
         glow.gameObject.AddComponent<CanvasGroup>().alpha = 0.28f;
         _refs.announceRarity = glow;
@@ -48,15 +48,15 @@ internal sealed partial class GamePanels
         _refs.announceIcon = icon;
         _refs.announceSkinIcon = skinIcon;
 
-        _refs.announceName = _ui.Text(content.transform, "AnnouncementNameLabel", "", 60f, Color.white, top, new(0f, 448f), new(1000f, 76f),
+        _refs.announceName = _ui.Text(content.transform, "AnnouncementNameLabel", "", 60f, Color.white, top, new(0f, 450f), new(1000f, 76f),
             bold: true, shadow: true);
-        var pill = _ui.Plate(content.transform, "AnnouncementRarity", Color.white, 24f, top, new(0f, 530f), new(196f, 48f));
+        var pill = _ui.Plate(content.transform, "AnnouncementRarity", Color.white, 24f, top, new(0f, 532f), new(196f, 46f));
         _refs.announceRarity2 = pill;
-        _refs.announceRarityName = _ui.Text(pill.transform, "AnnouncementRarityLabel", "", 24f, Palette.ink, center, Vector2.Zero, new(196f, 48f), bold: true);
+        _refs.announceRarityName = _ui.Text(pill.transform, "AnnouncementRarityLabel", "", 24f, Palette.ink, center, Vector2.Zero, new(196f, 46f), bold: true);
 
         // Click, Enter, Space or the pad's A; the press is the button's alone.
         _refs.announceContinueButton = _ui.Button(content.transform, "AnnouncementContinueButton", "Continue", ButtonKind.Primary, Anchor.bottom,
-            new(0f, -36f), new(320f, 84f), null, Key.Enter, Key.KeypadEnter, Key.Space, GamepadButton.A);
+            new(0f, -30f), new(320f, 84f), null, Key.Enter, Key.KeypadEnter, Key.Space, GamepadButton.A);
 
         var intro = content.AddComponent<Animation>();
         intro.playAutomatically = false;
