@@ -68,7 +68,7 @@ public sealed class RaylibHost : IDisposable
         _log = log;
         _world = new WorldRenderer(log);
         _fonts = new FontSet(log);
-        _ui = new UiRenderer(_fonts, log);
+        _ui = new UiRenderer(_fonts, log, new SpritePictures(_world.CreateModelPainter(), log));
         _input = new DeviceInput(new RaylibDevices(log));
         _audio = new RaylibAudio(log, options.audio);
         if (options.msaa) _multisample = MultisampleTarget.CreateIfNeeded(log);
@@ -194,6 +194,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Draws the frame (world, then canvas) and leaves it in the window's back buffer.</summary>
     void Draw(Scene scene, int w, int h, float dt)
     {
+        _ui.PreparePictures(scene);
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         var clear = Colors.ToRl(scene.renderSettings.skybox.secondaryColor);
         if (record is { } rec) { rec.Clear(); rec.clear = clear; }

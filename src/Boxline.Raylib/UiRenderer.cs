@@ -16,6 +16,7 @@ internal sealed class UiRenderer : IDisposable
     readonly FontSet _fonts;
     readonly TextLayout _text;
     readonly UiIcons _icons = new();
+    readonly SpritePictures? _pictures;
     readonly ShadowPainter _shadow;
     readonly List<Widget> _widgets = new(256);
     readonly Dictionary<Toggle, float> _knobs = new(ReferenceEqualityComparer.Instance);
@@ -30,11 +31,22 @@ internal sealed class UiRenderer : IDisposable
     }
     DrawRecord? _record;
 
-    public UiRenderer(FontSet fonts, Log log)
+    /// <param name="pictures">The model sprites' pictures; without it model sprites draw nothing.</param>
+    public UiRenderer(FontSet fonts, Log log, SpritePictures? pictures = null)
     {
+        _pictures = pictures;
         _fonts = fonts;
         _shadow = new ShadowPainter(log);
         _text = new TextLayout(fonts);
+    }
+
+    /// <summary>Paints the pictures the shown widgets' model sprites still lack. Before the frame's
+    /// drawing starts: painting one switches the render target.</summary>
+    public void PreparePictures(Scene scene)
+    {
+        if (_pictures == null) return;
+        scene.ui.GetVisibleWidgets(_widgets);
+        _pictures.Prepare(scene, _widgets);
     }
 
     public void Draw(Scene scene, float dt)
@@ -74,6 +86,7 @@ internal sealed class UiRenderer : IDisposable
         Fill(r, radius, image.shape, Colors.ToRl(fill));
         DrawOutline(image, r, radius, k);
         DrawIcon(image, r);
+        if (image.sprite != null) DrawSprite(image, image.sprite, r);
     }
 
     static float RadiusOf(Image image, Rect r, float k) =>
@@ -93,6 +106,23 @@ internal sealed class UiRenderer : IDisposable
         var c = image.EffectiveColor(image.iconColor);
         if (c.a <= 0f) return;
         Icon(image.icon, r.center, MathF.Min(r.width, r.height) * 0.56f, Colors.ToRl(c));
+    }
+
+    /// <summary>A built-in icon in the sprite's tint, or the model's picture filling the shape's square.</summary>
+    void DrawSprite(Image image, Sprite sprite, Rect r)
+    {
+        var c = image.EffectiveColor(sprite.tint);
+        if (c.a <= 0f) return;
+        float side = MathF.Min(r.width, r.height);
+        if (!string.IsNullOrEmpty(sprite.iconName)) Icon(sprite.iconName, r.center, side * 0.56f, Colors.ToRl(c));
+        if (sprite.model == null || _pictures == null || !_pictures.TryGet(sprite, out var texture)) return;
+        var source = new Rectangle(0f, 0f, texture.Width, -texture.Height);
+        var target = new Rectangle(r.center.X - side * 0.5f, r.center.Y - side * 0.5f, side, side);
+        // The picture holds premultiplied colour: its smooth edges blend without a dark fringe.
+        var tint = new Raylib_cs.Color(Colors.ToByte(c.r * c.a), Colors.ToByte(c.g * c.a), Colors.ToByte(c.b * c.a), Colors.ToByte(c.a));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rl.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+        Rl.EndBlendMode();
     }
 
     // ---- switches, sliders, bars --------------------------------------------
@@ -256,5 +286,9 @@ internal sealed class UiRenderer : IDisposable
         _record?.AddUi(DrawRecord.UiKind.ScissorEnd);
     }
 
-    public void Dispose() => _shadow.Dispose();
+    public void Dispose()
+    {
+        _shadow.Dispose();
+        _pictures?.Dispose();
+    }
 }

@@ -38,6 +38,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         else log.Error("The lighting shader did not compile; the world will not be drawn.");
     }
 
+    /// <summary>A painter of model pictures that draws with this renderer's meshes and lit shader.</summary>
+    public ModelPainter CreateModelPainter() => new(_meshes, _shader, _rlMaterial);
+
     public void Draw(Scene scene, int width, int height)
     {
         _frame++;

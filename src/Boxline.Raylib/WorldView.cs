@@ -47,14 +47,31 @@ internal struct WorldView
         v.forward = Vector3.Transform(Vector3.UnitZ, rot);
         v.up = Vector3.Transform(Vector3.UnitY, rot);
         v.right = Vector3.Transform(Vector3.UnitX, rot);
-
-        var eyeGl = Mirror(v.eye);
-        var view = MirrorZ * Matrix4x4.CreateLookAt(eyeGl, eyeGl + Mirror(v.forward), Mirror(v.up));
-        var proj = PerspectiveGl(v.fieldOfView * MathF.PI / 180f, v.aspect, v.near, v.far);
-        v.viewProjection = view * proj;
-        v.rlView = Matrix4x4.Transpose(view);
-        v.rlProjection = Matrix4x4.Transpose(proj);
+        v.Project();
         return v;
+    }
+
+    /// <summary>An eye at <paramref name="eye"/> looking at <paramref name="target"/>, the world's up kept up
+    /// (the model pictures' fixed camera).</summary>
+    public static WorldView Looking(Vector3 eye, Vector3 target, float fieldOfView, float near, float far, float aspect)
+    {
+        var v = new WorldView { eye = eye, fieldOfView = fieldOfView, near = near, far = far, aspect = aspect };
+        v.forward = Vector3.Normalize(target - eye);
+        // Left-handed: right is up × forward.
+        v.right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, v.forward));
+        v.up = Vector3.Cross(v.forward, v.right);
+        v.Project();
+        return v;
+    }
+
+    void Project()
+    {
+        var eyeGl = Mirror(eye);
+        var view = MirrorZ * Matrix4x4.CreateLookAt(eyeGl, eyeGl + Mirror(forward), Mirror(up));
+        var proj = PerspectiveGl(fieldOfView * MathF.PI / 180f, aspect, near, far);
+        viewProjection = view * proj;
+        rlView = Matrix4x4.Transpose(view);
+        rlProjection = Matrix4x4.Transpose(proj);
     }
 
     public static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);

@@ -78,6 +78,7 @@ public static partial class GameScene
             var swipe = scene.CreateGameObject("SwipeDetector", managers.transform).AddComponent<SwipeDetector>();
             swipe.enabled = false;
             var sounds = scene.CreateGameObject("SoundManager", managers.transform).AddComponent<SoundManager>();
+            var announcer = scene.CreateGameObject("Announcer", managers.transform).AddComponent<Announcer>();
             save.playService = services;
             GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
 
@@ -177,6 +178,7 @@ public static partial class GameScene
             foreach (var e in controller.normalUI) e.SetActive(!controller.isTouchControls);
             Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
             Levels.PractiseContent.Wire(practise, tutorial, dialog, generator);
+            Announcements(refs, announcer, registry, gm, dialog, shaker, options.announcerTestKey);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -209,6 +211,7 @@ public static partial class GameScene
                 settings = settings,
                 tutorial = tutorial,
                 dialog = dialog,
+                announcer = announcer,
                 jumpHint = jumpHint,
                 startDataTransfer = tuning,
                 playerCamera = playerCamera,
@@ -246,6 +249,31 @@ public static partial class GameScene
             tutorial.rightHintLabel = refs.rightHintLabel;
             tutorial.jumpHintLabel = refs.tutorialJumpHintLabel;
             tutorial.hintAnimation = refs.tutorialHintAnimation;
+        }
+
+        /// <summary>The reward announcements: their layer, the screens they cover and bring back, what holds them back.</summary>
+        static void Announcements(PanelRefs refs, Announcer announcer, UIManager registry, GameManager gm, Dialog dialog, CameraShaker shaker, bool testKey)
+        {
+            announcer.uiHolder = refs.announcement;
+            announcer.announceIntro = refs.announceIntro;
+            announcer.uiManager = registry;
+            announcer.shopUI = registry.Find(UIHolderNames.MenuInventory)?.holder;
+            announcer.idleUI = registry.Find(UIHolderNames.MenuIdle)?.holder;
+            announcer.mapUI = registry.Find(UIHolderNames.MapShop)?.holder;
+            announcer.iconUI = refs.announceIcon;
+            announcer.iconSkinUI = refs.announceSkinIcon;
+            announcer.rarityUI = refs.announceRarity;
+            announcer.rarityUI2 = refs.announceRarity2;
+            announcer.nameUI = refs.announceName;
+            announcer.captionUI = refs.announceCaption;
+            announcer.rarityNameUI = refs.announceRarityName;
+            announcer.rarityInk = Palette.ink;
+            announcer.gameManager = gm;
+            announcer.dialogManager = dialog;
+            announcer.cameraShaker = shaker;
+            announcer.sprite = new Sprite("Test") { iconName = "star", tint = Palette.gold };
+            announcer.testKey = testKey;
+            refs.announceContinueButton.onClick += announcer.Continue;
         }
 
         static readonly System.Collections.Immutable.ImmutableArray<string> achievementIds =

@@ -11,4 +11,6 @@ public sealed class GameSceneOptions
     public RemoteConfig? remoteConfig { get; init; }
     /// <summary>Where the usage events go (the death's "Death" event among them); none keeps them in memory.</summary>
     public UsageStatistics? usageStatistics { get; init; }
+    /// <summary>E queues a test announcement: a developer's aid, off in the game, where E sits beside the steering keys.</summary>
+    public bool announcerTestKey { get; init; }
 }

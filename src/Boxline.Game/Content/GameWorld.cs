@@ -38,6 +38,8 @@ public sealed class GameWorld
     public Tutorial tutorial { get; init; } = null!;
     /// <summary>The dialog box and its queue of lines.</summary>
     public Dialog dialog { get; init; } = null!;
+    /// <summary>The queue of rewards and their full-screen announcement.</summary>
+    public Announcer announcer { get; init; } = null!;
     public StartDataTransfer startDataTransfer { get; init; } = null!;
     public PlayerCamera playerCamera { get; init; } = null!;
     public Camera camera { get; init; } = null!;

@@ -18,6 +18,8 @@ internal static class Palette
     public static readonly Color dim = Color.FromHex("#0E162A8C");
     public static readonly Color glass = Color.FromHex("#1F2A44B8");
     public static readonly Color popup = Color.FromHex("#FFD166");
+    /// <summary>Behind a reward's announcement: the night the picture glows in.</summary>
+    public static readonly Color announceBackdrop = Color.FromHex("#0E162AF0");
 
     // The meadow: sand paths, green islands, blue sky.
     public static readonly Color skyTop = Color.FromHex("#4F9BE0");

@@ -72,6 +72,8 @@ internal sealed partial class GamePanels
         Rate();
         PlayServiceQuestion();
         BuildCorners();
+        // Over everything, the corner displays too.
+        Announcement();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);

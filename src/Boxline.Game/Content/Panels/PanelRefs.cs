@@ -44,5 +44,10 @@ internal sealed class PanelRefs
     public Animation tutorialHintAnimation = null!;
     /// <summary>The jump button the tutorial shows at its jump marker.</summary>
     public GameObject tutorialJumpButton = null!;
+    /// <summary>The reward announcement: its layer, intro, pictures, rarity marks, labels and continue control.</summary>
+    public GameObject announcement = null!;
+    public Animation announceIntro = null!;
+    public Image announceIcon = null!, announceSkinIcon = null!, announceRarity = null!, announceRarity2 = null!;
+    public Label announceName = null!, announceCaption = null!, announceRarityName = null!;
+    public Button announceContinueButton = null!;
 }
-
