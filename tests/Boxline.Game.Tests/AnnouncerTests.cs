@@ -101,7 +101,7 @@ public class AnnouncerTests
 
     [Theory]
     [MemberData(nameof(holds))]
-    public void A_reward_waits_in_the_queue_while_something_else_has_the_player_and_shows_once_that_is_over(string what)
+    public void A_reward_waits_in_the_queue_while_something_else_has_the_player_and_shows_by_itself_once_that_is_over(string what)
     {
         var f = new GameFixture();
         Action over = what switch
@@ -125,9 +125,7 @@ public class AnnouncerTests
         Assert.Equal(0, f.world.cameraShaker.activeCount);
 
         over();
-        Assert.Equal([UIHolderNames.MenuIdle], f.shown);
-        A(f).NextAnnouncement();
-        f.host.Step();
+        f.RunFor(0.2f);
         Assert.True(panelShown(f));
         Assert.Equal("Frost", shownName(f));
         f.Click("AnnouncementContinueButton");

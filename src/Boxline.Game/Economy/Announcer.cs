@@ -183,6 +183,9 @@ public sealed class Announcer : Boxline.Engine.Component
 
     protected override void Update()
     {
+        // A reward that came while a run or a dialog had the player shows as soon as they are
+        // free: waiting for the next reward could mean never seeing it.
+        if (!isShowing && announcments.Count > 0 && !isHeldBack) ShowNext();
         if (!testKey || !scene.input.GetKeyDown(Key.E)) return;
         AddAnnouncement("", sprite, Rarity.Common, false, false);
         NextAnnouncement();
