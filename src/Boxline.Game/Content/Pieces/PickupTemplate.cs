@@ -6,13 +6,16 @@ using Boxline.Game.Shared;
 namespace Boxline.Game.Content.Pieces;
 
 /// <summary>
-/// The currency pickup the pieces place at their pickup points: a trigger with the five drops it
+/// The currency pickup the pieces place at their pickup points, reused (see <see cref="Recycler"/>): a trigger with the five drops it
 /// may pay (currency and the four crafting grades, weighted 65, 20, 8, 5, 2 until a piece copies
 /// other weights in) and a look for each. The coin shows until the pickup chooses its drop.
 /// </summary>
 public static class PickupTemplate
 {
     public const float Radius = 0.45f;
+    /// <summary>Pickups kept for reuse: a taken pickup, and those of a piece leaving the course,
+    /// come back for the next placement. More than are ever out on the window of the course at once.</summary>
+    public const int Spares = 96;
 
     public static Template Create()
     {
@@ -24,7 +27,7 @@ public static class PickupTemplate
         var relic = new Material("PickupRelic", Color.FromHex("#FF4D4D")) { emission = new Color(0.2f, 0.04f, 0.04f) };
         int[] weights = [65, 20, 8, 5, 2];
 
-        return new Template("Currency", scene =>
+        return Recycler.Template("Currency", spares: Spares, build: scene =>
         {
             var root = scene.CreateGameObject("Currency");
             var trigger = root.AddComponent<SphereCollider>();
