@@ -57,7 +57,7 @@ public static class RunBench
         Console.WriteLine($"run: {s.frames} frames ({s.frames / (double)Minute:0} simulated minutes) a session, {Sessions} sessions, {s.placements} pieces placed, bot deaths {s.bot.deaths}, runs {s.runs}");
         Console.WriteLine($"run: bytes per frame {s.steadyBytes / (double)Math.Max(1, s.steadyFrames):0.00} (goal 0) over the {s.steadyFrames} frames that place no piece, " +
                           $"{s.allocatingFrames} of them allocating (at most {s.mostBytes} B); {s.allBytes / (double)s.frames:0.0} per frame over all frames");
-        Console.WriteLine($"run: piece copies made {s.copiesMade} for {s.pieceKinds} pieces (the rest built on the spot when a piece came twice within the window)");
+        Console.WriteLine($"run: piece copies made {s.copiesMade} for {s.pieceKinds} pieces ({PieceStock.CopiesKept} of each built ahead; any more, on the spot for a piece out on the course more often at once)");
         Console.WriteLine($"run: median frame {first:0.00} us in the first minute, {again:0.00} us on the same course after {LongMinutes} minutes, " +
                           $"ratio {again / first:0.000} (goal at most 1.05)");
         Console.WriteLine($"run: the long run's last minute {last:0.00} us, ratio {last / first:0.000} to the first (harder pieces by then)");

@@ -22,9 +22,10 @@ public sealed class PieceStockTests
         var biome = f.world.levelGenerator.startBiome;
         int pools = biome.easyPresets.Count + biome.normalPresets.Count + biome.hardPresets.Count;
         Assert.Equal(pools, stock.pieceCount);
-        Assert.Equal(pools, stock.readyCount);
-        Assert.Equal(pools, stock.copiesMade);
-        Assert.Equal(pools, Holder(f).childCount);
+        int copies = pools * PieceStock.CopiesKept;
+        Assert.Equal(copies, stock.readyCount);
+        Assert.Equal(copies, stock.copiesMade);
+        Assert.Equal(copies, Holder(f).childCount);
         // Switched-off copies neither collide nor draw.
         Assert.Equal(colliders, f.scene.physics.colliderCount);
         Assert.Equal(renderers, f.scene.rendering.renderers.Count);
@@ -33,11 +34,9 @@ public sealed class PieceStockTests
         f.Click("PlayButton");
         var placed = f.world.levelGenerator.currentNodes;
         Assert.Equal(3, placed.Count);
-        // The three came from the stock, which builds nothing new for them (a piece placed twice
-        // gets its second copy built on the spot).
-        int distinct = placed.Select(p => p.name).Distinct().Count();
-        Assert.Equal(pools - distinct, stock.readyCount);
-        Assert.Equal(pools + 3 - distinct, stock.copiesMade);
+        // The three came from the stock, which builds nothing new for them.
+        Assert.Equal(copies - 3, stock.readyCount);
+        Assert.Equal(copies, stock.copiesMade);
         Assert.False(stock.building);
         foreach (var piece in placed)
         {

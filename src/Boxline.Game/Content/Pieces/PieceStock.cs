@@ -5,12 +5,12 @@ namespace Boxline.Game.Content.Pieces;
 
 /// <summary>
 /// Keeps copies of every course piece built ahead of need, switched off under a hidden holder.
-/// One copy of each is built a few parts a frame, in frames where no placed piece is dressing
-/// itself, so the generator takes a ready copy instead of building the piece in the frame it is
-/// placed: placing a piece then only switches a copy on. A piece taken off the course comes back
-/// here, put back as it was built, and is placed again: once every piece has its copy, a run
-/// builds nothing. A piece asked for while its copies are all on the course is built on the spot
-/// (and kept too, up to <see cref="CopiesKept"/>).
+/// <see cref="CopiesKept"/> copies of each are built a few parts a frame, in frames where no placed
+/// piece is dressing itself, so the generator takes a ready copy instead of building the piece in
+/// the frame it is placed: placing a piece then only switches a copy on. A piece taken off the
+/// course comes back here, put back as it was built, and is placed again: once the copies exist, a
+/// run builds nothing. A piece asked for while its copies are all on the course (a third time
+/// within the window) is built on the spot and removed once it is done with.
 /// </summary>
 public sealed class PieceStock : Component
 {
@@ -19,8 +19,8 @@ public sealed class PieceStock : Component
     /// <summary>Parts built per frame while no course is out (the title screen, which has little
     /// else to do): the whole stock is ready about a second after the game opens.</summary>
     public const int IdlePartsPerFrame = 96;
-    /// <summary>Most copies of one piece kept: a piece now and then comes twice within the window
-    /// of the course, hardly ever three times.</summary>
+    /// <summary>Copies of each piece built ahead and kept: a piece now and then comes twice within
+    /// the window of the course, hardly ever three times.</summary>
     public const int CopiesKept = 2;
 
     sealed class Slot(Template template, PieceBlueprint blueprint)
@@ -168,12 +168,18 @@ public sealed class PieceStock : Component
         return null;
     }
 
-    /// <summary>The first piece that has no copy yet, or null.</summary>
+    /// <summary>The first piece with a copy under way, else the first with the fewest copies short
+    /// of <see cref="CopiesKept"/> (every piece gets its first copy before any gets a second), or null.</summary>
     Slot? NextToBuild()
     {
+        Slot? next = null;
         for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i].made == 0 || _slots[i].objects != null) return _slots[i];
-        return null;
+        {
+            var slot = _slots[i];
+            if (slot.objects != null) return slot;
+            if (slot.made < CopiesKept && (next == null || slot.made < next.made)) next = slot;
+        }
+        return next;
     }
 
     /// <summary>Whether a placed piece is switching its parts on or off: those frames have work enough.</summary>
