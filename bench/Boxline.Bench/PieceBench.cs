@@ -12,7 +12,7 @@ namespace Boxline.Bench;
 /// A long run of the real game scene with the cube carried along each piece's route (as a
 /// kinematic body, so it runs through every end trigger and the course keeps growing). Prints the
 /// frame that places a piece against the median frame of the run, and the worst frame of the
-/// second after a placement, while the piece dresses itself and the stock builds its next copy.
+/// second after a placement, while the piece switches its scenery on and the one leaving switches it off.
 /// <list type="bullet">
 /// <item>In the window (<c>--window</c>), drawn as the player sees it: the frame that places a piece
 /// against the median frame, goal at most 2.</item>

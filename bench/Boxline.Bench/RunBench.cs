@@ -15,13 +15,16 @@ namespace Boxline.Bench;
 /// (should the bot die twice in a run, the next run follows at once). Prints:
 /// <list type="bullet">
 /// <item>managed bytes allocated per frame by the game's frames (the bot's own work left out), over
-/// the frames that neither place a piece nor build its parts, pickups or next copy nor take it down (goal 0), and over every frame;</item>
+/// every frame but those that place a piece (goal 0), with how many of them allocated and the most
+/// one did, and over every frame;</item>
 /// <item>the median frame cost of the first minute after 30 minutes of play against the first minute,
 /// the same course both times, as a ratio (goal at most 1.05); and, for comparison, the last minute
 /// of the long run, whose pieces are harder, against the first.</item>
 /// </list>
 /// A first session is played and thrown away, so that every path of the game is compiled and tuned
 /// by the runtime before the measured ones start; the measured sessions play the very same frames.
+/// Each session waits on the title screen until the stock has its pieces, as a player does for a
+/// second or so; those frames are not counted.
 /// </summary>
 public static class RunBench
 {
@@ -52,8 +55,9 @@ public static class RunBench
         double again = Median(Least(sessions, x => x.againMinute));
         double last = Median(Least(sessions, x => x.lastMinute));
         Console.WriteLine($"run: {s.frames} frames ({s.frames / (double)Minute:0} simulated minutes) a session, {Sessions} sessions, {s.placements} pieces placed, bot deaths {s.bot.deaths}, runs {s.runs}");
-        Console.WriteLine($"run: bytes per steady frame {s.steadyBytes / (double)Math.Max(1, s.steadyFrames):0.00} (goal 0) over {s.steadyFrames} frames; " +
-                          $"{s.allBytes / (double)s.frames:0.0} per frame over all frames");
+        Console.WriteLine($"run: bytes per frame {s.steadyBytes / (double)Math.Max(1, s.steadyFrames):0.00} (goal 0) over the {s.steadyFrames} frames that place no piece, " +
+                          $"{s.allocatingFrames} of them allocating (at most {s.mostBytes} B); {s.allBytes / (double)s.frames:0.0} per frame over all frames");
+        Console.WriteLine($"run: piece copies made {s.copiesMade} for {s.pieceKinds} pieces ({PieceStock.CopiesKept} of each built ahead; any more, on the spot for a piece out on the course more often at once)");
         Console.WriteLine($"run: median frame {first:0.00} us in the first minute, {again:0.00} us on the same course after {LongMinutes} minutes, " +
                           $"ratio {again / first:0.000} (goal at most 1.05)");
         Console.WriteLine($"run: the long run's last minute {last:0.00} us, ratio {last / first:0.000} to the first (harder pieces by then)");
@@ -84,14 +88,16 @@ public static class RunBench
         readonly Stopwatch _clock = new();
         public readonly RouteBot bot;
         public readonly List<double> firstMinute = new(Minute), againMinute = new(Minute), lastMinute = new(Minute);
-        public long steadyBytes, allBytes;
-        public int steadyFrames, frames, placements, runs, objectsEarly, objectsLate;
+        public long steadyBytes, allBytes, mostBytes;
+        public int steadyFrames, frames, placements, runs, objectsEarly, objectsLate, allocatingFrames, copiesMade, pieceKinds;
 
         public Session()
         {
             _world = GameScene.Build(_scene, new GameSceneOptions());
             _host = new HeadlessHost(_scene, 1f / Fps);
             _host.Step();
+            var stock = _world.levelGenerator.GetComponent<PieceStock>()!;
+            for (int i = 0; i < 20 * Fps && stock.building; i++) _host.Step();
             bot = new RouteBot(_host, _world);
         }
 
@@ -105,6 +111,9 @@ public static class RunBench
                 if (i == Minute) objectsEarly = _scene.objectCount;
             }
             objectsLate = _scene.objectCount;
+            var stock = _world.levelGenerator.GetComponent<PieceStock>()!;
+            copiesMade = stock.copiesMade;
+            pieceKinds = stock.pieceCount;
             // The user ends the run from the pause screen and starts the same course again.
             if (!_host.Click("PauseButton") || !_host.Click("EndRunButton") || !_host.Click("ContinueButton"))
             {
@@ -137,7 +146,6 @@ public static class RunBench
             var generator = _world.levelGenerator;
             bot.BeforeFrame();
             var newest = generator.currentNode;
-            bool building = Building(generator);
             long before = GC.GetAllocatedBytesForCurrentThread();
             _clock.Restart();
             _host.Step();
@@ -148,9 +156,11 @@ public static class RunBench
             allBytes += bytes;
             bool placed = !ReferenceEquals(newest, generator.currentNode);
             if (placed) placements++;
-            if (placed || building || Building(generator)) return;
+            if (placed) return;
             steadyBytes += bytes;
             steadyFrames++;
+            if (bytes > 0) allocatingFrames++;
+            mostBytes = Math.Max(mostBytes, bytes);
             costs?.Add(_clock.ElapsedTicks * 1e6 / Stopwatch.Frequency);
         }
 
@@ -160,23 +170,6 @@ public static class RunBench
                 if (p.name == name && p.holder.activeInHierarchy) return true;
             return false;
         }
-    }
-
-    /// <summary>Whether any piece is building its parts or pickups over frames or taking them down,
-    /// or the stock is building a piece's next copy.</summary>
-    static bool Building(LevelGenerator generator)
-    {
-        if (generator.GetComponent<PieceStock>() is { building: true }) return true;
-        // Pieces leaving the window are out of the generator's list but still under it while they come down.
-        var children = generator.transform.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var piece = children[i].gameObject;
-            var d = piece.GetComponent<PieceDresser>();
-            if (d != null && d.enabled) return true;
-            if (piece.GetComponent<Node>() is { placingPickups: true }) return true;
-        }
-        return false;
     }
 
     static double Median(List<double> values)

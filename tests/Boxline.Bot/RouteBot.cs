@@ -34,6 +34,7 @@ public sealed class RouteBot
     readonly Boxline.Platform.UsageStatistics _usage;
     readonly List<Planned> _plan = new();
     readonly HashSet<GameObject> _seen = new();
+    readonly List<GameObject> _gone = new();
     readonly List<RouteStep> _steps = new();
     int _next;
     Key _held;
@@ -151,6 +152,13 @@ public sealed class RouteBot
     void Learn()
     {
         var nodes = Pieces();
+        // Pieces are put away and placed again: one that left the course is new when it comes back.
+        if (_seen.Count > nodes.Count)
+        {
+            _gone.Clear();
+            foreach (var seen in _seen) if (!nodes.Contains(seen)) _gone.Add(seen);
+            foreach (var gone in _gone) _seen.Remove(gone);
+        }
         for (int i = 0; i < nodes.Count; i++)
         {
             var piece = nodes[i];

@@ -3,6 +3,7 @@ using Boxline.Engine;
 
 namespace Boxline.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class AnimationTests
 {
     /// <summary>Writes down animation events, with the play head's time when each arrived.</summary>

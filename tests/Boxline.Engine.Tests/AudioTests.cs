@@ -2,6 +2,7 @@ using Boxline.Engine;
 
 namespace Boxline.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class AudioTests
 {
     /// <summary>A sound device that writes down what it was told.</summary>

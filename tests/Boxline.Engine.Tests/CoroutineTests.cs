@@ -2,6 +2,7 @@ using System.Collections;
 
 namespace Boxline.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class CoroutineTests
 {
     const float Frame = 1f / 60f;

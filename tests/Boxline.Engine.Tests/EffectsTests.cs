@@ -3,6 +3,7 @@ using Boxline.Engine;
 
 namespace Boxline.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class EffectsTests
 {
     static ParticleBurst Burst(Scene scene, Action<ParticleBurst> setup, Vector3 at = default)

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Boxline.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class InputTests
 {
     /// <summary>Steps one frame with <paramref name="frame"/> and returns what a component saw in its Update.</summary>

@@ -1,5 +1,6 @@
 namespace Boxline.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class LabelTests
 {
     [Fact]

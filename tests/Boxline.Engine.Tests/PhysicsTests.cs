@@ -3,6 +3,7 @@ using Boxline.Engine;
 
 namespace Boxline.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class PhysicsTests
 {
     const float Frame = 1f / 60f;

@@ -1,8 +1,22 @@
+using Boxline.Game.Content.Pieces;
+using Boxline.Game.Level;
 using Boxline.Game.Shared;
 
 namespace Boxline.Game.Tests;
 
+/// <summary>
+/// The tests that count the bytes their own thread allocates run on their own, after the others:
+/// with other scenes busy on other threads, frames that allocate nothing here now and then showed
+/// a few kilobytes at random moments.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCounting
+{
+    public const string Name = "Allocation counting";
+}
+
 /// <summary>Steady frames of the game allocate nothing but the score's new text.</summary>
+[Collection(AllocationCounting.Name)]
 public class AllocationTests
 {
     static double BytesPerFrame(GameFixture f, int frames = 60)
@@ -39,6 +53,7 @@ public class AllocationTests
     public void A_running_frame_allocates_at_most_the_text_of_a_new_score()
     {
         var f = new GameFixture();
+        f.WaitForStock();
         f.Play(0.2f);
         // One short string (about 30 bytes) when the whole-number score changes, nothing else.
         Assert.InRange(BytesPerFrame(f, 30), 0.0, 40.0);
@@ -75,5 +90,77 @@ public class AllocationTests
         Assert.False(c.isHoldTrap);
         // Held most of the time, the cube placed no piece (which may allocate) meanwhile.
         Assert.Same(newest, f.world.levelGenerator.currentNode);
+    }
+}
+
+/// <summary>The course's own work once warm: pieces dressing, pickups appearing, pieces taken down
+/// and put back in the stock cost no garbage; only the frames that place a piece may allocate.</summary>
+[Collection(AllocationCounting.Name)]
+public class CourseAllocationTests
+{
+    [Fact]
+    public void Once_warm_frames_that_dress_undress_or_stock_a_piece_allocate_nothing()
+    {
+        const int seed = 5, pieces = 10;
+        var f = new GameFixture(seed);
+        f.WaitForStock();
+        var generator = f.world.levelGenerator;
+        var stock = generator.GetComponent<PieceStock>()!;
+        var bot = new Boxline.Bot.RouteBot(f.host, f.world);
+
+        // A first run over the course warms every copy it uses; the same course is then played again.
+        f.scene.random.Reseed(seed);
+        f.Click("PlayButton");
+        Assert.True(bot.PlayUntilPassed(pieces, 60 * 120), $"warm run: passed {bot.passed}, deaths {bot.deaths}");
+        f.Click("PauseButton");
+        f.Click("EndRunButton");
+        f.Click("ContinueButton");
+        // A moment on the title screen, as a player takes: the last run's effects are gone.
+        f.RunFor(3f);
+        f.scene.random.Reseed(seed);
+        bot.Reset();
+        f.Click("PlayButton");
+
+        var allocating = new List<string>();
+        long bytes = 0;
+        int dressing = 0, takingDown = 0, pickups = 0, returns = 0, frames = 0;
+        while (bot.passed < pieces)
+        {
+            Assert.True(++frames < 60 * 120, $"passed {bot.passed}, deaths {bot.deaths}");
+            bot.BeforeFrame();
+            var newest = generator.currentNode;
+            int ready = stock.readyCount;
+            Kinds(generator, out bool dress, out bool down, out bool pick);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.host.Step();
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            bot.AfterFrame();
+            Assert.Equal(0, bot.deaths);
+            if (!ReferenceEquals(newest, generator.currentNode)) continue;
+            if (dress) dressing++;
+            if (down) takingDown++;
+            if (pick) pickups++;
+            if (stock.readyCount > ready) returns++;
+            bytes += frame;
+            if (frame > 0) allocating.Add($"frame {frames}: {frame} B");
+        }
+        Assert.True(bytes == 0, $"{bytes} B in " + string.Join(", ", allocating));
+        Assert.True(dressing > 0 && takingDown > 0 && pickups > 0 && returns > 0,
+            $"dressing {dressing}, taking down {takingDown}, pickups {pickups}, returns {returns}");
+        Assert.False(stock.building);
+    }
+
+    /// <summary>What the course has under way before a frame: a piece dressing, one being taken down, pickups to appear.</summary>
+    static void Kinds(LevelGenerator generator, out bool dressing, out bool takingDown, out bool pickups)
+    {
+        dressing = takingDown = pickups = false;
+        var children = generator.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var piece = children[i].gameObject;
+            var dresser = piece.GetComponent<PieceDresser>();
+            if (dresser != null && dresser.enabled) { if (dresser.dismantling) takingDown = true; else dressing = true; }
+            if (piece.GetComponent<Node>() is { placingPickups: true }) pickups = true;
+        }
     }
 }

@@ -74,7 +74,9 @@ public class CoursePartsTests
         for (int k = 0; k < 5; k++) Assert.Equal(k == 2, pickup.itemDrops[k].model!.activeSelf);
         Assert.True(f.scene.log.Contains("Award: CraftingUncommon"));
 
-        f.StepUntil(() => pickup.destroyed, 2f);
+        // Taken: off the course, kept for the next placement.
+        f.StepUntil(() => !pickup.gameObject.activeInHierarchy, 2f);
+        Assert.True(pickup.GetComponent<Recycler>()!.isFree);
         Assert.Equal([0, 1, 0, 0], f.world.shop.crafting.components.Select(c => c.amount));
         Assert.Equal(0, f.world.player.currency);
     }

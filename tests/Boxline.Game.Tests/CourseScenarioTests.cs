@@ -73,7 +73,17 @@ public sealed class CourseScenarioTests
             Assert.Equal(0f, end.Y, 3);
         }
         Assert.True(most <= mostEarly * 1.25f, $"objects grew from {mostEarly} to {most}");
-        Assert.True(most < 2500, $"{most} objects");
+        // The stock keeps whole copies of every piece, switched off: a copy of each, a second of
+        // some; everything else is the window of the course and its pickups.
+        int stocked = pools.Sum(pool => pool.Sum(t => Count(t.Prototype(scene).transform)));
+        Assert.True(most < 2500 + stocked * PieceStock.CopiesKept, $"{most} objects, a copy of every piece being {stocked}");
         Assert.True(picked[0] > 0 && picked[1] > 0 && picked[2] > 0, string.Join(",", picked));
+    }
+
+    static int Count(Transform t)
+    {
+        int n = 1;
+        foreach (var child in t.children) n += Count(child);
+        return n;
     }
 }

@@ -295,6 +295,7 @@ public class InputSchemeTests
 }
 
 /// <summary>Steering costs no garbage: a steady run with a finger resting and the stick leaning allocates nothing.</summary>
+[Collection(AllocationCounting.Name)]
 public class SteeringAllocationTests
 {
     [Theory]

@@ -178,22 +178,27 @@ public sealed class PieceBuilderTests
         var template = PieceBuilder.CreateTemplate(blueprint, materials);
         int empty = scene.objectCount;
         var piece = scene.Instantiate(template, new Vector3(500f, 0f, 0f));
-        Assert.Equal(blueprint.essentialCount, scene.objectCount - empty);
+        // Built whole, but only what the placement needs shows: the scenery waits, switched off.
+        Assert.Equal(blueprint.objectCount, scene.objectCount - empty);
+        int Showing() => scene.objects.Count(o => o.activeInHierarchy && IsUnder(o.transform, piece.transform));
+        Assert.InRange(Showing(), 1, blueprint.essentialCount);
         // Everything a collider or a component needs is there at once.
         var node = piece.GetComponent<Node>()!;
         Assert.NotNull(node.endNode!.GetComponent<BoxCollider>());
         Assert.Equal(2, node.variants.Count);
 
         var dresser = piece.GetComponent<PieceDresser>()!;
-        int frames = 0, most = 0, last = scene.objectCount;
+        int frames = 0, most = 0, last = Showing();
         while (!dresser.dressed)
         {
             scene.Step(1f / 60f);
-            most = Math.Max(most, scene.objectCount - last);
-            last = scene.objectCount;
+            most = Math.Max(most, Showing() - last);
+            last = Showing();
             Assert.True(++frames < 200);
         }
-        Assert.Equal(blueprint.objectCount, scene.objectCount - empty);
+        scene.Step(1f / 60f);
+        // Every unit of scenery is switched on as the map lays it out.
+        Assert.All(blueprint.dressing, u => Assert.Equal(blueprint.parts[u.first].active, dresser.objects[u.first].activeSelf));
         Assert.InRange(most, 1, PieceDresser.PartsPerFrame + 12);
         Assert.True(frames > 5, "dressed over several frames");
 
@@ -201,17 +206,24 @@ public sealed class PieceBuilderTests
         Assert.False(node.endNode.GetComponent<BoxCollider>()!.enabled);
         frames = 0;
         most = 0;
-        last = scene.objectCount;
+        last = Showing();
         while (!piece.destroyed)
         {
             scene.Step(1f / 60f);
-            if (!piece.destroyed) most = Math.Max(most, last - scene.objectCount);
-            last = scene.objectCount;
+            if (!piece.destroyed) most = Math.Max(most, last - Showing());
+            last = piece.destroyed ? 0 : Showing();
             Assert.True(++frames < 200);
         }
+        // Without a stock to go back to, the piece goes.
         Assert.Equal(empty, scene.objectCount);
         Assert.True(frames > 2, "taken down over several frames");
         Assert.InRange(most, 1, PieceDresser.TakeDownPerFrame + 12);
+    }
+
+    static bool IsUnder(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent!) if (t == root) return true;
+        return false;
     }
 
     [Fact]

@@ -155,6 +155,8 @@ public class QuickPressTests
     public void Polling_quick_presses_through_the_window_allocates_nothing_on_the_pause_screen()
     {
         var w = new Window();
+        // The piece stock fills on the title screen; measured here is the polling, not its building.
+        w.game.WaitForStock();
         w.StartRun(touch: true);
         w.QuickKey(KeyboardKey.P);
         Assert.True(w.game.gm.isGameGoing && w.game.scene.time.timeScale == 0f, "P pauses the run");

@@ -26,8 +26,9 @@ public class SeedTests
         var bot = new RouteBot(host, world);
         host.Step();
         Assert.True(host.Click("PlayButton"));
-        var looks = new Dictionary<GameObject, string>();
-        var order = new List<GameObject>();
+        // Pieces leave the course into the stock and come back: each placing is read once, while on the course.
+        var read = new HashSet<GameObject>();
+        var course = new List<string>();
         var decorations = new List<RandomObject>();
         var pickups = new List<Currency>();
         int limit = host.FramesFor(600f);
@@ -39,16 +40,18 @@ public class SeedTests
                 world.soundManager.Play(Audio.SoundManager.Click);
             }
             bot.Step();
+            var nodes = world.levelGenerator.currentNodes;
+            read.RemoveWhere(p => !nodes.Contains(p));
             // Each piece is read once it is whole: dressed, its pickups out, none taken yet.
-            foreach (var piece in world.levelGenerator.currentNodes)
+            foreach (var piece in nodes)
             {
-                if (looks.ContainsKey(piece) || piece.GetComponent<PieceDresser>() is { dressed: false }) continue;
+                if (read.Contains(piece) || piece.GetComponent<PieceDresser>() is { dressed: false }) continue;
                 if (piece.GetComponent<Node>()!.placingPickups) continue;
-                order.Add(piece);
-                looks[piece] = Describe(piece, decorations, pickups);
+                read.Add(piece);
+                course.Add(Describe(piece, decorations, pickups));
             }
         }
-        return order.ConvertAll(p => looks[p]);
+        return course;
     }
 
     static string Describe(GameObject piece, List<RandomObject> decorations, List<Currency> pickups)

@@ -99,4 +99,5 @@ internal enum ComponentHooks
     FixedUpdate = 2,
     LateUpdate = 4,
     Contacts = 8,
+    Start = 16,
 }

@@ -44,9 +44,10 @@ public sealed class Scene
     readonly List<(GameObject go, double at)> _delayedDestroy = new(16);
     readonly List<Component> _buildPending = new(64);
     readonly Dictionary<Type, ComponentHooks> _hooksByType = new();
-    internal readonly List<Animation> _animations = new();
+    // Room for the animated traps of a whole course window from the start.
+    internal readonly List<Animation> _animations = new(128);
     internal readonly AnimationEventHandlers _animationEvents = new();
-    readonly List<Animation> _animationsThisFrame = new();
+    readonly List<Animation> _animationsThisFrame = new(128);
     int _buildDepth;
     bool _buildingPrototype;
     int _nextId = 1;
@@ -196,6 +197,16 @@ public sealed class Scene
         if (delay > 0f) { _delayedDestroy.Add((go, time._time + delay)); return; }
         go._pendingDestroy = true;
         _destroyQueue.Add(go);
+    }
+
+    /// <summary>Has a reused component start again, as a newly added one would: its Start runs
+    /// before its next update, or once it is next switched on. For objects that are put away and
+    /// placed again instead of being built anew. A component without a Start of its own is left as it is.</summary>
+    public void StartAgain(Component c)
+    {
+        if (c._destroyed || (c._hooks & ComponentHooks.Start) == 0 || !c._started) return;
+        c._started = false;
+        if (c._enabledCalled && !c._pendingStart) { c._pendingStart = true; _startQueue.Add(c); }
     }
 
     /// <summary>Removes one component at the end of this frame.</summary>
@@ -418,7 +429,7 @@ public sealed class Scene
         else if (!live && c._enabledCalled)
         {
             c._enabledCalled = false;
-            if (c._hooks != ComponentHooks.None) _phaseDrops.Add(c);
+            if ((c._hooks & ~ComponentHooks.Start) != ComponentHooks.None) _phaseDrops.Add(c);
             Safe(c, static x => x.OnDisable(), "OnDisable");
         }
     }
@@ -454,6 +465,7 @@ public sealed class Scene
         if (Overrides(type, nameof(Component.Update))) h |= ComponentHooks.Update;
         if (Overrides(type, nameof(Component.FixedUpdate))) h |= ComponentHooks.FixedUpdate;
         if (Overrides(type, nameof(Component.LateUpdate))) h |= ComponentHooks.LateUpdate;
+        if (Overrides(type, nameof(Component.Start))) h |= ComponentHooks.Start;
         if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerExit))
             || Overrides(type, nameof(Component.OnCollisionEnter)) || Overrides(type, nameof(Component.OnCollisionExit)))
             h |= ComponentHooks.Contacts;

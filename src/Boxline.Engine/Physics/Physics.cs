@@ -26,7 +26,7 @@ public sealed class Physics
     readonly Scene _scene;
     readonly List<Rigidbody> _bodies = new();
     // Colliders without a body: scenery, bucketed in the grid.
-    readonly List<Collider> _statics = new(256);
+    readonly List<Collider> _statics = new(1024);
     readonly StaticGrid _grid = new();
     // Colliders that belong to a body, dynamic or kinematic.
     readonly List<Collider> _movers = new();

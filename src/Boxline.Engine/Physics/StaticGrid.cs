@@ -4,6 +4,8 @@ namespace Boxline.Engine;
 /// Static colliders bucketed by their footprint on the ground plane (x and z), so a body, a ray or an
 /// overlap check looks only at the scenery near it. Cells come and go as the course is laid ahead
 /// and cleared behind; emptied cell lists are kept for reuse, so a steady run allocates nothing.
+/// The first static collider makes room for a course's worth of cells at once, each list long
+/// enough for the densest cell of a piece: a reused list then never grows, nor does the table.
 /// </summary>
 internal sealed class StaticGrid
 {
@@ -13,13 +15,20 @@ internal sealed class StaticGrid
     /// <summary>A query spanning more cells than this scans every static collider instead.</summary>
     public const int MaxCellsPerQuery = 256;
 
+    /// <summary>Cells made ready at the first static collider: more than the window of a course covers.</summary>
+    const int ReadyCells = 192;
+    /// <summary>Room in each cell's list: a spike bed or a row of tiles puts about a hundred colliders in one cell.</summary>
+    const int CellCapacity = 128;
+
     readonly Dictionary<long, List<Collider>> _cells = new();
     readonly Stack<List<Collider>> _spare = new();
+    bool _ready;
     readonly List<Collider> _large = new();
     int _stamp;
 
     public void Add(Collider c)
     {
+        if (!_ready) MakeRoom();
         Range(c._aabb, out c._gx0, out c._gz0, out c._gx1, out c._gz1);
         c._gridLarge = Cells(c._gx0, c._gz0, c._gx1, c._gz1) > MaxCellsPerCollider;
         if (c._gridLarge) { _large.Add(c); return; }
@@ -29,11 +38,19 @@ internal sealed class StaticGrid
                 long key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(8);
+                    list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(CellCapacity);
                     _cells.Add(key, list);
                 }
                 list.Add(c);
             }
+    }
+
+    void MakeRoom()
+    {
+        _ready = true;
+        _cells.EnsureCapacity(2 * ReadyCells);
+        _spare.EnsureCapacity(2 * ReadyCells);
+        for (int i = 0; i < ReadyCells; i++) _spare.Push(new List<Collider>(CellCapacity));
     }
 
     public void Remove(Collider c)

@@ -78,7 +78,8 @@ public sealed class RenderSettings
 /// <summary>What the host draws this frame, kept up to date by the components themselves.</summary>
 public sealed partial class RenderRegistry
 {
-    readonly List<MeshRenderer> _renderers = new(256);
+    // Room for a course window's worth of pieces, every part showing, from the start.
+    readonly List<MeshRenderer> _renderers = new(1024);
     public IReadOnlyList<MeshRenderer> renderers => _renderers;
     public readonly List<Light> lights = new(2);
     public readonly List<ParticleBurst> particles = new(16);

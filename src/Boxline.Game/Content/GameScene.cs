@@ -50,6 +50,7 @@ public static partial class GameScene
         Recycler.Fill(scene, traps.bullet);
         Recycler.Fill(scene, traps.shootFlash);
         Recycler.Fill(scene, traps.bulletPuff);
+        if (world.levelGenerator.currencyObject != null) Recycler.Fill(scene, world.levelGenerator.currencyObject);
     }
 
     sealed partial class Builder(Scene scene, GameSceneOptions options)

@@ -27,6 +27,9 @@ public sealed class Currency : Component
 
     protected override void Start()
     {
+        // A pickup placed again starts again: nothing of its last placement stays.
+        _collected = false;
+        total = 0;
         for (int i = 0; i < itemDrops.Count; i++) itemDrops[i].model?.SetActive(false);
         for (int i = 0; i < itemDrops.Count; i++) total += itemDrops[i].rarity;
         randomNumber = scene.random.Range(0, total);
@@ -48,7 +51,7 @@ public sealed class Currency : Component
             return;
         }
         itemDrop.model?.SetActive(true);
-        scene.log.Info("Award: " + Describe(itemDrop));
+        scene.log.Info(Award(itemDrop));
     }
 
     /// <summary>The drop that <paramref name="number"/> lands on, walking <paramref name="drops"/> in
@@ -72,16 +75,17 @@ public sealed class Currency : Component
         if (life == null) return;
         _collected = true;
         life.AddCurrency(itemDrop, transform.position);
-        scene.Destroy(gameObject);
+        Content.Recycler.Remove(gameObject);
     }
 
-    static string Describe(ItemDrop drop) => drop.type switch
+    // Whole lines, so a pickup placed mid-run writes its log line without a new string.
+    static string Award(ItemDrop drop) => drop.type switch
     {
-        CurrencyType.Currency => "Currency",
-        CurrencyType.CraftingCommon => "CraftingCommon",
-        CurrencyType.CraftingUncommon => "CraftingUncommon",
-        CurrencyType.CraftingRare => "CraftingRare",
-        CurrencyType.CraftingRelic => "CraftingRelic",
-        _ => drop.type.ToString(),
+        CurrencyType.Currency => "Award: Currency",
+        CurrencyType.CraftingCommon => "Award: CraftingCommon",
+        CurrencyType.CraftingUncommon => "Award: CraftingUncommon",
+        CurrencyType.CraftingRare => "Award: CraftingRare",
+        CurrencyType.CraftingRelic => "Award: CraftingRelic",
+        _ => "Award: " + drop.type.ToString(),
     };
 }

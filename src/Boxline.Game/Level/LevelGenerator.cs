@@ -55,6 +55,9 @@ public sealed partial class LevelGenerator : Component
     /// <summary>How a piece leaves the window; the course content takes pieces down over a few
     /// frames. Without it the piece is removed at the end of the frame.</summary>
     public Action<GameObject>? nodeRemover;
+    /// <summary>How a new run clears the old course's pieces, at once; the course content puts them
+    /// back in its stock. Without it they are removed at the end of the frame.</summary>
+    public Action<GameObject>? nodeClearer;
     /// <summary>Where placed pieces come from: the course content hands over a copy of the template
     /// it built ahead, switched off. Without it, or when it has no copy ready, the template is built
     /// on the spot.</summary>
@@ -285,7 +288,11 @@ public sealed partial class LevelGenerator : Component
     /// the checkpoint and the fall height stay as they are.</summary>
     public void CleanGame()
     {
-        for (int i = 0; i < currentNodes.Count; i++) scene.Destroy(currentNodes[i]);
+        for (int i = 0; i < currentNodes.Count; i++)
+        {
+            if (nodeClearer != null) nodeClearer(currentNodes[i]);
+            else scene.Destroy(currentNodes[i]);
+        }
         currentNodes.Clear();
         currentNode = startNode;
     }

@@ -21,7 +21,8 @@ public sealed class Node : Component
     /// <summary>Set by the generator when it places the piece.</summary>
     public LevelGenerator? levelGenerator;
     /// <summary>Weights for this piece's pickups; empty unless the generator hands its own list over.</summary>
-    public List<ItemDrop> itemDrops = new();
+    public List<ItemDrop> itemDrops;
+    readonly List<ItemDrop> _noDrops = new();
     /// <summary>Every layout variant, in a fixed order.</summary>
     public List<GameObject> variants = new();
     /// <summary>The variants that may still be chosen; the same entries as <see cref="variants"/> to begin with.</summary>
@@ -41,6 +42,11 @@ public sealed class Node : Component
 
     /// <summary>Whether pickups drawn for this piece are still to appear.</summary>
     public bool placingPickups => _pickupsPlaced < _pickupPoints.Count;
+
+    public Node() => itemDrops = _noDrops;
+
+    /// <summary>Makes room for a draw at every pickup point, so no placement grows the list.</summary>
+    internal void ReservePickupPoints() => _pickupPoints.Capacity = Math.Max(_pickupPoints.Capacity, currencySpawnObjects.Count);
 
     protected override void Start()
     {
@@ -93,6 +99,31 @@ public sealed class Node : Component
         variant = dynVariants[scene.random.Range(0, dynVariants.Count)];
         variant.SetActive(true);
         if (generator != null) generator.lastVariant = variants.IndexOf(variant);
+    }
+
+    /// <summary>
+    /// The piece was taken off the course to be placed again later: its pickups go back to their
+    /// template's spares (or away), and it forgets its generator, weights, variant and draws, as a
+    /// newly built piece has none. Its start runs again at its next placement.
+    /// </summary>
+    internal void ForgetPlacement()
+    {
+        var children = transform.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].gameObject;
+            if (child.GetComponent<Currency>() == null) continue;
+            Content.Recycler.Remove(child);
+            if (!child.destroyed) child.transform.SetParent(null, worldPositionStays: false);
+        }
+        _pickupPoints.Clear();
+        _pickupsPlaced = 0;
+        _startFrame = -1;
+        variant = null;
+        levelGenerator = null;
+        itemDrops = _noDrops;
+        dynVariants.Clear();
+        dynVariants.AddRange(variants);
     }
 
     /// <summary>The piece leaves the window: its bonus is added once more as a positive amount,
@@ -156,9 +187,11 @@ public sealed class Node : Component
         var at = currencySpawnObjects[point];
         if (template == null || at == null) return;
         var pickup = scene.Instantiate(template, at.transform.position, System.Numerics.Quaternion.Identity);
+        var currency = pickup.GetComponent<Currency>();
+        // A pickup put away and placed again chooses its drop again, as a new one does.
+        if (currency != null) scene.StartAgain(currency);
         if (itemDrops.Count > 0)
         {
-            var currency = pickup.GetComponent<Currency>();
             if (currency != null)
             {
                 // A shorter list than the pickup's leaves the remaining weights as the pickup has them.

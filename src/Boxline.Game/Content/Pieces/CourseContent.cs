@@ -93,6 +93,7 @@ public static class CourseContent
         generator.startNode = startPiece;
         generator.currentNode = startPiece;
         generator.nodeRemover = piece => PieceDresser.Remove(piece.scene, piece);
+        generator.nodeClearer = piece => PieceDresser.Clear(piece.scene, piece);
         startPiece.GetComponent<Node>()!.levelGenerator = generator;
     }
 }

@@ -41,12 +41,12 @@ internal readonly record struct TurretParts(int body, int muzzle, int model01, i
 /// decoration's parts follow each other in the list).</summary>
 internal readonly record struct DecorationParts(int root, int[] looks, int last);
 
-/// <summary>Parts created together after a piece is placed: one part, or a whole decoration
+/// <summary>Parts switched on together after a piece is placed: one part, or a whole decoration
 /// (its random choice must see every look at once).</summary>
 internal readonly record struct DressingUnit(int first, int last, int decoration);
 
 /// <summary>
-/// A piece map compiled once into a flat list of parts, so placing a piece only creates objects:
+/// A piece map compiled once into a flat list of parts, so building a copy only creates objects:
 /// no parsing, no searching, nothing shared that a placement could change.
 /// </summary>
 public sealed class PieceBlueprint
@@ -61,7 +61,7 @@ public sealed class PieceBlueprint
     /// <summary>The parts a placement needs at once, in list order: colliders, everything a
     /// component points at, and their parents.</summary>
     internal int[] essentialParts = [];
-    /// <summary>The looks-only rest, created a few at a time in the frames after placement.</summary>
+    /// <summary>The rest, switched on a few at a time in the frames after placement.</summary>
     internal DressingUnit[] dressing = [];
     /// <summary>For each part, whether it is essential.</summary>
     internal bool[] essential = [];
@@ -75,9 +75,9 @@ public sealed class PieceBlueprint
     /// <summary>The end point's offset from the piece's origin: where the next piece joins.</summary>
     public Vector3 endOffset { get; internal init; }
     public int variantCount => variantParts.Length;
-    /// <summary>Objects a placement creates (pickups not counted).</summary>
+    /// <summary>Objects of one copy (pickups not counted).</summary>
     public int objectCount => parts.Length;
-    /// <summary>Objects created in the frame of a placement; the rest follow over the next frames.</summary>
+    /// <summary>Objects switched on in the frame of a placement; the rest follow over the next frames.</summary>
     public int essentialCount => essentialParts.Length;
     /// <summary>The route in order; see <see cref="PieceRoute.steps"/>.</summary>
     public IReadOnlyList<RouteStep> route { get; internal init; } = [];

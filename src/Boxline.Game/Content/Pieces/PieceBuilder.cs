@@ -1,6 +1,7 @@
 using Boxline.Engine;
 using Boxline.Game.Level;
 using Boxline.Game.Level.Parts;
+using Boxline.Game.Player;
 
 namespace Boxline.Game.Content.Pieces;
 
@@ -10,9 +11,10 @@ namespace Boxline.Game.Content.Pieces;
 /// drawn with the shared course materials.
 /// </summary>
 /// <remarks>
-/// A placed piece gets its platforms, traps, pads, end point and everything its components point
-/// at in the frame it is placed; its scenery and the looks of its traps follow over the next few
-/// frames (it is placed far ahead of the cube), so placing a piece never stalls a frame.
+/// A copy is built whole, every part at once; its scenery and the looks of its traps start
+/// switched off and are switched on over the frames after it is placed (it is placed far ahead
+/// of the cube), so placing a piece never stalls a frame. Copies are put away and placed again
+/// rather than built anew (see <see cref="PieceStock"/>).
 /// </remarks>
 public static class PieceBuilder
 {
@@ -30,21 +32,19 @@ public static class PieceBuilder
 
     /// <summary>Creates one copy of the piece at the scene's origin and returns its root, which
     /// carries the <see cref="Node"/> and the <see cref="PieceRoute"/>. With
-    /// <paramref name="dressNow"/> every part is created at once (the start piece, tools);
-    /// otherwise the scenery follows over the next frames.</summary>
+    /// <paramref name="dressNow"/> every part shows at once (the start piece, tools); otherwise
+    /// the scenery is switched on over the next frames.</summary>
     public static GameObject Build(Scene scene, PieceBlueprint blueprint, CourseMaterials materials, bool dressNow = true)
     {
         var objects = new GameObject[blueprint.parts.Length];
-        if (dressNow)
-            for (int i = 0; i < objects.Length; i++) Create(scene, blueprint, materials, objects, i);
-        else
-            foreach (int i in blueprint.essentialParts) Create(scene, blueprint, materials, objects, i);
+        for (int i = 0; i < objects.Length; i++) Create(scene, blueprint, materials, objects, i);
         return Complete(blueprint, materials, objects, dressNow);
     }
 
-    /// <summary>Gives a copy whose essential parts (or all parts, <paramref name="dressed"/>) exist its
-    /// components: the node with its variants and pickup points, the end trigger, turrets, hold-trap
-    /// ice, the route, and the dresser for the parts still missing. Returns the root.</summary>
+    /// <summary>Gives a copy whose parts all exist its components: the node with its variants and
+    /// pickup points, the end trigger, turrets, hold-trap ice, the decorations' random looks, the
+    /// route, and, unless <paramref name="dressed"/>, the dresser that switches the scenery on
+    /// (switched off until then). Returns the root.</summary>
     internal static GameObject Complete(PieceBlueprint blueprint, CourseMaterials materials, GameObject[] objects, bool dressed)
     {
         var root = objects[0];
@@ -63,18 +63,18 @@ public static class PieceBuilder
         }
         node.currencySpawnObjects.Capacity = blueprint.spawnPoints.Length;
         foreach (int s in blueprint.spawnPoints) node.currencySpawnObjects.Add(objects[s]);
+        node.ReservePickupPoints();
         foreach (var tp in blueprint.turrets) node.turret.Add(TurretPart.Wire(objects, tp, materials));
         foreach (int ice in blueprint.holdIce) HoldTrapPart.WireIce(objects[ice]);
         root.AddComponent<PieceRoute>().steps = blueprint.route;
+        for (int d = 0; d < blueprint.decorations.Length; d++) Decorate(blueprint, objects, d);
 
-        if (dressed)
-            for (int d = 0; d < blueprint.decorations.Length; d++) Decorate(blueprint, objects, d);
-        else if (blueprint.dressing.Length > 0)
+        if (!dressed)
         {
             var dresser = root.AddComponent<PieceDresser>();
             dresser.blueprint = blueprint;
-            dresser.materials = materials;
             dresser.objects = objects;
+            foreach (var unit in blueprint.dressing) objects[unit.first].SetActive(false);
         }
         return root;
     }
@@ -112,11 +112,50 @@ public static class PieceBuilder
     }
 
     /// <summary>Gives decoration <paramref name="d"/> (its parts all created) its random look.</summary>
-    internal static void Decorate(PieceBlueprint blueprint, GameObject[] objects, int d)
+    static void Decorate(PieceBlueprint blueprint, GameObject[] objects, int d)
     {
         var parts = blueprint.decorations[d];
         var random = objects[parts.root].AddComponent<RandomObject>();
         random.variants.Capacity = parts.looks.Length;
         foreach (int look in parts.looks) random.variants.Add(objects[look]);
+    }
+
+    /// <summary>
+    /// Puts a copy taken off the course (and already moved under a switched-off holder) back as
+    /// it was built, ready to be placed again: every part where and as the blueprint lays it out,
+    /// the scenery off again, the ice hidden, the end trigger armed, every component switched on
+    /// and due to start again, the animations stopped, and the node forgetting its last
+    /// placement. Allocates nothing.
+    /// </summary>
+    internal static void Reset(Scene scene, PieceBlueprint blueprint, GameObject[] objects)
+    {
+        var root = objects[0];
+        var parts = blueprint.parts;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref readonly var p = ref parts[i];
+            var go = objects[i];
+            // The root keeps its placement and stays switched on: the holder above keeps it off.
+            if (i > 0)
+            {
+                var t = go.transform;
+                t.localPosition = p.position;
+                t.localRotation = p.rotation;
+                t.localScale = p.scale;
+                go.SetActive(p.active);
+            }
+            var components = go.components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
+                c.enabled = true;
+                if (c is Animation animation) animation.Stop();
+                else if (c is JumpCloud cloud) { cloud.onCooldown = false; cloud.timer = 0f; }
+                scene.StartAgain(c);
+            }
+        }
+        foreach (int ice in blueprint.holdIce) objects[ice].SetActive(false);
+        foreach (var unit in blueprint.dressing) objects[unit.first].SetActive(false);
+        root.GetComponent<Node>()?.ForgetPlacement();
     }
 }

@@ -3,30 +3,30 @@ using Boxline.Engine;
 namespace Boxline.Game.Content.Pieces;
 
 /// <summary>
-/// Spreads the work of a piece over frames: after it is placed, creates its scenery and trap looks
-/// a few parts a frame (starting the frame after placement); when it leaves the course, takes
-/// them down the same way before the rest of the piece goes. So neither placing nor removing a
-/// piece stalls a frame.
+/// Spreads the work of a piece over frames: after it is placed, switches its scenery and trap
+/// looks on a few parts a frame (starting the frame after placement); when it leaves the course,
+/// switches them off the same way before the rest of the piece goes, back to its stock when it
+/// has one. So neither placing nor removing a piece stalls a frame, and neither builds anything.
 /// </summary>
 public sealed class PieceDresser : Component
 {
-    /// <summary>Objects created per frame: a piece of a hundred parts is dressed in about half a
+    /// <summary>Parts switched on per frame: a piece of a hundred parts is dressed in about half a
     /// second, long before the cube gets there.</summary>
     public const int PartsPerFrame = 3;
-    /// <summary>Objects removed per frame. Every frame that removes anything pays for a pass over
-    /// all the scene's objects, so a piece goes in a few larger bites.</summary>
+    /// <summary>Parts switched off per frame when a piece is taken down.</summary>
     public const int TakeDownPerFrame = 30;
     /// <summary>A piece placed this near the camera (the first piece of a run) is dressed at once: it is in full view.</summary>
     public const float DressAtOnceDistance = 50f;
 
     internal PieceBlueprint blueprint = null!;
-    internal CourseMaterials materials = null!;
     internal GameObject[] objects = [];
+    /// <summary>Where the piece goes back when it has been taken down; without one it is removed.</summary>
+    internal PieceStock? stock;
     int _next;
     int _placedFrame = -1;
     bool _dismantling;
 
-    /// <summary>Whether every part of the piece exists.</summary>
+    /// <summary>Whether every part of the piece shows.</summary>
     public bool dressed => _next >= blueprint.dressing.Length;
 
     /// <summary>Whether the piece is being taken down.</summary>
@@ -34,13 +34,22 @@ public sealed class PieceDresser : Component
 
     /// <summary>
     /// Removes <paramref name="piece"/> from the course: a dressed-over-time piece is taken down a
-    /// few parts a frame and then removed whole; any other object is removed at the frame's end.
+    /// few parts a frame and then put away (or removed); any other object is removed at the frame's end.
     /// </summary>
     public static void Remove(Scene scene, GameObject piece)
     {
         var dresser = piece.GetComponent<PieceDresser>();
         if (dresser == null || !piece.activeInHierarchy) { scene.Destroy(piece); return; }
         dresser.Dismantle();
+    }
+
+    /// <summary>Takes <paramref name="piece"/> off the course at once (a new run clears the old
+    /// course): back to its stock when it has one, else removed at the frame's end.</summary>
+    public static void Clear(Scene scene, GameObject piece)
+    {
+        var dresser = piece.GetComponent<PieceDresser>();
+        if (dresser == null) { scene.Destroy(piece); return; }
+        dresser.PutAway();
     }
 
     protected override void Start()
@@ -61,11 +70,10 @@ public sealed class PieceDresser : Component
             while (bites > 0 && _next > 0)
             {
                 var unit = units[--_next];
-                if (objects[unit.first] == null) continue;
-                scene.Destroy(objects[unit.first]);
+                objects[unit.first].SetActive(false);
                 bites -= unit.last - unit.first + 1;
             }
-            if (_next == 0) { scene.Destroy(gameObject); enabled = false; }
+            if (_next == 0) PutAway();
             return;
         }
         int budget = PartsPerFrame;
@@ -73,7 +81,7 @@ public sealed class PieceDresser : Component
         if (_next >= units.Length) enabled = false;
     }
 
-    /// <summary>Creates every part still missing, at once.</summary>
+    /// <summary>Shows every part still off, at once.</summary>
     public void DressNow()
     {
         if (_dismantling) return;
@@ -93,10 +101,18 @@ public sealed class PieceDresser : Component
         enabled = true;
     }
 
+    void PutAway()
+    {
+        enabled = false;
+        _next = 0;
+        _dismantling = false;
+        if (stock != null && stock.Return(gameObject)) return;
+        scene.Destroy(gameObject);
+    }
+
     int Dress(in DressingUnit unit)
     {
-        for (int i = unit.first; i <= unit.last; i++) PieceBuilder.Create(scene, blueprint, materials, objects, i);
-        if (unit.decoration >= 0) PieceBuilder.Decorate(blueprint, objects, unit.decoration);
+        objects[unit.first].SetActive(blueprint.parts[unit.first].active);
         return unit.last - unit.first + 1;
     }
 }

@@ -4,26 +4,37 @@ using Boxline.Game.Level;
 namespace Boxline.Game.Content.Pieces;
 
 /// <summary>
-/// Keeps one copy of every course piece built ahead of need, switched off under a hidden holder.
-/// The copies are built a few parts a frame, in frames where no placed piece is dressing itself,
-/// so the generator takes a ready copy instead of building the piece in the frame it is placed:
-/// placing a piece then only switches a copy on. The stock builds a fresh copy of a piece once its
-/// copy is taken.
+/// Keeps copies of every course piece built ahead of need, switched off under a hidden holder.
+/// <see cref="CopiesKept"/> copies of each are built a few parts a frame, in frames where no placed
+/// piece is dressing itself, so the generator takes a ready copy instead of building the piece in
+/// the frame it is placed: placing a piece then only switches a copy on. A piece taken off the
+/// course comes back here, put back as it was built, and is placed again: once the copies exist, a
+/// run builds nothing. A piece asked for while its copies are all on the course (a third time
+/// within the window) is built on the spot and removed once it is done with.
 /// </summary>
 public sealed class PieceStock : Component
 {
-    /// <summary>Parts built per frame: the whole stock is ready about a second after the game opens.</summary>
-    public const int PartsPerFrame = 3;
+    /// <summary>Parts built per frame while a course is out (a run began before the stock was ready).</summary>
+    public const int PartsPerFrame = 24;
+    /// <summary>Parts built per frame while no course is out (the title screen, which has little
+    /// else to do): the whole stock is ready about a second after the game opens.</summary>
+    public const int IdlePartsPerFrame = 96;
+    /// <summary>Copies of each piece built ahead and kept: a piece now and then comes twice within
+    /// the window of the course, hardly ever three times.</summary>
+    public const int CopiesKept = 2;
 
-    struct Slot
+    sealed class Slot(Template template, PieceBlueprint blueprint)
     {
-        public Template template;
-        public PieceBlueprint blueprint;
+        public readonly Template template = template;
+        public readonly PieceBlueprint blueprint = blueprint;
         /// <summary>The copy being built, or null while none is.</summary>
         public GameObject[]? objects;
-        /// <summary>Essential parts of the copy built so far.</summary>
+        /// <summary>Parts of that copy built so far.</summary>
         public int built;
-        public GameObject? ready;
+        /// <summary>Copies made, wherever they are now.</summary>
+        public int made;
+        public readonly GameObject?[] ready = new GameObject?[CopiesKept];
+        public int readyCount;
     }
 
     readonly List<Slot> _slots = new();
@@ -34,7 +45,7 @@ public sealed class PieceStock : Component
     /// <summary>Whose placed pieces the stock waits for while they dress.</summary>
     public LevelGenerator? generator;
 
-    /// <summary>Pieces the stock keeps a copy of.</summary>
+    /// <summary>Pieces the stock keeps copies of.</summary>
     public int pieceCount => _slots.Count;
 
     /// <summary>Copies ready to be taken.</summary>
@@ -43,7 +54,18 @@ public sealed class PieceStock : Component
         get
         {
             int n = 0;
-            for (int i = 0; i < _slots.Count; i++) if (_slots[i].ready != null) n++;
+            for (int i = 0; i < _slots.Count; i++) n += _slots[i].readyCount;
+            return n;
+        }
+    }
+
+    /// <summary>Copies made so far, wherever they are.</summary>
+    public int copiesMade
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _slots.Count; i++) n += _slots[i].made;
             return n;
         }
     }
@@ -51,33 +73,55 @@ public sealed class PieceStock : Component
     /// <summary>Whether the stock is building a copy now.</summary>
     public bool building => isActiveAndEnabled;
 
-    /// <summary>Keeps a copy of <paramref name="template"/>, a piece built from <paramref name="blueprint"/>.</summary>
+    /// <summary>Keeps copies of <paramref name="template"/>, a piece built from <paramref name="blueprint"/>.</summary>
     public void Add(Template template, PieceBlueprint blueprint)
     {
-        _slots.Add(new Slot { template = template, blueprint = blueprint });
+        _slots.Add(new Slot(template, blueprint));
         enabled = true;
     }
 
     /// <summary>
-    /// The ready copy of <paramref name="template"/>, switched off until the caller moves it out of
-    /// the stock (into the course), or null when the stock has none ready. The stock then builds
-    /// the next copy.
+    /// A copy of <paramref name="template"/>, switched off until the caller moves it out of the
+    /// stock (into the course): a ready one, else one built now. Null for a template the stock
+    /// does not keep, or when it cannot build (no materials).
     /// </summary>
     public GameObject? Take(Template template)
     {
-        for (int i = 0; i < _slots.Count; i++)
+        var slot = SlotOf(template);
+        if (slot == null) return null;
+        if (slot.readyCount > 0)
         {
-            var slot = _slots[i];
-            if (!ReferenceEquals(slot.template, template)) continue;
-            var ready = slot.ready;
-            if (ready == null) return null;
-            slot.ready = null;
-            slot.objects = null;
-            _slots[i] = slot;
-            enabled = true;
-            return ready.destroyed ? null : ready;
+            var ready = slot.ready[--slot.readyCount]!;
+            slot.ready[slot.readyCount] = null;
+            if (!ready.destroyed) return ready;
+            slot.made--;
+            return Take(template);
         }
-        return null;
+        if (materials == null || _holder == null) return null;
+        // None ready: finish the copy under way, or build one, in this frame.
+        if (slot.objects == null) { slot.objects = new GameObject[slot.blueprint.parts.Length]; slot.built = 0; slot.made++; }
+        while (slot.built < slot.objects.Length) Build(slot);
+        return Finish(slot);
+    }
+
+    /// <summary>
+    /// Takes back a copy the course is done with: it is put back as it was built and kept for the
+    /// next placement. False (the caller removes it) when it is not one of this stock's pieces or
+    /// enough copies of it are kept already.
+    /// </summary>
+    public bool Return(GameObject piece)
+    {
+        var dresser = piece.GetComponent<PieceDresser>();
+        if (_holder == null || dresser == null || dresser.stock != this || piece.destroyed) return false;
+        Slot? slot = null;
+        for (int i = 0; i < _slots.Count && slot == null; i++)
+            if (ReferenceEquals(_slots[i].blueprint, dresser.blueprint)) slot = _slots[i];
+        if (slot == null) return false;
+        if (slot.readyCount >= CopiesKept) { slot.made--; return false; }
+        piece.transform.SetParent(_holder.transform, worldPositionStays: false);
+        PieceBuilder.Reset(scene, dresser.blueprint, dresser.objects);
+        slot.ready[slot.readyCount++] = piece;
+        return true;
     }
 
     protected override void Awake()
@@ -94,34 +138,51 @@ public sealed class PieceStock : Component
     protected override void Update()
     {
         if (materials == null || _holder == null || Dressing()) return;
-        int budget = PartsPerFrame;
+        int budget = generator == null || generator.currentNodes.Count == 0 ? IdlePartsPerFrame : PartsPerFrame;
         while (budget > 0)
         {
-            int i = NextToBuild();
-            if (i < 0) { enabled = false; return; }
-            var slot = _slots[i];
-            var blueprint = slot.blueprint;
-            var essential = blueprint.essentialParts;
-            if (slot.objects == null) { slot.objects = new GameObject[blueprint.parts.Length]; slot.built = 0; }
-            for (; budget > 0 && slot.built < essential.Length; budget--)
-                PieceBuilder.Create(scene, blueprint, materials, slot.objects, essential[slot.built++], _holder.transform);
-            if (slot.built >= essential.Length)
-            {
-                slot.ready = PieceBuilder.Complete(blueprint, materials, slot.objects, dressed: false);
-                budget--;
-            }
-            _slots[i] = slot;
+            var slot = NextToBuild();
+            if (slot == null) { enabled = false; return; }
+            if (slot.objects == null) { slot.objects = new GameObject[slot.blueprint.parts.Length]; slot.built = 0; slot.made++; }
+            for (; budget > 0 && slot.built < slot.objects.Length; budget--) Build(slot);
+            if (slot.built < slot.objects.Length) return;
+            slot.ready[slot.readyCount++] = Finish(slot);
+            budget--;
         }
     }
 
-    int NextToBuild()
+    void Build(Slot slot) => PieceBuilder.Create(scene, slot.blueprint, materials!, slot.objects!, slot.built++, _holder!.transform);
+
+    GameObject Finish(Slot slot)
     {
-        for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i].ready == null) return i;
-        return -1;
+        var root = PieceBuilder.Complete(slot.blueprint, materials!, slot.objects!, dressed: false);
+        root.GetComponent<PieceDresser>()!.stock = this;
+        slot.objects = null;
+        return root;
     }
 
-    /// <summary>Whether a placed piece is building or taking down its parts: those frames have work enough.</summary>
+    Slot? SlotOf(Template template)
+    {
+        for (int i = 0; i < _slots.Count; i++)
+            if (ReferenceEquals(_slots[i].template, template)) return _slots[i];
+        return null;
+    }
+
+    /// <summary>The first piece with a copy under way, else the first with the fewest copies short
+    /// of <see cref="CopiesKept"/> (every piece gets its first copy before any gets a second), or null.</summary>
+    Slot? NextToBuild()
+    {
+        Slot? next = null;
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            var slot = _slots[i];
+            if (slot.objects != null) return slot;
+            if (slot.made < CopiesKept && (next == null || slot.made < next.made)) next = slot;
+        }
+        return next;
+    }
+
+    /// <summary>Whether a placed piece is switching its parts on or off: those frames have work enough.</summary>
     bool Dressing()
     {
         if (generator == null) return false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boxline.Engine;
+using Boxline.Game.Content;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Shared;
 using static Boxline.Game.Content.Pieces.CourseMetrics;
@@ -25,14 +26,17 @@ internal sealed class PickupPointPart(char symbol) : CoursePart
 }
 
 /// <summary>
-/// The currency pickup the pieces place at their pickup points: a trigger with the five drops it
-/// may pay (currency and the four crafting grades, at the default <see cref="DropWeights"/> until
-/// a piece copies other weights in) and a look for each. The coin shows until the pickup chooses
-/// its drop.
+/// The currency pickup the pieces place at their pickup points, reused (see <see cref="Recycler"/>):
+/// a trigger with the five drops it may pay (currency and the four crafting grades, at the default
+/// <see cref="DropWeights"/> until a piece copies other weights in) and a look for each. The coin
+/// shows until the pickup chooses its drop.
 /// </summary>
 public static class PickupTemplate
 {
     public const float Radius = 0.45f;
+    /// <summary>Pickups kept for reuse: a taken pickup, and those of a piece leaving the course,
+    /// come back for the next placement. More than are ever out on the window of the course at once.</summary>
+    public const int Spares = 96;
 
     public static Template Create()
     {
@@ -43,7 +47,7 @@ public static class PickupTemplate
         var rare = new Material("PickupRare", Color.FromHex("#FFE03D")) { emission = new Color(0.18f, 0.15f, 0.02f) };
         var relic = new Material("PickupRelic", Color.FromHex("#FF4D4D")) { emission = new Color(0.2f, 0.04f, 0.04f) };
 
-        return new Template("Currency", scene =>
+        return Recycler.Template("Currency", spares: Spares, build: scene =>
         {
             var root = scene.CreateGameObject("Currency");
             var trigger = root.AddComponent<SphereCollider>();
