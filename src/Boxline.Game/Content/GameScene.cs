@@ -2,6 +2,7 @@ using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Achievements;
 using Boxline.Game.Audio;
+using Boxline.Game.Content.Catalogue;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Economy;
 using Boxline.Game.Flow;
@@ -58,7 +59,6 @@ public static class GameScene
         // The six shared materials of the course's pieces; a world style recolours them.
         readonly CourseMaterials _course = new();
         readonly Material _coral = new("Coral", Palette.coral) { emission = new Color(0.05f, 0.02f, 0.01f) };
-        readonly Material _cube = new("Player", Palette.cube) { emission = new Color(0.07f, 0.07f, 0.08f) };
         readonly Material _practise = new("PractisePath", Palette.practisePath);
         readonly Material _practiseDark = new("PractisePathDark", Palette.practisePathDark);
         readonly Material _portal = new("Portal", Palette.portal) { emission = new Color(0.35f, 0.3f, 0.7f) };
@@ -88,7 +88,7 @@ public static class GameScene
             var practise = PractiseLevels();
             var start = scene.CreateGameObject("StartPosition");
             start.transform.position = new Vector3(0f, 0.5f, 0f);
-            var cube = Cube(start.transform.position, out var player, out var controller, out var model, out var spawnpoint);
+            var cube = Cube(start.transform.position, out var player, out var controller, out var modelRoot, out var spawnpoint);
             var (rig, camera, playerCamera) = CameraRig(cube);
             var shaker = camera.gameObject.AddComponent<CameraShaker>();
 
@@ -121,15 +121,23 @@ public static class GameScene
             generator.settings = settings;
             generator.levelNodes.AddRange(practise);
 
-            shop.equipedSkin = model;
-            shop.playerRoot = model.transform.parent!.gameObject;
+            // The shop dresses the cube in the catalogue's default look when the scene wakes.
+            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!));
+            shop.playerRoot = modelRoot;
+            shop.player = player;
+            shop.playerController = controller;
+            shop.gameManager = gm;
+            shop.saveManager = save;
+            shop.announcer = scene.CreateGameObject("Announcer", managers.transform).AddComponent<Announcer>();
 
             controller.audioManager = audio;
             controller.gameManager = gm;
             controller.settings = settings;
             controller.tutorial = tutorial;
-            controller.deathVFX = GameEffects.DeathBurst();
-            controller.jumpVFX = MoveEffects.JumpDust();
+            controller.defaultDeathVFX = GameEffects.DeathBurst();
+            controller.defaultJumpVFX = MoveEffects.JumpDust();
+            controller.deathVFX = controller.defaultDeathVFX;
+            controller.jumpVFX = controller.defaultJumpVFX;
             controller.holdTrapEscapeVFX = MoveEffects.IceShards();
             controller.swipeDetector = swipe;
             controller.remoteConfig = options.remoteConfig;
@@ -148,11 +156,6 @@ public static class GameScene
             player.levelCompleteVFX = GameEffects.Celebration();
             player.cameraShaker = shaker;
             player.usageStatistics = options.usageStatistics ?? new UsageStatistics(null, scene.log);
-            // The default skin's collect pop and sparkle, as a skin of the shop would bring them.
-            var assets = model.GetComponent<AdditionalSkinAssetHolder>()!;
-            assets.currencyCollect = CollectAnimation(model);
-            assets.impactVFX = GameEffects.PickupSparkle();
-            player.currencyAnimation = assets.currencyCollect;
             controller.cameraShaker = shaker;
 
             var refs = new GamePanels(scene, gm, generator, sounds).Build(registry);
@@ -337,9 +340,9 @@ public static class GameScene
         /// <summary>
         /// The cube: body, collider, life and controller on the root; below it the heading's turn
         /// ("RotationRoot", which also pops in through the portal), the landing squash, the jump
-        /// squash, and the model with its trail.
+        /// squash, under which the shop puts the worn style's model.
         /// </summary>
-        GameObject Cube(Vector3 at, out Player.Player player, out PlayerController controller, out GameObject model, out GameObject spawnpoint)
+        GameObject Cube(Vector3 at, out Player.Player player, out PlayerController controller, out GameObject modelRoot, out GameObject spawnpoint)
         {
             var cube = scene.CreateGameObject("Player");
             cube.tag = "Player";
@@ -377,19 +380,8 @@ public static class GameScene
                 .Scale().Key(0f, Vector3.One).Key(0.6f, Vector3.One)
                 .Build());
 
-            model = Shape(jumpRoot.transform, "Model", PrimitiveMesh.Cube, _cube, Vector3.Zero, Vector3.One);
-            model.GetComponent<MeshRenderer>()!.castShadow = true;
-            // The model's resting pose, the one every reset of the cube puts back.
-            model.transform.rotation = EulerMath.FromEuler(-90f, 180f, 90f);
-            var assets = model.AddComponent<AdditionalSkinAssetHolder>();
-            var trail = scene.CreateGameObject("Trail", model.transform);
-            var ribbon = trail.AddComponent<TrailRenderer>();
-            ribbon.time = 0.25f;
-            ribbon.startWidth = 0.45f;
-            ribbon.endWidth = 0f;
-            ribbon.color = Color.white.WithAlpha(0.4f);
-            trail.SetActive(false);
-            assets.trail = trail;
+            // The style's model goes under the jump squash (the shop puts it on).
+            modelRoot = jumpRoot;
 
             spawnpoint = scene.CreateGameObject("PortalSpawnpoint", cube.transform);
             // The jump and landing dust rises from the cube's base.
@@ -402,18 +394,6 @@ public static class GameScene
             controller.jumpLandingAnimation = landing;
             controller.jumpAnimation = jump;
             return cube;
-        }
-
-        /// <summary>The model's pop as it takes a pickup ("Slash"), and its resting size ("Idle").</summary>
-        static Animation CollectAnimation(GameObject model)
-        {
-            var pop = model.AddComponent<Animation>();
-            pop.playAutomatically = false;
-            pop.AddClip(AnimationClip.Create("Slash")
-                .Scale().Key(0f, Vector3.One).Key(0.07f, new Vector3(1.14f), Ease.CubicOut).Key(0.26f, Vector3.One, Ease.BackOut)
-                .Build());
-            pop.AddClip(AnimationClip.Create("Idle").Scale().Key(0f, Vector3.One).Build());
-            return pop;
         }
 
         // ---- the camera ------------------------------------------------------------------------
