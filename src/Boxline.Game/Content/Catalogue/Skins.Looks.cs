@@ -204,7 +204,7 @@ internal static partial class Skins
                     for (int y = -1; y <= 1; y += 2)
                         for (int z = -1; z <= 1; z += 2)
                         {
-                            var block = k.Box(stone, new Vector3(x, y, z) * 0.255f, new Vector3(0.46f));
+                            var block = k.Box(stone, new Vector3(x, y, z) * 0.265f, new Vector3(0.43f));
                             block.GetComponent<MeshRenderer>()!.castShadow = true;
                         }
             }, jump, death, recipe);
@@ -232,11 +232,11 @@ internal static partial class Skins
                 k.Edges(ring, 0.06f);
                 k.Spinning(120f, new Vector3(18f, 0f, 12f), s =>
                 {
-                    s.Shape(PrimitiveMesh.Cylinder, ring, Vector3.Zero, new Vector3(1.5f, 0.03f, 1.5f));
+                    s.Shape(PrimitiveMesh.Cylinder, ring, Vector3.Zero, new Vector3(1.75f, 0.03f, 1.75f));
                     for (int i = 0; i < 6; i++)
                     {
                         float a = i * MathF.Tau / 6f;
-                        s.Shape(PrimitiveMesh.Sphere, spark, new Vector3(MathF.Cos(a) * 0.8f, 0f, MathF.Sin(a) * 0.8f), new Vector3(0.12f));
+                        s.Shape(PrimitiveMesh.Sphere, spark, new Vector3(MathF.Cos(a) * 0.88f, 0f, MathF.Sin(a) * 0.88f), new Vector3(0.12f));
                     }
                 });
             }, jump, death, recipe);
