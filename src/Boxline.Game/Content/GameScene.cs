@@ -35,6 +35,7 @@ public static class GameScene
         GameWorld world = null!;
         scene.Build(() => world = new Builder(scene, options ?? new GameSceneOptions()).Build());
         FillRecycled(scene, world);
+        world.shop.prepareEffect = t => Recycler.Fill(scene, t);
         return world;
     }
 

@@ -57,6 +57,12 @@ public sealed partial class Shop
                 // The animation belonged to a model that is gone (or going): none plays now.
                 player.currencyAnimation = null;
         }
+        if (prepareEffect != null)
+        {
+            if (style.jumpCloud != null) prepareEffect(style.jumpCloud);
+            var impact = equipedSkin?.GetComponent<AdditionalSkinAssetHolder>()?.impactVFX;
+            if (impact != null) prepareEffect(impact);
+        }
         if (gameManager != null)
             gameManager.currentDialog = skins[_equipedSkinIndex].dialogObject ?? gameManager.defaultDialog;
     }

@@ -43,6 +43,10 @@ public sealed partial class Shop : Boxline.Engine.Component
     /// <summary>Position of the equipped style in the equipped skin.</summary>
     public int equipedStyleIndex;
 
+    /// <summary>Builds ahead the spare copies of an effect that a run places again and again, so
+    /// the first jump or pickup in a newly worn style builds nothing mid-run; unset builds none.</summary>
+    public Action<Template>? prepareEffect;
+
     /// <summary>Position of the equipped skin in <see cref="skins"/>.</summary>
     public int equipedSkinIndex => _equipedSkinIndex;
 
