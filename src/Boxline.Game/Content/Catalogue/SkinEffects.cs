@@ -11,14 +11,14 @@ internal static class SkinEffects
         float startSize, float endSize, float gravity, float drag);
 
     // Jumps: low and quick, so they never hide the next turn; deaths: wide and lasting.
-    static readonly Motion sparks = new(16, 2.5f, 4.5f, 85f, 0.35f, 0.12f, 0.02f, -6f, 2f);
-    static readonly Motion rising = new(14, 1.2f, 2.6f, 35f, 0.6f, 0.18f, 0.02f, 2.5f, 1.5f);
-    static readonly Motion ring = new(20, 2.8f, 3.4f, 90f, 0.4f, 0.14f, 0.04f, 0f, 4f);
-    static readonly Motion fountain = new(18, 2.5f, 4f, 25f, 0.6f, 0.14f, 0.03f, -9f, 0.5f);
+    static readonly Motion sparks = new(22, 2.5f, 4.5f, 85f, 0.4f, 0.22f, 0.04f, -6f, 2f);
+    static readonly Motion rising = new(18, 1.4f, 2.8f, 35f, 0.6f, 0.24f, 0.04f, 2.5f, 1.5f);
+    static readonly Motion ring = new(24, 2.8f, 3.4f, 90f, 0.45f, 0.22f, 0.05f, 0f, 4f);
+    static readonly Motion fountain = new(22, 2.5f, 4f, 25f, 0.6f, 0.22f, 0.04f, -9f, 0.5f);
     static readonly Motion shatter = new(40, 3f, 7.5f, 180f, 0.9f, 0.24f, 0.04f, -9f, 0.6f);
     static readonly Motion blast = new(56, 4f, 9f, 180f, 0.7f, 0.3f, 0.02f, 0f, 2.2f);
     static readonly Motion confetti = new(48, 3f, 6f, 60f, 1.3f, 0.18f, 0.1f, -4f, 1.2f);
-    static readonly Motion nova = new(72, 6f, 11f, 180f, 0.9f, 0.22f, 0f, 0f, 3.2f);
+    static readonly Motion nova = new(72, 5f, 10f, 180f, 1f, 0.32f, 0.02f, 0f, 3.2f);
 
     /// <summary>Red sparks off the tyres of a racer's take-off.</summary>
     public static Template RacerJump() => Jump("RacerJump", sparks, new Color(1f, 0.45f, 0.25f), new Color(1f, 0.9f, 0.3f, 0f));
@@ -38,7 +38,7 @@ internal static class SkinEffects
 
     /// <summary>A fountain of starlight; the star's end is a supernova.</summary>
     public static Template NovaJump() => Jump("NovaJump", fountain, new Color(1f, 0.95f, 1f), new Color(0.7f, 0.4f, 1f, 0f));
-    public static Template NovaDeath() => Death("NovaDeath", nova, new Color(1f, 1f, 0.9f), new Color(0.55f, 0.3f, 1f, 0f));
+    public static Template NovaDeath() => Death("NovaDeath", nova, new Color(0.8f, 0.55f, 1f), new Color(0.3f, 0.85f, 1f, 0f));
 
     /// <summary>A jump effect that puts itself away for the next jump.</summary>
     static Template Jump(string name, Motion motion, Color from, Color to) =>
