@@ -91,6 +91,29 @@ public class AllocationTests
         // Held most of the time, the cube placed no piece (which may allocate) meanwhile.
         Assert.Same(newest, f.world.levelGenerator.currentNode);
     }
+
+    [Fact]
+    public void A_newly_worn_style_jumps_and_takes_pickups_without_building_its_effects_mid_run()
+    {
+        var f = new GameFixture();
+        f.WaitForStock();
+        var shop = f.world.shop;
+        // The star: its own jump fountain, collect pop and sparkle, and a spinning ring.
+        shop.currentEquipedSkinIndex = 7;
+        shop.currentStyleIndex = 0;
+        shop.SelectSkin();
+        f.Play(0.6f);
+        f.host.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.world.controller.ButtonJump();
+        f.world.player.AddCurrency(new ItemDrop(CurrencyType.Currency, 65), f.cubePosition);
+        f.host.Step(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(f.scene.Find(shop.skins[7].Styles[0].jumpCloud!.name));
+        Assert.NotNull(f.scene.Find("PickupSparkle"));
+        // At most the score's new texts of those frames, as in any running frame.
+        Assert.InRange(bytes, 0, 100);
+    }
 }
 
 /// <summary>The course's own work once warm: pieces dressing, pickups appearing, pieces taken down

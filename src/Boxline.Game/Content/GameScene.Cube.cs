@@ -25,9 +25,9 @@ public static partial class GameScene
         /// <summary>
         /// The cube: body, collider, life and controller on the root; below it the heading's turn
         /// ("RotationRoot", which also pops in through the portal), the landing squash, the jump
-        /// squash, and the model with its trail.
+        /// squash, under which the shop puts the worn style's model.
         /// </summary>
-        GameObject Cube(Vector3 at, out Player.Player player, out PlayerController controller, out GameObject model, out GameObject spawnpoint)
+        GameObject Cube(Vector3 at, out Player.Player player, out PlayerController controller, out GameObject modelRoot, out GameObject spawnpoint)
         {
             var cube = scene.CreateGameObject("Player");
             cube.tag = "Player";
@@ -65,19 +65,8 @@ public static partial class GameScene
                 .Scale().Key(0f, Vector3.One).Key(0.6f, Vector3.One)
                 .Build());
 
-            model = Shape(jumpRoot.transform, "Model", PrimitiveMesh.Cube, _cube, Vector3.Zero, Vector3.One);
-            model.GetComponent<MeshRenderer>()!.castShadow = true;
-            // The model's resting pose, the one every reset of the cube puts back.
-            model.transform.rotation = EulerMath.FromEuler(-90f, 180f, 90f);
-            var assets = model.AddComponent<AdditionalSkinAssetHolder>();
-            var trail = scene.CreateGameObject("Trail", model.transform);
-            var ribbon = trail.AddComponent<TrailRenderer>();
-            ribbon.time = 0.25f;
-            ribbon.startWidth = 0.45f;
-            ribbon.endWidth = 0f;
-            ribbon.color = Color.white.WithAlpha(0.4f);
-            trail.SetActive(false);
-            assets.trail = trail;
+            // The style's model goes under the jump squash (the shop puts it on).
+            modelRoot = jumpRoot;
 
             spawnpoint = scene.CreateGameObject("PortalSpawnpoint", cube.transform);
             // The jump and landing dust rises from the cube's base.
@@ -90,18 +79,6 @@ public static partial class GameScene
             controller.jumpLandingAnimation = landing;
             controller.jumpAnimation = jump;
             return cube;
-        }
-
-        /// <summary>The model's pop as it takes a pickup ("Slash"), and its resting size ("Idle").</summary>
-        static Animation CollectAnimation(GameObject model)
-        {
-            var pop = model.AddComponent<Animation>();
-            pop.playAutomatically = false;
-            pop.AddClip(AnimationClip.Create("Slash")
-                .Scale().Key(0f, Vector3.One).Key(0.07f, new Vector3(1.14f), Ease.CubicOut).Key(0.26f, Vector3.One, Ease.BackOut)
-                .Build());
-            pop.AddClip(AnimationClip.Create("Idle").Scale().Key(0f, Vector3.One).Build());
-            return pop;
         }
     }
 }

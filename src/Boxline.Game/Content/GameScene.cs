@@ -2,6 +2,7 @@ using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Achievements;
 using Boxline.Game.Audio;
+using Boxline.Game.Content.Catalogue;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Economy;
 using Boxline.Game.Flow;
@@ -34,6 +35,7 @@ public static partial class GameScene
         GameWorld world = null!;
         scene.Build(() => world = new Builder(scene, options ?? new GameSceneOptions()).Build());
         FillRecycled(scene, world);
+        world.shop.prepareEffect = t => Recycler.Fill(scene, t);
         return world;
     }
 
@@ -58,7 +60,6 @@ public static partial class GameScene
         // The six shared materials of the course's pieces; a world style recolours them.
         readonly CourseMaterials _course = new();
         readonly Material _coral = new("Coral", Palette.coral) { emission = new Color(0.05f, 0.02f, 0.01f) };
-        readonly Material _cube = new("Player", Palette.cube) { emission = new Color(0.07f, 0.07f, 0.08f) };
         readonly Material _portal = new("Portal", Palette.portal) { emission = new Color(0.35f, 0.3f, 0.7f) };
         readonly Material _portalCore = new("PortalCore", Palette.portalCore) { emission = new Color(0.5f, 0.48f, 0.7f), unlit = true };
 
@@ -87,7 +88,7 @@ public static partial class GameScene
             var practise = Levels.PractiseContent.Build(scene, _course, scene.CreateGameObject("PractiseLevels").transform);
             var start = scene.CreateGameObject("StartPosition");
             start.transform.position = new Vector3(0f, 0.5f, 0f);
-            var cube = Cube(start.transform.position, out var player, out var controller, out var model, out var spawnpoint);
+            var cube = Cube(start.transform.position, out var player, out var controller, out var modelRoot, out var spawnpoint);
             var (rig, camera, playerCamera) = CameraRig(cube);
             var shaker = camera.gameObject.AddComponent<CameraShaker>();
 
@@ -120,15 +121,23 @@ public static partial class GameScene
             generator.settings = settings;
             generator.levelNodes.AddRange(practise);
 
-            shop.equipedSkin = model;
-            shop.playerRoot = model.transform.parent!.gameObject;
+            // The shop dresses the cube in the catalogue's default look when the scene wakes.
+            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!));
+            shop.playerRoot = modelRoot;
+            shop.player = player;
+            shop.playerController = controller;
+            shop.gameManager = gm;
+            shop.saveManager = save;
+            shop.announcer = announcer;
 
             controller.audioManager = audio;
             controller.gameManager = gm;
             controller.settings = settings;
             controller.tutorial = tutorial;
-            controller.deathVFX = GameEffects.DeathBurst();
-            controller.jumpVFX = MoveEffects.JumpDust();
+            controller.defaultDeathVFX = GameEffects.DeathBurst();
+            controller.defaultJumpVFX = MoveEffects.JumpDust();
+            controller.deathVFX = controller.defaultDeathVFX;
+            controller.jumpVFX = controller.defaultJumpVFX;
             controller.holdTrapEscapeVFX = MoveEffects.IceShards();
             controller.swipeDetector = swipe;
             controller.remoteConfig = options.remoteConfig;
@@ -147,11 +156,6 @@ public static partial class GameScene
             player.levelCompleteVFX = GameEffects.Celebration();
             player.cameraShaker = shaker;
             player.usageStatistics = options.usageStatistics ?? new UsageStatistics(null, scene.log);
-            // The default skin's collect pop and sparkle, as a skin of the shop would bring them.
-            var assets = model.GetComponent<AdditionalSkinAssetHolder>()!;
-            assets.currencyCollect = CollectAnimation(model);
-            assets.impactVFX = GameEffects.PickupSparkle();
-            player.currencyAnimation = assets.currencyCollect;
             controller.cameraShaker = shaker;
 
             var refs = new GamePanels(scene, gm, generator, sounds).Build(registry);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Boxline.Engine;
+using Boxline.Game.Economy;
 using Boxline.Game.Audio;
 using Boxline.Game.Shared;
 
@@ -133,7 +134,7 @@ public sealed partial class GameManager
         if (jump != null) jump.transform.localScale = Vector3.One;
         _controller.ResetRotation();
         if (jump != null && jump.transform.childCount > 0)
-            jump.transform.GetChild(0).rotation = EulerMath.FromEuler(-90f, 180f, 90f);
+            jump.transform.GetChild(0).rotation = Shop.modelRestingPose;
         if (_controller.isHoldTrap)
         {
             _controller.isHoldTrap = false;

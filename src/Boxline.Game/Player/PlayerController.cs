@@ -81,8 +81,13 @@ public sealed partial class PlayerController : Component
     public bool isInJumpCloud;
 
     // ---- effects, animations, shakes --------------------------------------------------------------------
+    /// <summary>The jump effect placed now: the equipped style's, or <see cref="defaultJumpVFX"/>.</summary>
     public Template? jumpVFX;
+    /// <summary>The death effect placed now: the equipped style's, or <see cref="defaultDeathVFX"/>.</summary>
     public Template? deathVFX;
+    /// <summary>The effects of a style that brings none of its own.</summary>
+    public Template? defaultJumpVFX;
+    public Template? defaultDeathVFX;
     /// <summary>Where the jump effect is placed: the cube's base.</summary>
     public GameObject? jumpHolder;
     /// <summary>Clips "jump" and "midairspin"; its object is reset by the game flow when the cube is put back.</summary>
