@@ -70,6 +70,7 @@ internal sealed unsafe class BareReplay : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        ProjectedShadows.Draw(_discs.texture, r.shadowQuads, r.shadowQuadCount);
         Rlgl.SetTexture(_discs.texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < r.discCount; i++)

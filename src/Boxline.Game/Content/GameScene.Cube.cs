@@ -66,7 +66,9 @@ public static partial class GameScene
                 .Build());
 
             model = Shape(jumpRoot.transform, "Model", PrimitiveMesh.Cube, _cube, Vector3.Zero, Vector3.One);
-            model.GetComponent<MeshRenderer>()!.castShadow = true;
+            var modelRenderer = model.GetComponent<MeshRenderer>()!;
+            modelRenderer.castShadow = true;
+            modelRenderer.projectShadow = true;
             // The model's resting pose, the one every reset of the cube puts back.
             model.transform.rotation = EulerMath.FromEuler(-90f, 180f, 90f);
             var assets = model.AddComponent<AdditionalSkinAssetHolder>();

@@ -14,6 +14,8 @@ public sealed class Shop : Boxline.Engine.Component
     public GameObject? equipedSkin;
     /// <summary>Parent of the player's model.</summary>
     public GameObject? playerRoot;
+    /// <summary>The world styles and their shop.</summary>
+    public MapSelect? mapSelect;
 
     /// <summary>Rebuilds the shop display; the shop screen fills this in.</summary>
     public void Refresh() { }
