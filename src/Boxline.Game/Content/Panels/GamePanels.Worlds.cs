@@ -14,6 +14,11 @@ internal sealed partial class GamePanels
     {
         ShopScreen(UIHolderNames.MapShop, "Worlds", "Give the whole path a new style.", "MapNameLabel", "Meadow", "Map", LeaveWorlds);
         MapOverlays();
+    }
+
+    /// <summary>The map shop's controls, once its screen, overlays and question are all built.</summary>
+    void WorldsControls()
+    {
         if (maps == null) return;
         var screen = _panels[UIHolderNames.MapShop].holder.transform;
         On(screen, "MapPreviousButton", maps.ShopGoLeft);

@@ -77,6 +77,7 @@ internal sealed partial class GamePanels
         Rate();
         PlayServiceQuestion();
         BuildCorners();
+        WorldsControls();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);
