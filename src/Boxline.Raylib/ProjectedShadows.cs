@@ -6,17 +6,48 @@ namespace Boxline.Raylib;
 
 /// <summary>
 /// The shadow projector's soft shadows: each caster's shadow is laid along the sun's light onto
-/// the surface under it, from where its foot falls to where its top falls, as the contact
-/// shadows' soft spot stretched over that span. Drawn only while a <see cref="ShadowProjector"/>
+/// the surface under it, from where its foot falls to where its top falls, as a soft-rimmed slab
+/// stretched over that span. Drawn only while a <see cref="ShadowProjector"/>
 /// is on; arrays are kept, so a frame allocates nothing.
 /// </summary>
-internal sealed class ProjectedShadows
+internal sealed unsafe class ProjectedShadows : IDisposable
 {
     struct Box { public Vector3 center, extent; }
+
+    /// <summary>Shadows run this much longer than the sun's height alone would cast them: the low
+    /// light of late afternoon, so they reach out from under what casts them and read from above.</summary>
+    const float Reach = 1.7f;
 
     Box[] _casters = new Box[64];
     DrawRecord.ShadowQuad[] _quads = new DrawRecord.ShadowQuad[64];
     int _casterCount, _quadCount;
+
+    readonly Texture2D _texture;
+
+    public ProjectedShadows()
+    {
+        // A rounded slab: an even core with a soft rim, so a stretched shadow keeps its body.
+        const int size = 64;
+        var image = Raylib_cs.Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
+        var px = (byte*)image.Data;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = MathF.Abs((x + 0.5f) / size * 2f - 1f), dy = MathF.Abs((y + 0.5f) / size * 2f - 1f);
+                float d = MathF.Pow(MathF.Pow(dx, 3f) + MathF.Pow(dy, 3f), 1f / 3f);
+                float t = Math.Clamp((d - 0.6f) / 0.4f, 0f, 1f);
+                float a = 1f - t * t * (3f - 2f * t);
+                int i = (y * size + x) * 4;
+                px[i] = 0; px[i + 1] = 0; px[i + 2] = 0; px[i + 3] = (byte)(a * 255f);
+            }
+        _texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>The shadow's texture: a soft-rimmed black slab.</summary>
+    public Texture2D texture => _texture;
 
     public void BeginFrame() { _casterCount = 0; _quadCount = 0; }
 
@@ -38,7 +69,7 @@ internal sealed class ProjectedShadows
     {
         // Light from straight above, or from below the horizon, throws no useful shadow.
         if (sun.Y > -0.15f) return;
-        var step = new Vector2(sun.X, sun.Z) / -sun.Y;
+        var step = new Vector2(sun.X, sun.Z) / -sun.Y * Reach;
         float len = step.Length();
         var along = len > 1e-4f ? step / len : Vector2.UnitX;
         var across = new Vector2(-along.Y, along.X);
@@ -54,9 +85,9 @@ internal sealed class ProjectedShadows
             float radius = MathF.Max(box.extent.X, box.extent.Z);
             var foot = new Vector2(box.center.X, box.center.Z) + step * lift;
             var head = foot + step * (box.extent.Y * 2f);
-            var from = foot - along * radius;
-            var to = head + along * radius;
-            var side = across * (radius * 1.05f);
+            var from = foot - along * (radius * 0.9f);
+            var to = head + along * (radius * 0.9f);
+            var side = across * (radius * 1.1f);
             float y = floor + 0.008f;
             if (_quadCount == _quads.Length) Array.Resize(ref _quads, _quadCount * 2);
             _quads[_quadCount++] = new DrawRecord.ShadowQuad
@@ -75,12 +106,12 @@ internal sealed class ProjectedShadows
         for (int i = 0; i < _quadCount; i++) record.AddShadowQuad(_quads[i]);
     }
 
-    /// <summary>Draws the shadows with the soft spot texture into the current 3D pass (depth writes off).</summary>
-    public void Draw(Texture2D spot)
+    /// <summary>Draws the shadows into the current 3D pass (depth writes off).</summary>
+    public void Draw()
     {
         if (_quadCount == 0) return;
         Rlgl.DisableDepthMask();
-        Draw(spot, _quads, _quadCount);
+        Draw(_texture, _quads, _quadCount);
         Rlgl.EnableDepthMask();
     }
 
@@ -105,4 +136,6 @@ internal sealed class ProjectedShadows
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
     }
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadTexture(_texture);
 }

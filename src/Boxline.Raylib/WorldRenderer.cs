@@ -69,7 +69,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawBatches(blended: false);
 
         Rlgl.DisableBackfaceCulling();
-        _projected.Draw(_shadows.texture);
+        _projected.Draw();
         _shadows.Draw();
         Rlgl.EnableBackfaceCulling();
 
@@ -172,7 +172,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     static float ProjectorStrength(Scene scene)
     {
         var projector = scene.rendering.shadowProjector;
-        return Math.Clamp(projector?.strength ?? 0.34f, 0f, 1f);
+        return Math.Clamp(projector?.strength ?? 0.42f, 0f, 1f);
     }
 
     void DrawBatches(bool blended)
@@ -219,6 +219,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _effects.Dispose();
         _shadows.Dispose();
+        _projected.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

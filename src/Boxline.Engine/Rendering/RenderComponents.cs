@@ -62,7 +62,7 @@ public sealed class Light : Component
 public sealed class ShadowProjector : Component
 {
     /// <summary>How dark the shadows are at their core, 0 to 1.</summary>
-    public float strength = 0.34f;
+    public float strength = 0.42f;
 
     protected internal override void OnEnable()
     {

@@ -54,39 +54,39 @@ internal static class WorldStyles
 
     // ---- background effects: a steady drift of particles around what the camera sees ----------------
 
-    static Template Pollen() => Field("Pollen", rate: 9f, burst =>
+    static Template Pollen() => Field("Pollen", rate: 16f, burst =>
     {
         burst.lifetime = 7f;
         burst.minSpeed = 0.2f;
         burst.maxSpeed = 0.6f;
-        burst.startSize = 0.09f;
-        burst.endSize = 0.05f;
+        burst.startSize = 0.17f;
+        burst.endSize = 0.1f;
         burst.startColor = new Color(1f, 0.97f, 0.75f, 0.9f);
         burst.endColor = new Color(1f, 0.95f, 0.7f, 0f);
         // A light breeze across the course.
         burst.gravity = new Vector3(0.12f, 0.02f, 0.2f);
     });
 
-    static Template Fireflies() => Field("Fireflies", rate: 7f, burst =>
+    static Template Fireflies() => Field("Fireflies", rate: 12f, burst =>
     {
         burst.lifetime = 5f;
         burst.minSpeed = 0.3f;
         burst.maxSpeed = 0.9f;
-        burst.startSize = 0.13f;
-        burst.endSize = 0.06f;
+        burst.startSize = 0.24f;
+        burst.endSize = 0.12f;
         burst.startColor = new Color(1f, 0.86f, 0.42f, 1f);
         burst.endColor = new Color(1f, 0.55f, 0.25f, 0f);
         burst.gravity = new Vector3(0f, 0.05f, 0f);
         burst.drag = 0.2f;
     });
 
-    static Template Snow() => Field("Snow", rate: 22f, burst =>
+    static Template Snow() => Field("Snow", rate: 34f, burst =>
     {
         burst.lifetime = 5f;
         burst.minSpeed = 0.1f;
         burst.maxSpeed = 0.4f;
-        burst.startSize = 0.12f;
-        burst.endSize = 0.1f;
+        burst.startSize = 0.19f;
+        burst.endSize = 0.15f;
         burst.startColor = new Color(1f, 1f, 1f, 0.95f);
         burst.endColor = new Color(0.9f, 0.97f, 1f, 0f);
         burst.gravity = new Vector3(0.1f, -0.6f, 0.05f);
@@ -94,13 +94,13 @@ internal static class WorldStyles
         burst.spreadAngle = 180f;
     }, rise: 5f);
 
-    static Template Embers() => Field("Embers", rate: 14f, burst =>
+    static Template Embers() => Field("Embers", rate: 20f, burst =>
     {
         burst.lifetime = 4f;
         burst.minSpeed = 0.4f;
         burst.maxSpeed = 1.2f;
-        burst.startSize = 0.1f;
-        burst.endSize = 0.02f;
+        burst.startSize = 0.18f;
+        burst.endSize = 0.04f;
         burst.startColor = new Color(1f, 0.75f, 0.3f, 1f);
         burst.endColor = new Color(1f, 0.25f, 0.05f, 0f);
         burst.gravity = new Vector3(0f, 0.9f, 0.1f);
