@@ -22,6 +22,7 @@ internal sealed unsafe class BareReplay : IDisposable
     readonly LitShader _shader = new();
     readonly Raylib_cs.Material _material;
     readonly ContactShadows _discs = new();
+    readonly ProjectedShadows _projected = new();
     readonly ShadowPainter _painter;
     readonly UiIcons _icons = new();
     readonly FontSet _fonts;
@@ -70,6 +71,7 @@ internal sealed unsafe class BareReplay : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        ProjectedShadows.Draw(_projected.texture, r.shadowQuads, r.shadowQuadCount);
         Rlgl.SetTexture(_discs.texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < r.discCount; i++)
@@ -158,6 +160,7 @@ internal sealed unsafe class BareReplay : IDisposable
         _fonts.Dispose();
         _painter.Dispose();
         _discs.Dispose();
+        _projected.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

@@ -12,8 +12,10 @@ namespace Boxline.Bench;
 /// then the bare loop replays that block frame for frame. Prints the ratio of the median frame
 /// times (goal at most 1.10), its spread over the blocks, and the managed bytes per frame of the
 /// host when nothing records.
-/// Options: --blocks N (30), --frames N per block (60), --no-msaa, and --field for the synthetic
-/// cube field instead (--cubes N, 600).
+/// Options: --blocks N (30), --frames N per block (60), --no-msaa, --quality N (the graphics
+/// preset: 0 Easy, 1 Medium as a new player starts, 2 High with the projected shadows),
+/// --world N (the world style shown, 0 the meadow), and --field for the synthetic cube field
+/// instead (--cubes N, 600).
 /// </summary>
 public static class WindowBench
 {
@@ -21,7 +23,7 @@ public static class WindowBench
 
     public static int Run(string[] args)
     {
-        int blocks = 30, frames = 60, cubes = 600;
+        int blocks = 30, frames = 60, cubes = 600, quality = 1, worldStyle = 0;
         bool msaa = true, field = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -30,10 +32,12 @@ public static class WindowBench
                 case "--blocks" when i + 1 < args.Length && int.TryParse(args[i + 1], out blocks) && blocks > 0: i++; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out frames) && frames > 0: i++; break;
                 case "--cubes" when i + 1 < args.Length && int.TryParse(args[i + 1], out cubes) && cubes > 0: i++; break;
+                case "--quality" when i + 1 < args.Length && int.TryParse(args[i + 1], out quality) && quality is >= 0 and <= 2: i++; break;
+                case "--world" when i + 1 < args.Length && int.TryParse(args[i + 1], out worldStyle) && worldStyle is >= 0 and <= 3: i++; break;
                 case "--no-msaa": msaa = false; break;
                 case "--field": field = true; break;
                 default:
-                    Console.Error.WriteLine($"window benchmark: unknown option '{args[i]}' (--blocks N, --frames N, --no-msaa, --field, --cubes N)");
+                    Console.Error.WriteLine($"window benchmark: unknown option '{args[i]}' (--blocks N, --frames N, --no-msaa, --quality 0-2, --world 0-3, --field, --cubes N)");
                     return 2;
             }
         }
@@ -45,6 +49,11 @@ public static class WindowBench
         GC.WaitForPendingFinalizers();
         var course = PieceBench.Course.Open(host);
         if (course == null) return 1;
+        var settings = course.world.settings;
+        if (quality == 0) settings.EasyOptions();
+        else if (quality == 1) settings.MediumOptions();
+        else settings.HighyOptions();
+        course.world.mapSelect.ChangeWorldStyle(worldStyle);
         var pilot = new Autopilot(course.world);
         using var bare = new BareReplay(msaa);
         var records = new DrawRecord[frames];
@@ -82,9 +91,10 @@ public static class WindowBench
         double a = Median(hostMs, 0, hostMs.Count), z = Median(bareMs, 0, bareMs.Count);
         ratios.Sort();
         var last = records[frames - 1];
-        Console.WriteLine($"window: the game's scene during a run, {(msaa ? "multisampled as shipped" : "no multisampling")}, {blocks} blocks of {frames} frames a side; " +
+        Console.WriteLine($"window: the game's scene during a run, {(msaa ? "multisampled as shipped" : "no multisampling")}, quality {quality}, world {worldStyle}, {blocks} blocks of {frames} frames a side; " +
                           $"last frame {last.drawCount} instanced draws of {last.matrixCount} instances, {last.uiCount} canvas draws");
-        Console.WriteLine($"window: median frame host {a:0.000} ms, bare raylib replaying the same draws {z:0.000} ms");
+        Console.WriteLine($"window: median frame host {a:0.000} ms, bare raylib replaying the same draws {z:0.000} ms; " +
+                          $"last frame {last.shadowQuadCount} projected shadows, {last.effectCount / 4} effect quads");
         Console.WriteLine($"window: blocks' ratios: lowest {ratios[0]:0.000}, median {ratios[ratios.Count / 2]:0.000}, highest {ratios[^1]:0.000}");
         Console.WriteLine($"window frame time ratio (host / bare, goal <= {Goal:0.00}): {a / z:0.000}");
         // How much of the difference is the frame's clear: raylib's keeps the stencil, the host's fills all at once.

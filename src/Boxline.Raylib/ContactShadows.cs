@@ -86,17 +86,7 @@ internal sealed unsafe class ContactShadows : IDisposable
         {
             var caster = _casters[c];
             float bottom = caster.center.Y - caster.extent.Y;
-            float best = float.NegativeInfinity;
-            for (int s = 0; s < _surfaceCount; s++)
-            {
-                ref var box = ref _surfaces[s];
-                float top = box.center.Y + box.extent.Y;
-                if (top > bottom + 0.05f || top <= best) continue;
-                if (MathF.Abs(caster.center.X - box.center.X) > box.extent.X) continue;
-                if (MathF.Abs(caster.center.Z - box.center.Z) > box.extent.Z) continue;
-                best = top;
-            }
-            if (float.IsNegativeInfinity(best)) continue;
+            if (!GroundBelow(caster.center.X, caster.center.Z, bottom, out float best)) continue;
             float height = Math.Max(0f, bottom - best);
             float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
             if (fade <= 0f) continue;
@@ -108,6 +98,23 @@ internal sealed unsafe class ContactShadows : IDisposable
                 alpha = 0.62f * fade,
             });
         }
+    }
+
+    /// <summary>The top of the highest surface under (x, z) that is not above <paramref name="bottom"/>.</summary>
+    public bool GroundBelow(float x, float z, float bottom, out float ground)
+    {
+        float best = float.NegativeInfinity;
+        for (int s = 0; s < _surfaceCount; s++)
+        {
+            ref var box = ref _surfaces[s];
+            float top = box.center.Y + box.extent.Y;
+            if (top > bottom + 0.05f || top <= best) continue;
+            if (MathF.Abs(x - box.center.X) > box.extent.X) continue;
+            if (MathF.Abs(z - box.center.Z) > box.extent.Z) continue;
+            best = top;
+        }
+        ground = best;
+        return !float.IsNegativeInfinity(best);
     }
 
     /// <summary>The disc texture: a soft black spot.</summary>

@@ -14,6 +14,8 @@ internal sealed class DrawRecord
 {
     public struct Instanced { public int mesh, first, count; public Vector4 color; public Vector3 emission; public bool unlit, blended; }
     public struct Disc { public Vector3 center; public float radius, alpha; }
+    /// <summary>A projected shadow: four corners on the ground, the soft spot stretched over them.</summary>
+    public struct ShadowQuad { public Vector3 a, b, c, d; public float alpha; }
     public struct EffectVertex { public Vector3 position; public Raylib_cs.Color color; }
 
     public enum UiKind { Fill, Outline, Shadow, Icon, Circle, Ring, ScissorBegin, ScissorEnd, Text }
@@ -43,6 +45,8 @@ internal sealed class DrawRecord
     public int matrixCount;
     public Disc[] discs = new Disc[16];
     public int discCount;
+    public ShadowQuad[] shadowQuads = new ShadowQuad[16];
+    public int shadowQuadCount;
     public EffectVertex[] effects = new EffectVertex[256];
     public int effectCount;
     public UiCommand[] ui = new UiCommand[256];
@@ -54,7 +58,7 @@ internal sealed class DrawRecord
     public void Clear()
     {
         world = false;
-        drawCount = matrixCount = discCount = effectCount = uiCount = textLength = 0;
+        drawCount = matrixCount = discCount = shadowQuadCount = effectCount = uiCount = textLength = 0;
     }
 
     public void AddDraw(int mesh, Vector4 color, Vector3 emission, bool unlit, bool blended, ReadOnlySpan<Matrix4x4> items)
@@ -70,6 +74,12 @@ internal sealed class DrawRecord
     {
         Grow(ref discs, discCount + 1);
         discs[discCount++] = new Disc { center = center, radius = radius, alpha = alpha };
+    }
+
+    public void AddShadowQuad(in ShadowQuad quad)
+    {
+        Grow(ref shadowQuads, shadowQuadCount + 1);
+        shadowQuads[shadowQuadCount++] = quad;
     }
 
     public void AddEffectVertex(Vector3 p, Raylib_cs.Color c)

@@ -7,7 +7,7 @@ namespace Boxline.Raylib;
 /// <summary>
 /// The built-in icons an <see cref="Engine.Image.icon"/> can name, drawn from simple shapes so
 /// they stay sharp at any size: play, pause, close, check, back, next, up, down, plus, minus,
-/// settings, star, heart, sound, mute, music, restart, home, menu, lock, trophy, coin, info, cart.
+/// settings, star, heart, sound, mute, music, restart, home, menu, lock, trophy, coin, info, globe, cart.
 /// An unknown name draws nothing.
 /// </summary>
 internal sealed class UiIcons
@@ -124,6 +124,13 @@ internal sealed class UiIcons
             case "info":
                 Rl.DrawCircleV(c + new Vector2(0, -0.6f * s), line * 0.75f, color);
                 Bar(c.X, c.Y + 0.2f * s, line * 1.2f, 1.0f * s, color);
+                break;
+            case "globe":
+                Rl.DrawRing(c, 0.8f * s, 0.8f * s + line, 0f, 360f, 36, color);
+                Bar(c.X, c.Y, 1.6f * s, line * 0.8f, color);
+                // A meridian: thin ellipses side by side make one line of the icon's weight.
+                for (float k = -line * 0.4f; k <= line * 0.4f; k += 0.5f)
+                    Rl.DrawEllipseLines((int)c.X, (int)c.Y, 0.36f * s + k, 0.8f * s, color);
                 break;
             case "cart":
                 Line(c + new Vector2(-0.95f, -0.7f) * s, c + new Vector2(-0.65f, -0.7f) * s, line, color);

@@ -20,6 +20,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly Dictionary<Engine.Material, MaterialBatch> _batchByMaterial = new(ReferenceEqualityComparer.Instance);
     readonly List<MaterialBatch> _batches = new();
     readonly ContactShadows _shadows = new();
+    readonly ProjectedShadows _projected = new();
+    float _projectorStrength;
     readonly EffectsRenderer _effects = new();
     readonly RenderOffsets _offsets = new();
     int _frame;
@@ -61,14 +63,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(v.rlView);
         Rlgl.SetCullFace(RlCullFront);
 
-        SetFrameUniforms(scene, v);
-        if (rec != null) { rec.world = true; rec.rlView = v.rlView; rec.rlProjection = v.rlProjection; _shadows.RecordTo(rec); }
+        var sun = SetFrameUniforms(scene, v);
+        _projected.Resolve(_shadows, sun, _projectorStrength);
+        if (rec != null) { rec.world = true; rec.rlView = v.rlView; rec.rlProjection = v.rlProjection; _shadows.RecordTo(rec); _projected.RecordTo(rec); }
         _effects.record = rec;
         instancesDrawn = 0;
         drawCalls = 0;
         DrawBatches(blended: false);
 
         Rlgl.DisableBackfaceCulling();
+        _projected.Draw();
         _shadows.Draw();
         Rlgl.EnableBackfaceCulling();
 
@@ -86,7 +90,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if ((_frame & 511) == 0) DropUnusedBatches();
     }
 
-    void SetFrameUniforms(Scene scene, in WorldView v)
+    /// <summary>Sets the frame's light and haze; returns the direction the sunlight travels.</summary>
+    Vector3 SetFrameUniforms(Scene scene, in WorldView v)
     {
         var settings = scene.renderSettings;
         Vector3 sunDir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
@@ -113,6 +118,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             rec.sunDirection = sunDir; rec.sunColor = sunColor; rec.ambient = ambient;
             rec.sky = skyColor; rec.haze = hazeColor; rec.eye = v.eye; rec.hazeRange = range;
         }
+        return sunDir;
     }
 
     /// <summary>The shader's haze terms: squared start distance, and one over the squared span.</summary>
@@ -126,6 +132,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         _shadows.BeginFrame();
+        _projected.BeginFrame();
+        bool projecting = scene.rendering.shadowProjectors > 0;
+        _projectorStrength = projecting ? ProjectorStrength(scene) : 0f;
         var renderers = scene.rendering.renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -155,10 +164,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
             m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
             (color.a < 0.998f ? batch.blended : batch.opaque)[mesh].Add(m);
 
+            if (projecting && r.projectShadow) _projected.AddCaster(world);
             if (r.castShadow) _shadows.AddCaster(world);
             else if (color.a >= 0.5f && !mat.unlit) _shadows.AddSurface(world, mesh);
         }
         _shadows.Resolve();
+    }
+
+    /// <summary>The strength of the first projector that is on.</summary>
+    static float ProjectorStrength(Scene scene)
+    {
+        var projector = scene.rendering.shadowProjector;
+        return Math.Clamp(projector?.strength ?? 0.42f, 0f, 1f);
     }
 
     void DrawBatches(bool blended)
@@ -205,6 +222,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _effects.Dispose();
         _shadows.Dispose();
+        _projected.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

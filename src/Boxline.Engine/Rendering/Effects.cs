@@ -27,6 +27,9 @@ public sealed class ParticleBurst : Component
     public float endSize = 0f;
     public Color startColor = Color.white;
     public Color endColor = Color.white.WithAlpha(0f);
+    /// <summary>Size of the box, in world axes around the object, that particles start in; zero
+    /// starts them all at the object's position.</summary>
+    public Vector3 emitBox;
     /// <summary>Acceleration in world units per second squared.</summary>
     public Vector3 gravity = new(0f, -9.81f, 0f);
     /// <summary>Fraction of speed lost per second (air resistance), 0 for none.</summary>
@@ -103,7 +106,8 @@ public sealed class ParticleBurst : Component
         {
             int i = _alive++;
             var dir = RandomInCone(rnd, axis, cosMax);
-            _positions[i] = origin;
+            _positions[i] = emitBox == Vector3.Zero ? origin
+                : origin + new Vector3(rnd.value - 0.5f, rnd.value - 0.5f, rnd.value - 0.5f) * emitBox;
             _velocities[i] = dir * rnd.Range(minSpeed, maxSpeed);
             _ages[i] = 0f;
             _lives[i] = Math.Max(1e-4f, lifetime * (1f - jitter * rnd.value));

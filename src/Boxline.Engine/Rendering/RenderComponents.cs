@@ -16,6 +16,8 @@ public sealed class MeshRenderer : Component, ITintable
     public float highlight;
     /// <summary>Casts the round contact shadow on the ground below it.</summary>
     public bool castShadow;
+    /// <summary>Casts a soft shadow along the sun's light while a <see cref="ShadowProjector"/> is on.</summary>
+    public bool projectShadow;
 
     /// <summary>The colour the host draws before light: the material's colour times <see cref="tint"/>,
     /// lifted toward white by <see cref="highlight"/> (its alpha untouched). Clear without a material.</summary>
@@ -52,6 +54,29 @@ public sealed class Light : Component
     protected internal override void OnDisable() => scene.rendering.lights.Remove(this);
 }
 
+/// <summary>
+/// Switches on the soft projected shadows: while one is active, the host lays the shadow of
+/// every renderer with <see cref="MeshRenderer.projectShadow"/> along the sun's light onto the
+/// surface below it. The round contact shadows stay either way.
+/// </summary>
+public sealed class ShadowProjector : Component
+{
+    /// <summary>How dark the shadows are at their core, 0 to 1.</summary>
+    public float strength = 0.42f;
+
+    protected internal override void OnEnable()
+    {
+        scene.rendering.shadowProjectors++;
+        scene.rendering.shadowProjector ??= this;
+    }
+
+    protected internal override void OnDisable()
+    {
+        scene.rendering.shadowProjectors--;
+        if (scene.rendering.shadowProjector == this) scene.rendering.shadowProjector = null;
+    }
+}
+
 /// <summary>The eye of the scene. The host adds <see cref="shakeOffset"/> on top of the transform.</summary>
 public sealed class Camera : Component
 {
@@ -84,6 +109,10 @@ public sealed partial class RenderRegistry
     public readonly List<Light> lights = new(2);
     public readonly List<ParticleBurst> particles = new(16);
     public readonly List<TrailRenderer> trails = new(4);
+    /// <summary>Active shadow projectors; projected shadows are drawn while there is one.</summary>
+    public int shadowProjectors { get; internal set; }
+    /// <summary>A projector that is on, for its settings; null while none is.</summary>
+    public ShadowProjector? shadowProjector { get; internal set; }
 }
 
 public sealed partial class RenderRegistry

@@ -59,7 +59,6 @@ public static partial class GameScene
     {
         // The six shared materials of the course's pieces; a world style recolours them.
         readonly CourseMaterials _course = new();
-        readonly Material _coral = new("Coral", Palette.coral) { emission = new Color(0.05f, 0.02f, 0.01f) };
         readonly Material _portal = new("Portal", Palette.portal) { emission = new Color(0.35f, 0.3f, 0.7f) };
         readonly Material _portalCore = new("PortalCore", Palette.portalCore) { emission = new Color(0.5f, 0.48f, 0.7f), unlit = true };
 
@@ -94,6 +93,8 @@ public static partial class GameScene
 
             var canvasObject = scene.CreateGameObject("Canvas");
             var registry = canvasObject.AddComponent<UIManager>();
+            var maps = Worlds(managers.transform, shop, settings, gm, player, announcer);
+            maps.uiManager = registry;
 
             // The tuning goes in when the scene wakes, before the controller takes its speed at start.
             var tuning = gm.gameObject.AddComponent<StartDataTransfer>();
@@ -158,7 +159,7 @@ public static partial class GameScene
             player.usageStatistics = options.usageStatistics ?? new UsageStatistics(null, scene.log);
             controller.cameraShaker = shaker;
 
-            var refs = new GamePanels(scene, gm, generator, sounds).Build(registry);
+            var refs = new GamePanels(scene, gm, generator, sounds) { maps = maps, settings = settings }.Build(registry);
             gm.popupAnimation = refs.popupAnimation;
             gm.popupUI = refs.popupUI;
             gm.currencyUIHolder = refs.currencyUIHolder;
@@ -226,6 +227,7 @@ public static partial class GameScene
                 startPosition = start,
                 startNode = generator.startNode!,
                 courseMaterials = _course,
+                mapSelect = maps,
             };
         }
 
@@ -319,10 +321,11 @@ public static partial class GameScene
             CourseContent.Configure(generator, _course, start);
             generator.remoteConfig = options.remoteConfig;
 
-            // A start arch just ahead of the cube, so the first metres read as a start.
-            Box(root.transform, "ArchLeft", _coral, new Vector3(2.5f, 1.1f, -1.9f), new Vector3(0.3f, 2.2f, 0.3f));
-            Box(root.transform, "ArchRight", _coral, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
-            Box(root.transform, "ArchTop", _coral, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
+            // A start arch just ahead of the cube, so the first metres read as a start; in the
+            // interactive colour, so every world gives it its accent.
+            Box(root.transform, "ArchLeft", _course.interactiveMat, new Vector3(2.5f, 1.1f, -1.9f), new Vector3(0.3f, 2.2f, 0.3f));
+            Box(root.transform, "ArchRight", _course.interactiveMat, new Vector3(2.5f, 1.1f, 1.9f), new Vector3(0.3f, 2.2f, 0.3f));
+            Box(root.transform, "ArchTop", _course.interactiveMat, new Vector3(2.5f, 2.3f, 0f), new Vector3(0.4f, 0.35f, 4.2f));
             return root;
         }
 

@@ -53,4 +53,6 @@ public sealed class GameWorld
     public GameObject startNode { get; init; } = null!;
     /// <summary>The six shared materials every piece of the course is drawn with.</summary>
     public Pieces.CourseMaterials courseMaterials { get; init; } = null!;
+    /// <summary>The world styles and the map shop.</summary>
+    public MapSelect mapSelect { get; init; } = null!;
 }

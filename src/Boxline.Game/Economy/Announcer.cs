@@ -123,6 +123,8 @@ public sealed class Announcer : Boxline.Engine.Component
             }
             else
             {
+                // The map shop's overlays go with it: none is left over the idle menu.
+                uiManager?.ClearAddons();
                 Switch(idleUI, true);
                 Switch(shopUI, false);
                 Switch(mapUI, false);

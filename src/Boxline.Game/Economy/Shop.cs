@@ -49,6 +49,8 @@ public sealed partial class Shop : Boxline.Engine.Component
 
     /// <summary>Position of the equipped skin in <see cref="skins"/>.</summary>
     public int equipedSkinIndex => _equipedSkinIndex;
+    /// <summary>The world styles and their shop.</summary>
+    public MapSelect? mapSelect;
 
     /// <summary>Rebuilds the shop display; the shop screen fills this in.</summary>
     public void Refresh() { }

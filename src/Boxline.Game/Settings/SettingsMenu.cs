@@ -1,10 +1,72 @@
 using Boxline.Engine;
+using Boxline.Game.Economy;
 
 namespace Boxline.Game.Settings;
 
-/// <summary>The graphics settings. For now only the quality level that gates optional effects.</summary>
+/// <summary>
+/// The graphics quality: one number, three presets. It switches optional effects only: the
+/// world's background effect (off at Easy), the projected shadows (High only), and, read by
+/// the player and the turrets, the landing and muzzle effects (off at Easy).
+/// </summary>
 public sealed class SettingsMenu : Component
 {
-    /// <summary>0 Easy, 1 Medium, 2 High. A new player starts at 1.</summary>
+    /// <summary>0 Easy, 1 Medium, 2 High. A new player starts at 1. Any other value applies no preset,
+    /// and the landing and muzzle effects read it as Easy.</summary>
     public int qualityLevel = 1;
+    /// <summary>The shadow projector, on at High only.</summary>
+    public GameObject? shadowProjectile;
+    /// <summary>Holds the background effect of the equipped world.</summary>
+    public MapSelect? mapSelect;
+
+    /// <summary>Heard after every preset applied, so the settings screen can mark the one that is on.</summary>
+    public event Action? onPresetApplied;
+
+    public void EasyOptions()
+    {
+        qualityLevel = 0;
+        BackgroundOption();
+        ShadowOption(false);
+        onPresetApplied?.Invoke();
+    }
+
+    public void MediumOptions()
+    {
+        qualityLevel = 1;
+        BackgroundOption();
+        ShadowOption(false);
+        onPresetApplied?.Invoke();
+    }
+
+    public void HighyOptions()
+    {
+        qualityLevel = 2;
+        BackgroundOption();
+        ShadowOption(true);
+        onPresetApplied?.Invoke();
+    }
+
+    /// <summary>Applies the stored level as its preset would; a level outside 0 to 2 changes nothing.</summary>
+    public void LoadSettings()
+    {
+        switch (qualityLevel)
+        {
+            case 0: EasyOptions(); break;
+            case 1: MediumOptions(); break;
+            case 2: HighyOptions(); break;
+        }
+    }
+
+    /// <summary>Shows the world's background effect at Medium and High, hides it at Easy.</summary>
+    public void BackgroundOption()
+    {
+        var fx = mapSelect?.backgroundFx;
+        if (fx == null) return;
+        switch (qualityLevel)
+        {
+            case 0: fx.SetActive(false); break;
+            case 1 or 2: fx.SetActive(true); break;
+        }
+    }
+
+    public void ShadowOption(bool shown) => shadowProjectile?.SetActive(shown);
 }

@@ -30,7 +30,9 @@ internal sealed class SkinKit(Scene scene, Transform look)
     {
         var body = Box(m, Vector3.Zero, new Vector3(size));
         body.name = "Body";
-        body.GetComponent<MeshRenderer>()!.castShadow = true;
+        var bodyRenderer = body.GetComponent<MeshRenderer>()!;
+        bodyRenderer.castShadow = true;
+        bodyRenderer.projectShadow = true;
         return body;
     }
 

@@ -47,9 +47,10 @@ internal sealed partial class GamePanels
             Key.Enter, Key.KeypadEnter, GamepadButton.A);
         _ui.Button(card, "PractiseButton", "Practise", ButtonKind.Secondary, top, new(0f, 326f), new(360f, 72f), _gm.Practise,
             Key.T, GamepadButton.X);
-        IconWithCaption(card, "ShopButton", "cart", "Skins", -120f, _gm.ShowInventoryUI);
-        IconWithCaption(card, "AchievementsButton", "trophy", "Goals", 0f, _gm.ShowAchievementUI);
-        IconWithCaption(card, "SettingsButton", "settings", "Settings", 120f, _gm.ShowSettingsUI);
+        IconWithCaption(card, "ShopButton", "cart", "Skins", -153f, _gm.ShowInventoryUI);
+        IconWithCaption(card, "WorldsButton", "globe", "Worlds", -51f, ShowWorlds);
+        IconWithCaption(card, "AchievementsButton", "trophy", "Goals", 51f, _gm.ShowAchievementUI);
+        IconWithCaption(card, "SettingsButton", "settings", "Settings", 153f, _gm.ShowSettingsUI);
         var hint = _ui.Plate(panel.transform, "IdleHintPlate", Palette.glass, 22f, Anchor.bottomLeft, new(32f, -28f), new(268f, 44f));
         _ui.Text(hint.transform, "IdleHint", "Press Enter to play", 22f, Color.white, center, Vector2.Zero, new(268f, 44f), bold: true);
         Register(UIHolderNames.MenuIdle, panel, _refs.scoreLabel, title, tagline);
@@ -58,7 +59,7 @@ internal sealed partial class GamePanels
     void IconWithCaption(Transform card, string name, string icon, string caption, float x, Action onClick)
     {
         _ui.IconButton(card, name, icon, Palette.neutral, Palette.ink, top, new(x, 420f), 80f, onClick);
-        _ui.Text(card, name + "Caption", caption, 18f, Palette.inkSoft, top, new(x, 506f), new(116f, 26f), bold: true);
+        _ui.Text(card, name + "Caption", caption, 18f, Palette.inkSoft, top, new(x, 506f), new(100f, 26f), bold: true);
     }
 
     void Practise()
@@ -119,9 +120,7 @@ internal sealed partial class GamePanels
         _refs.musicSlider.minValue = 0.0001f;
         _refs.sfxSlider.minValue = 0.0001f;
         Row(card, "GraphicsCaption", "Graphics", 380f);
-        _ui.Button(card, "QualityHighButton", "High", ButtonKind.Neutral, Anchor.topRight, new(-60f, 380f), new(104f, 52f), null);
-        _ui.Button(card, "QualityMediumButton", "Medium", ButtonKind.Neutral, Anchor.topRight, new(-172f, 380f), new(124f, 52f), null);
-        _ui.Button(card, "QualityLowButton", "Low", ButtonKind.Neutral, Anchor.topRight, new(-304f, 380f), new(104f, 52f), null);
+        QualityButtons(card);
         _ui.Button(card, "ControlsButton", "How to play", ButtonKind.Neutral, top, new(-170f, 466f), new(300f, 68f), _gm.ShowControlsUI);
         _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(170f, 466f), new(300f, 68f), () =>
         {

@@ -35,6 +35,11 @@ internal sealed partial class GamePanels
     readonly PanelRefs _refs = new();
     Transform _canvas = null!;
 
+    /// <summary>The world styles the map shop's controls drive; none leaves those controls idle.</summary>
+    public Economy.MapSelect? maps { get; init; }
+    /// <summary>The graphics presets the settings screen's quality buttons apply.</summary>
+    public Settings.SettingsMenu? settings { get; init; }
+
     public GamePanels(Scene scene, GameManager gm, LevelGenerator levels, SoundManager? sounds = null)
     {
         _scene = scene;
@@ -72,6 +77,7 @@ internal sealed partial class GamePanels
         Rate();
         PlayServiceQuestion();
         BuildCorners();
+        WorldsControls();
         // Over everything, the corner displays too.
         Announcement();
 

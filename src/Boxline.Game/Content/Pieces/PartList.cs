@@ -40,6 +40,14 @@ internal sealed class PartList
         return i;
     }
 
+    /// <summary>Has the part cast a projected shadow (at the highest graphics quality).</summary>
+    public void ProjectShadow(int i)
+    {
+        var p = _parts[i];
+        p.projectShadow = true;
+        _parts[i] = p;
+    }
+
     /// <summary>Gives a part a box collider, in the part's own (scaled) units.</summary>
     public void Collider(int i, ColliderKind kind, Vector3 center, Vector3 size, string? tag = null, int layer = 0)
     {

@@ -24,6 +24,8 @@ internal struct PartSpec
     public Color tint;
     /// <summary>How far the part's colour is lifted toward white (a lit edge).</summary>
     public float highlight;
+    /// <summary>Casts a projected shadow when the graphics quality draws them.</summary>
+    public bool projectShadow;
     public ColliderKind collider;
     public Vector3 colliderCenter;
     public Vector3 colliderSize;

@@ -98,6 +98,7 @@ public static class PieceBuilder
             renderer.sharedMaterial = materials[p.role];
             renderer.tint = p.tint;
             renderer.highlight = p.highlight;
+            renderer.projectShadow = p.projectShadow;
         }
         if (p.collider != ColliderKind.None)
         {

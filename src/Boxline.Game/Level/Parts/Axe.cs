@@ -46,6 +46,7 @@ internal sealed class AxePart : CoursePart
         int blade = parts.Mesh("Blade", pendulum, PrimitiveMesh.Cube, MaterialRole.Trap,
             new Vector3(0, -(BarHeight - (AxeBladeTop + AxeBladeBottom) * 0.5f), 0), new Vector3(0.16f, bladeHeight, size.Y - 0.5f));
         parts.Collider(blade, ColliderKind.Trigger, Vector3.Zero, Vector3.One, TrapTag);
+        parts.ProjectShadow(blade);
         parts.Attach(blade, AttachBlade);
     }
 

@@ -30,6 +30,10 @@ internal static class Decoration
         parts.SetActive(a, false);
         parts.SetActive(b, false);
         parts.SetActive(c, false);
+        // Scenery stands up from the ground: its shadow reads at the highest quality.
+        parts.ProjectShadow(a);
+        parts.ProjectShadow(b);
+        parts.ProjectShadow(c);
         return new DecorationParts(root, [a, b, c], parts.count - 1);
     }
 }

@@ -35,7 +35,7 @@ internal static class Island
                 piece.islandDrop[c, r] = drop;
         var top = piece.Centre(rect, level) - new Vector3(0, drop, 0);
         // Turf on a narrower clod of soil, lifted out of a meadow.
-        piece.parts.Mesh("Turf", parent, PrimitiveMesh.Cube, MaterialRole.Tree, top - new Vector3(0, 0.25f, 0), new Vector3(size.X, 0.5f, size.Y), tint: new Color(0.885f, 0.93f, 0.86f));
+        piece.parts.Mesh("Turf", parent, PrimitiveMesh.Cube, MaterialRole.Tree, top - new Vector3(0, 0.25f, 0), new Vector3(size.X, 0.5f, size.Y), tint: new Color(0.9f, 0.92f, 0.9f));
         piece.parts.Mesh("Soil", parent, PrimitiveMesh.Cube, MaterialRole.Prop, top - new Vector3(0, 0.85f, 0), new Vector3(size.X * 0.8f, 0.7f, size.Y * 0.75f));
     }
 }

@@ -8,7 +8,7 @@ namespace Boxline.Game.Level.Parts;
 internal sealed class TreePart : CoursePart
 {
     public const char Symbol = 'T';
-    static readonly Color Leaf = new(0.63f, 0.88f, 0.8f);
+    static readonly Color Leaf = new(0.74f, 0.8f, 0.74f);
 
     public override char symbol => Symbol;
     public override PartFooting footing => PartFooting.Island;
