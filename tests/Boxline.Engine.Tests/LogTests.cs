@@ -2,6 +2,7 @@ using Boxline.Tests;
 
 namespace Boxline.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public sealed class LogTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("boxline-log-").FullName;

@@ -10,6 +10,7 @@ namespace Boxline.Game.Tests;
 /// pressed-since-last-frame flag, with the key or button already up again when the frame is read.
 /// The real game scene is driven through the window's own polling, with the devices stood in for.
 /// </summary>
+[Collection(AllocationCounting.Name)]
 public class QuickPressTests
 {
     /// <summary>Devices as Raylib would report them, set by the test before each frame.</summary>

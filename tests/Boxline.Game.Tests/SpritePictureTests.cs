@@ -10,6 +10,7 @@ namespace Boxline.Game.Tests;
 
 /// <summary>The window's pictures of model sprites, with the painting counted instead of done: each
 /// picture is painted once, the frame its widget first shows, before drawing, and freed at the end.</summary>
+[Collection(AllocationCounting.Name)]
 public class SpritePictureTests
 {
     sealed class CountingPainter : IModelPainter
