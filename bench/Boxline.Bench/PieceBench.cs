@@ -93,6 +93,8 @@ public static class PieceBench
     /// <summary>The game's scene on the course with a carried cube, headless or in the window.</summary>
     internal sealed class Course
     {
+        public const int Seed = 11;
+
         public readonly Scene scene;
         public readonly GameWorld world;
         public readonly HeadlessHost host;
@@ -108,8 +110,8 @@ public static class PieceBench
         /// starts a run. <paramref name="window"/> draws the waiting frames too.</summary>
         public static Course? Open(RaylibHost? window)
         {
-            var options = new SceneOptions { seed = 11, rethrowExceptions = true };
-            if (window != null) options = new SceneOptions { seed = 11, rethrowExceptions = true, screenWidth = window.width, screenHeight = window.height };
+            var options = new SceneOptions { seed = Seed, rethrowExceptions = true };
+            if (window != null) options = new SceneOptions { seed = Seed, rethrowExceptions = true, screenWidth = window.width, screenHeight = window.height };
             var scene = new Scene(options);
             var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
             var host = new HeadlessHost(scene);
@@ -120,6 +122,8 @@ public static class PieceBench
                 if (window != null) window.RunFrame(scene);
                 else host.Step();
             }
+            // Each run from the seed: a run started again later plays the same course.
+            scene.random.Reseed(Seed);
             if (!host.Click("PlayButton")) { Console.Error.WriteLine("pieces: no Play button"); return null; }
             // The carried cube does not dodge traps: it cannot die here, so the course keeps coming.
             world.player.enabled = false;

@@ -15,6 +15,7 @@ public static class Program
             case "run": return RunBench.Run();
             case "window": return WindowBench.Run(args.Skip(1).ToArray());
             case "startup": return StartupBench.Run(args.Skip(1).ToArray());
+            case "soak": return SoakBench.Run(args.Skip(1).ToArray());
             case "startup-bare": return StartupBench.Bare();
             case "all":
                 int rc = EngineBench.Run();

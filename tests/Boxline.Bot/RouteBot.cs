@@ -49,6 +49,7 @@ public sealed class RouteBot
     {
         _plan.Clear();
         _seen.Clear();
+        pieces.Clear();
         _next = 0;
         placed = 0;
         _wasDead = false;
@@ -61,7 +62,7 @@ public sealed class RouteBot
     public int deaths { get; private set; }
     /// <summary>What the bot did, newest last (for a failure's message).</summary>
     public readonly List<string> journal = new();
-    /// <summary>Names of the pieces placed, in order.</summary>
+    /// <summary>Names of the pieces placed since the run began, in order.</summary>
     public readonly List<string> pieces = new();
 
     /// <summary>Plays one frame.</summary>
@@ -121,6 +122,8 @@ public sealed class RouteBot
     void Learn()
     {
         var nodes = _generator.currentNodes;
+        // Pieces taken down are forgotten, so hours of play do not keep the whole course alive.
+        if (_seen.Count > 2 * nodes.Count + 16) _seen.RemoveWhere(static g => g.destroyed);
         for (int i = 0; i < nodes.Count; i++)
         {
             var piece = nodes[i];
