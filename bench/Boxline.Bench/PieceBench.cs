@@ -83,6 +83,8 @@ public static class PieceBench
         if (course == null || result == null) return 1;
         Console.WriteLine($"pieces window: {frames} frames, {result.placements} pieces placed; median frame {result.median / 1000:F3} ms, placing frame median {result.placingMedian / 1000:F3} ms, worst {result.placingWorst / 1000:F3} ms");
         Console.WriteLine($"pieces window: placing frame / median frame: median {result.placingMedian / result.median:F2}, 90% {result.placing90 / result.median:F2}, worst {result.placingWorst / result.median:F2} (goal at most 2)");
+        double placing = result.placingMedian / result.median;
+        Summary.Add($"pieces window: placing frame / median frame (median of {result.placements}; 90% {result.placing90 / result.median:F2})", placing, "<= 2", placing <= 2);
         if (result.afterMedian > 0)
             Console.WriteLine($"pieces window: worst frame of the second after a placement / median frame: median {result.afterMedian / result.median:F2}, worst {result.afterWorst / result.median:F2}");
         return 0;
