@@ -26,7 +26,7 @@ namespace Boxline.Bench;
 public static class SoakBench
 {
     public const double LateGoal = 1.05, FlatGoal = 1.02;
-    const int Fps = 60, Seed = 5, Minute = 60 * Fps, RunMinutes = 30;
+    const int Fps = 60, Seed = 5, Minute = 60 * Fps, RunMinutes = 30, LogLines = 256;
 
     public static int Run(string[] args)
     {
@@ -54,7 +54,9 @@ public static class SoakBench
     static int Headless(int playMinutes)
     {
         var clock = Stopwatch.StartNew();
-        var log = new Log();
+        // The log keeps its recent lines in memory; a short memory fills within the first run, so the
+        // heap measured after it is the game's alone. It is read every ten seconds for errors.
+        var log = new Log(keep: LogLines);
         var scene = new Scene(new SceneOptions { seed = Seed, log = log, rethrowExceptions = false });
         var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
         var host = new HeadlessHost(scene, 1f / Fps);
@@ -85,7 +87,7 @@ public static class SoakBench
                     runs++;
                 }
                 bot.Step();
-                if (i % Minute == 0) errors.Read();
+                if (i % (10 * Fps) == 0) errors.Read();
             }
         }
         errors.Read();
@@ -98,6 +100,7 @@ public static class SoakBench
         Console.WriteLine($"soak headless: errors logged {errors.count} (goal 0){(errors.first != null ? ", the first: " + errors.first : "")}");
         foreach (var p in points)
             Console.WriteLine($"soak headless: after {p.minute,3} minutes: {p.objects} live objects, managed heap after a full collection {p.heap / 1048576.0:0.000} MB");
+        Console.WriteLine($"soak headless: lines logged {errors.lines}, the last {LogLines} kept in memory");
         Console.WriteLine($"soak headless: from {steady.minute} minutes (the first run has filled the caches) to {last.minute}: " +
                           $"objects {objectsRatio:0.000}×, heap {heapRatio:0.000}× (goal flat, at most {FlatGoal:0.00}×)");
         bool flat = objectsRatio <= FlatGoal && heapRatio <= FlatGoal;
@@ -142,7 +145,7 @@ public static class SoakBench
     sealed class ErrorCount(Log log)
     {
         double _seen = -1;
-        public int count;
+        public int count, lines;
         public string? first;
 
         public void Read()
@@ -151,6 +154,7 @@ public static class SoakBench
             {
                 if (e.time <= _seen) continue;
                 _seen = e.time;
+                lines++;
                 if (e.level != LogLevel.Error) continue;
                 count++;
                 first ??= e.message;
