@@ -11,8 +11,9 @@ public static class Program
         () => PieceBench.Run(["--window"]),
         RunBench.Run,
         () => WindowBench.Run([]),
-        () => StartupBench.Run([]),
         () => SoakBench.Run([]),
+        // Last: a window opened in this process after it, once another window had been closed, crashed.
+        () => StartupBench.Run([]),
     ];
 
     public static int Main(string[] args)
