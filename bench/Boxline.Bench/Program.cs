@@ -11,9 +11,8 @@ public static class Program
         () => PieceBench.Run(["--window"]),
         RunBench.Run,
         () => WindowBench.Run([]),
-        () => SoakBench.Run([]),
-        // Last: a window opened in this process after it, once another window had been closed, crashed.
         () => StartupBench.Run([]),
+        () => SoakBench.Run([]),
     ];
 
     public static int Main(string[] args)
