@@ -27,6 +27,7 @@ internal sealed unsafe class BareReplay : IDisposable
     readonly UiIcons _icons = new();
     readonly FontSet _fonts;
     readonly MultisampleTarget? _multisample;
+    readonly FrameClear _hostClear = new();
 
     public BareReplay(bool msaa)
     {
@@ -55,7 +56,7 @@ internal sealed unsafe class BareReplay : IDisposable
     {
         Rl.BeginDrawing();
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        if (asHost) FrameClear.Run(color); else Rl.ClearBackground(color);
+        if (asHost) _hostClear.Run(color); else Rl.ClearBackground(color);
         _multisample?.Resolve();
         Rl.EndDrawing();
     }

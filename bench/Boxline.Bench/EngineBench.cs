@@ -54,6 +54,7 @@ public static class EngineBench
         Console.WriteLine($"engine: {scene.objectCount} objects, {Frames} frames");
         Console.WriteLine($"engine: allocated bytes per frame (steady): {(double)bytes / Frames:F2} (goal 0)");
         Console.WriteLine($"engine: simulated frames per second: {Frames / sw.Elapsed.TotalSeconds:F0}");
+        Summary.Add("engine: managed bytes per frame", (double)bytes / Frames, "0", bytes == 0);
         return 0;
     }
 

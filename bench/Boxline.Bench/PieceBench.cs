@@ -83,6 +83,8 @@ public static class PieceBench
         if (course == null || result == null) return 1;
         Console.WriteLine($"pieces window: {frames} frames, {result.placements} pieces placed; median frame {result.median / 1000:F3} ms, placing frame median {result.placingMedian / 1000:F3} ms, worst {result.placingWorst / 1000:F3} ms");
         Console.WriteLine($"pieces window: placing frame / median frame: median {result.placingMedian / result.median:F2}, 90% {result.placing90 / result.median:F2}, worst {result.placingWorst / result.median:F2} (goal at most 2)");
+        double placing = result.placingMedian / result.median;
+        Summary.Add($"pieces window: placing frame / median frame (median of {result.placements}; 90% {result.placing90 / result.median:F2})", placing, "<= 2", placing <= 2);
         if (result.afterMedian > 0)
             Console.WriteLine($"pieces window: worst frame of the second after a placement / median frame: median {result.afterMedian / result.median:F2}, worst {result.afterWorst / result.median:F2}");
         return 0;
@@ -93,6 +95,8 @@ public static class PieceBench
     /// <summary>The game's scene on the course with a carried cube, headless or in the window.</summary>
     internal sealed class Course
     {
+        public const int Seed = 11;
+
         public readonly Scene scene;
         public readonly GameWorld world;
         public readonly HeadlessHost host;
@@ -108,8 +112,8 @@ public static class PieceBench
         /// starts a run. <paramref name="window"/> draws the waiting frames too.</summary>
         public static Course? Open(RaylibHost? window)
         {
-            var options = new SceneOptions { seed = 11, rethrowExceptions = true };
-            if (window != null) options = new SceneOptions { seed = 11, rethrowExceptions = true, screenWidth = window.width, screenHeight = window.height };
+            var options = new SceneOptions { seed = Seed, rethrowExceptions = true };
+            if (window != null) options = new SceneOptions { seed = Seed, rethrowExceptions = true, screenWidth = window.width, screenHeight = window.height };
             var scene = new Scene(options);
             var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
             var host = new HeadlessHost(scene);
@@ -120,6 +124,8 @@ public static class PieceBench
                 if (window != null) window.RunFrame(scene);
                 else host.Step();
             }
+            // Each run from the seed: a run started again later plays the same course.
+            scene.random.Reseed(Seed);
             if (!host.Click("PlayButton")) { Console.Error.WriteLine("pieces: no Play button"); return null; }
             // The carried cube does not dodge traps: it cannot die here, so the course keeps coming.
             world.player.enabled = false;

@@ -3,7 +3,17 @@ namespace Boxline.Bench;
 /// <summary>Benchmarks, each printing its figures as plain lines (ratios where machine speed matters).</summary>
 public static class Program
 {
-    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|window [options]|all]";
+    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|window [options]|startup [--runs N]|soak [options]|all]";
+
+    static readonly Func<int>[] All =
+    [
+        EngineBench.Run,
+        () => PieceBench.Run(["--window"]),
+        RunBench.Run,
+        () => WindowBench.Run([]),
+        () => StartupBench.Run([]),
+        () => SoakBench.Run([]),
+    ];
 
     public static int Main(string[] args)
     {
@@ -15,12 +25,20 @@ public static class Program
             case "run": return RunBench.Run();
             case "window": return WindowBench.Run(args.Skip(1).ToArray());
             case "startup": return StartupBench.Run(args.Skip(1).ToArray());
+            case "soak": return SoakBench.Run(args.Skip(1).ToArray());
             case "startup-bare": return StartupBench.Bare();
             case "all":
-                int rc = EngineBench.Run();
-                if (rc == 0) rc = PieceBench.Run(["--window"]);
-                if (rc == 0) rc = RunBench.Run();
-                return rc != 0 ? rc : WindowBench.Run(args.Skip(1).ToArray());
+            {
+                // Every benchmark runs even when one fails; the goals follow, one a line.
+                int rc = 0;
+                foreach (var bench in All)
+                {
+                    int r = bench();
+                    if (r != 0) rc = r;
+                }
+                Summary.Print();
+                return rc;
+            }
             case "--help" or "-h": Console.WriteLine(Usage); return 0;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{which}'");

@@ -62,6 +62,9 @@ public static class RunBench
                           $"ratio {again / first:0.000} (goal at most 1.05)");
         Console.WriteLine($"run: the long run's last minute {last:0.00} us, ratio {last / first:0.000} to the first (harder pieces by then)");
         Console.WriteLine($"run: objects in the scene after the first minute {s.objectsEarly}, after {LongMinutes} minutes {s.objectsLate}");
+        double steadyBytes = s.steadyBytes / (double)Math.Max(1, s.steadyFrames);
+        Summary.Add("run: managed bytes per steady frame (headless)", steadyBytes, "0", s.steadyBytes == 0);
+        Summary.Add($"run: same course after {LongMinutes} minutes / first minute (headless)", again / first, "<= 1.05", again / first <= 1.05);
         return 0;
     }
 

@@ -9,30 +9,32 @@ namespace Boxline.Raylib;
 /// stencil alone; where depth and stencil share a buffer (the window's, and our multisampled
 /// one), a software renderer then has to keep the stencil bits of every pixel while it writes
 /// the depth, the costliest single step of its frame. Clearing both at once is a plain fill.
+/// Made once the window is open: closing a window can unload the GL library, so a clear found
+/// for one window is never used for the next.
 /// </summary>
-internal static unsafe class FrameClear
+internal sealed unsafe class FrameClear
 {
     const int GL_DEPTH_BUFFER_BIT = 0x100, GL_STENCIL_BUFFER_BIT = 0x400, GL_COLOR_BUFFER_BIT = 0x4000;
 
-    static readonly delegate* unmanaged<int, void> Clear = Find();
+    readonly delegate* unmanaged<int, void> _clear;
 
-    static delegate* unmanaged<int, void> Find()
+    public FrameClear()
     {
         try
         {
             var raylib = NativeLibrary.Load("raylib", typeof(Rl).Assembly, null);
-            return NativeLibrary.TryGetExport(raylib, "glad_glClear", out var slot) ? *(delegate* unmanaged<int, void>*)slot : null;
+            if (NativeLibrary.TryGetExport(raylib, "glad_glClear", out var slot)) _clear = *(delegate* unmanaged<int, void>*)slot;
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
-            return null;
+            _clear = null;
         }
     }
 
-    public static void Run(Color color)
+    public void Run(Color color)
     {
-        if (Clear == null) { Rl.ClearBackground(color); return; }
+        if (_clear == null) { Rl.ClearBackground(color); return; }
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        Clear(GL_COLOR_BUFFER_BIT | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+        _clear(GL_COLOR_BUFFER_BIT | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
     }
 }

@@ -27,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     readonly DeviceInput _input;
     readonly RaylibAudio _audio;
     readonly MultisampleTarget? _multisample;
+    readonly FrameClear _clear = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _lastFrameStart;
     bool _wasMinimized, _wasFocused = true;
@@ -198,7 +199,7 @@ public sealed class RaylibHost : IDisposable
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         var clear = Colors.ToRl(scene.renderSettings.skybox.secondaryColor);
         if (record is { } rec) { rec.Clear(); rec.clear = clear; }
-        FrameClear.Run(clear);
+        _clear.Run(clear);
         _world.Draw(scene, w, h);
         _ui.Draw(scene, dt);
         _multisample?.Resolve();

@@ -58,6 +58,7 @@ public sealed class RouteBot
     {
         _plan.Clear();
         _seen.Clear();
+        pieces.Clear();
         _next = 0;
         placed = 0;
         _wasDead = false;
@@ -74,7 +75,7 @@ public sealed class RouteBot
     public int markersAnswered { get; private set; }
     /// <summary>What the bot did, newest last (for a failure's message).</summary>
     public readonly List<string> journal = new();
-    /// <summary>Names of the pieces placed, in order.</summary>
+    /// <summary>Names of the pieces placed since the run began, in order.</summary>
     public readonly List<string> pieces = new();
 
     /// <summary>Plays one frame.</summary>

@@ -28,6 +28,7 @@ public class WindowSmokeTests
         var alsa = Path.Combine(dir, "asound.conf");
         File.WriteAllText(alsa, NullSoundDevice);
 
+        var started = DateTime.UtcNow;
         // A fixed seed: with a script the window replays the same frames, so the corner the sky is
         // read from never holds a tree of another course.
         var run = Exe.RunUnderXvfb(env => env["ALSA_CONFIG_PATH"] = alsa, "--seed", "3", "--frames", "150", "--screenshot", shot, "--script", script, "--report", report, "--data-dir", dir);
@@ -51,6 +52,9 @@ public class WindowSmokeTests
         Assert.DoesNotContain(widgets, w => (string?)w!["name"] == "PlayButton");
         Assert.True((bool)json["isGameGoing"]!);
         Assert.Equal(150, (int)json["frame"]!);
+        // When the first frame was shown: after the test started it, before the report was written.
+        var shown = DateTime.Parse((string)json["firstFrameShown"]!, null, System.Globalization.DateTimeStyles.RoundtripKind);
+        Assert.InRange(shown, started, File.GetLastWriteTimeUtc(report));
         var log = File.ReadAllText(Path.Combine(dir, "state", "boxline.log"));
         Assert.Equal(2, log.Split("Screenshot saved").Length - 1);
         // F12 saves into the state folder.
