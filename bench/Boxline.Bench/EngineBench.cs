@@ -44,9 +44,11 @@ public static class EngineBench
         scene.Build(() => BuildScene(scene));
         for (int i = 0; i < Warmup; i++) scene.Step(1f / 60f);
 
+        // The stopwatch is made before counting: it is the bench's own 40 bytes, not the engine's.
+        var sw = new Stopwatch();
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < Frames; i++) scene.Step(1f / 60f);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
