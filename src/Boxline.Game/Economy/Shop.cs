@@ -50,9 +50,6 @@ public sealed partial class Shop : Boxline.Engine.Component
     /// <summary>Position of the equipped skin in <see cref="skins"/>.</summary>
     public int equipedSkinIndex => _equipedSkinIndex;
 
-    /// <summary>Rebuilds the shop display; the shop screen fills this in.</summary>
-    public void Refresh() { }
-
     /// <summary>Shows or hides the trail of the equipped style, when it has one.</summary>
     public void ShowTrail(bool show)
     {
