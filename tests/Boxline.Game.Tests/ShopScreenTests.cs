@@ -104,6 +104,8 @@ public sealed class ShopScreenTests
     {
         var f = OpenShop();
         var shop = ShopOf(f);
+        // The screen opens on the worn look, marked as worn.
+        Assert.Equal([UIHolderNames.Equipped], Overlays(f));
         Assert.False(shop.equipedSkin!.activeSelf);
         Browse(f, 7);
         var display = shop.skinOnDisplay!;

@@ -33,7 +33,7 @@ internal sealed partial class GamePanels
         Wire(card, "ShopNextButton", shop.ShopGoRight, "Right");
         Wire(card, "ShopBackButton", null, "Esc");
 
-        var rarity = _ui.Plate(card, "RarityMarker", Color.white, 12f, top, new(0f, 238f), new(24f, 24f), shadow: true);
+        var rarity = _ui.Plate(card, "RarityMarker", Color.white, 12f, top, new(0f, 244f), new(18f, 18f), shadow: true);
         rarity.shape = ImageShape.Circle;
         rarity.outlineColor = Palette.ink.WithAlpha(0.35f);
         rarity.outlineWidth = 2f;
@@ -41,12 +41,12 @@ internal sealed partial class GamePanels
 
         var styles = _scene.CreateGameObject("StyleArrows", card);
         styles.AddComponent<RectTransform>().Stretch();
-        _ui.IconButton(styles.transform, "StylePreviousButton", "back", Palette.tile, Palette.ink, top, new(-96f, 292f), 48f, shop.ShopStyleGoLeft,
+        _ui.IconButton(styles.transform, "StylePreviousButton", "back", Palette.tile, Palette.ink, top, new(-96f, 268f), 44f, shop.ShopStyleGoLeft,
             Key.Up, Key.W, GamepadButton.DpadUp);
-        _ui.IconButton(styles.transform, "StyleNextButton", "next", Palette.tile, Palette.ink, top, new(96f, 292f), 48f, shop.ShopStyleGoRight,
+        _ui.IconButton(styles.transform, "StyleNextButton", "next", Palette.tile, Palette.ink, top, new(96f, 268f), 44f, shop.ShopStyleGoRight,
             Key.Down, Key.S, GamepadButton.DpadDown);
-        _ui.Text(styles.transform, "StyleCaption", "Style", 22f, Palette.inkSoft, top, new(0f, 284f), new(120f, 30f), bold: true);
-        _ui.Text(styles.transform, "StyleHint", "Up / Down", hintSize, Palette.inkSoft, top, new(0f, 306f), new(120f, 20f));
+        _ui.Text(styles.transform, "StyleCaption", "Style", 20f, Palette.inkSoft, top, new(0f, 270f), new(120f, 24f), bold: true);
+        _ui.Text(styles.transform, "StyleHint", "Up / Down", hintSize, Palette.inkSoft, top, new(0f, 293f), new(120f, 18f));
         shop.styleUIHolder = styles;
 
         // The convert window opens from the bottom corner, under the stand.
@@ -122,7 +122,7 @@ internal sealed partial class GamePanels
         }
     }
 
-    /// <summary>The material stock beside the coins, on the idle menu and in the shop.</summary>
+    /// <summary>The material stock beside the coins, on the idle menu, in the shop and while converting.</summary>
     void StockDisplay()
     {
         var corner = _scene.CreateGameObject("MaterialCorner", _canvas);
@@ -137,7 +137,7 @@ internal sealed partial class GamePanels
         }
         var watch = corner.AddComponent<ShowWithPanels>();
         watch.uiManager = _scene.FindComponent<UIManager>();
-        watch.panels = [UIHolderNames.MenuIdle, UIHolderNames.MenuInventory];
+        watch.panels = [UIHolderNames.MenuIdle, UIHolderNames.MenuInventory, UIHolderNames.Convert];
         shop.crafting.UpdateUI();
     }
 
