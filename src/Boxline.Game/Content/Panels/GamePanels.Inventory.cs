@@ -10,8 +10,8 @@ namespace Boxline.Game.Content;
 internal sealed partial class GamePanels
 {
     const float hintSize = 15f;
-    // The recipe sits left of the action slot, over the view, at the same height.
-    static readonly Vector2 recipeAt = new(-496f, 96f), recipeSize = new(372f, 72f);
+    // The recipe sits under the craft button, in the card (the action slot is at -96, 96).
+    static readonly Vector2 recipeAt = new(-96f, 168f), recipeSize = new(340f, 44f);
 
     Shop shop => _gm.shop!;
 
@@ -77,12 +77,18 @@ internal sealed partial class GamePanels
         Wire(panel, question + "NoButton", shop.GoBackToShop, "Esc");
     }
 
-    // Every action button answers Enter (or A) and says so under the slot.
+    // Every action button answers Enter (or A) and says so: inside the button, or under the slot
+    // where the price fills the button's end.
     void ActionButton(UIHolderNames overlay, Action onClick)
     {
         var panel = _panels[overlay].holder.transform;
         var button = panel.GetChild(0).gameObject.GetComponent<Button>()!;
         button.onClick += onClick;
+        if (overlay != UIHolderNames.Purchase)
+        {
+            Hint(button, "Enter");
+            return;
+        }
         var hint = _ui.Text(panel, button.name + "Hint", "Enter", hintSize, Palette.inkSoft, right, slotAt + new Vector2(0f, 54f),
             new(slotSize.X, 20f));
         hint.rectTransform.pivot = right;
@@ -113,11 +119,12 @@ internal sealed partial class GamePanels
     void Recipe()
     {
         var panel = _panels[UIHolderNames.Craft].holder.transform;
-        var plate = _ui.Plate(panel, "RecipePlate", Palette.glass, 22f, right, recipeAt, recipeSize, shadow: true);
+        var plate = _ui.Plate(panel, "RecipePlate", Palette.glass, 22f, right, recipeAt, recipeSize);
         plate.rectTransform.pivot = right;
         for (int k = 0; k < Crafting.GradeCount; k++)
         {
-            var (icon, text) = MaterialSlot(plate.transform, "Recipe" + k, new(14f + k * 90f, 0f));
+            var (icon, text) = MaterialSlot(plate.transform, "Recipe" + k, new(10f + k * 84f, 0f), 30f);
+            icon.icon = shop.crafting.components[k].componentInfo?.sprite;
             shop.crafting.componentUI.Add(new Crafting.ComponentUI { image = icon, text = text });
         }
     }
@@ -141,12 +148,12 @@ internal sealed partial class GamePanels
         shop.crafting.UpdateUI();
     }
 
-    (Image icon, Label text) MaterialSlot(Transform parent, string name, Vector2 at)
+    (Image icon, Label text) MaterialSlot(Transform parent, string name, Vector2 at, float size = 36f)
     {
-        var icon = _ui.Plate(parent, name + "Icon", Color.white.WithAlpha(0.16f), 18f, left, at, new(36f, 36f));
+        var icon = _ui.Plate(parent, name + "Icon", Color.white.WithAlpha(0.16f), size * 0.5f, left, at, new(size, size));
         icon.shape = ImageShape.Circle;
         icon.iconColor = Color.white;
-        var text = _ui.Text(parent, name + "Label", "x0", 24f, Color.white, left, at + new Vector2(42f, 0f), new(48f, 40f),
+        var text = _ui.Text(parent, name + "Label", "x0", size * 0.66f, Color.white, left, at + new Vector2(size + 6f, 0f), new(48f, 40f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         return (icon, text);
     }
