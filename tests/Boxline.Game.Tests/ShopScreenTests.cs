@@ -246,6 +246,26 @@ public sealed class ShopScreenTests
         Assert.Equal("x" + after[1], shop.crafting.components[1].text!.text);
     }
 
+    [Fact]
+    public void The_convert_rows_answer_their_number_keys_and_the_pad_and_close_leaves_the_stock_alone()
+    {
+        var f = OpenShop();
+        var shop = ShopOf(f);
+        shop.crafting.components[1].amount = 10;
+        f.host.Press(Key.C);
+        f.host.Step();
+        f.host.Press(Key.Digit3);
+        f.host.Step();
+        Assert.Equal(2, shop.convertIndex);
+        f.host.Press(GamepadButton.DpadUp);
+        f.host.Step();
+        Assert.Equal((1, "10", "1"), (shop.convertIndex, shop.crafting.convertFromUI.text!.text, shop.crafting.convertToUI.text!.text));
+        f.host.Press(Key.Escape);
+        f.host.Step();
+        Assert.Equal(10, shop.crafting.components[1].amount);
+        Assert.Contains(UIHolderNames.MenuInventory, f.shown);
+    }
+
     static CraftingRecipe Recipe(Shop shop, params (int material, int amount)[] parts)
     {
         var recipe = new CraftingRecipe();

@@ -34,6 +34,11 @@ internal sealed partial class GamePanels
         var (fromIcon, fromText) = MaterialSlot(preview.transform, "ConvertFrom", new(130f, 0f));
         _ui.Text(preview.transform, "ConvertArrow", ">", 30f, Color.white, center, Vector2.Zero, new(40f, 40f), bold: true);
         var (toIcon, toText) = MaterialSlot(preview.transform, "ConvertTo", new(310f, 0f));
+        // Up and Down (or the pad's cross) step through the rows too.
+        _ui.IconButton(preview.transform, "ConvertRowUpButton", "up", Palette.tile, Palette.ink, left, new(12f, 0f), 40f, () => StepConversion(-1),
+            Key.Up, GamepadButton.DpadUp);
+        _ui.IconButton(preview.transform, "ConvertRowDownButton", "down", Palette.tile, Palette.ink, right, new(-52f, 0f), 40f, () => StepConversion(+1),
+            Key.Down, GamepadButton.DpadDown);
         shop.crafting.convertFromUI = new Crafting.ComponentUI { image = fromIcon, text = fromText };
         shop.crafting.convertToUI = new Crafting.ComponentUI { image = toIcon, text = toText };
         var yes = _ui.Button(card, "ConvertButton", "Convert", ButtonKind.Primary, top, new(-136f, 466f), new(252f, 76f), shop.ConfirmConvert,
@@ -65,6 +70,12 @@ internal sealed partial class GamePanels
     {
         shop.UpdateConvertWindow(index);
         MarkConversion();
+    }
+
+    void StepConversion(int by)
+    {
+        int row = Math.Clamp(shop.convertIndex + by, 0, Shop.conversionCount - 1);
+        SelectConversion(row.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     // The chosen row stands out; the others stay plain.
