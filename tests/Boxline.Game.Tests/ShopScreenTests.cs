@@ -188,7 +188,12 @@ public sealed class ShopScreenTests
         Assert.Equal(bought ? 1 : 0, f.saves - saves);
         var purchases = f.world.usageStatistics.recent.Where(e => e.name == "Purchase").ToArray();
         Assert.Equal(bought ? 1 : 0, purchases.Length);
-        if (!bought) return;
+        if (!bought)
+        {
+            // The question closes on the shop as it was.
+            Assert.Equal([UIHolderNames.MenuInventory, UIHolderNames.Purchase], f.shown);
+            return;
+        }
         Assert.Equal("Crown Jewel", purchases[0].parameters["Skin"]);
         f.StepUntil(() => f.world.announcer.isShowing);
         Assert.Equal("Crown Jewel", f.world.announcer.shown!.name);

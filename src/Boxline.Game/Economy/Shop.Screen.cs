@@ -224,6 +224,9 @@ public sealed partial class Shop
             gameManager?.SaveStep();
             scene.log.Info("BOUGHT");
         }
+        else if (uiManager != null && uiManager.IsShown(UIHolderNames.ConfirmPurchase))
+            // Not enough coins: the question closes and the shop is back as it was.
+            uiManager.EnableUI(UIHolderNames.MenuInventory, UIHolderType.One);
         Refresh();
     }
 }
