@@ -42,8 +42,12 @@ public class AnnouncerTests
         if (screen == UIHolderNames.MenuInventory) f.Click("ShopButton");
         else f.ui.EnableUI(screen, UIHolderType.One);
         f.host.Step();
-        Assert.Equal([screen], f.shown);
+        Assert.Equal(Whole(screen), f.shown);
     }
+
+    /// <summary>What a screen shows: the shop brings its action panel, on the worn look "Equipped".</summary>
+    static UIHolderNames[] Whole(UIHolderNames screen) =>
+        screen == UIHolderNames.MenuInventory ? [screen, UIHolderNames.Equipped] : [screen];
 
     [Theory]
     [InlineData(UIHolderNames.MenuInventory, true, UIHolderNames.MenuInventory, "click")]
@@ -88,12 +92,12 @@ public class AnnouncerTests
         f.host.Step();
         Assert.False(panelShown(f));
         Assert.False(A(f).isShowing);
-        Assert.Equal([backTo], f.shown);
+        Assert.Equal(Whole(backTo), f.shown);
         // The screen comes back whole, its labels with it.
         foreach (var label in f.ui.Find(backTo)!.addons) Assert.True(label.gameObject.activeInHierarchy, label.gameObject.name);
         // The press that closed it was the panel's alone: nothing on the screen below acted on it.
         f.RunFor(0.3f);
-        Assert.Equal([backTo], f.shown);
+        Assert.Equal(Whole(backTo), f.shown);
         Assert.False(f.gm.isGameGoing);
     }
 

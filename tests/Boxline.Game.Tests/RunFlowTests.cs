@@ -162,7 +162,8 @@ public class RunFlowTests
     {
         var f = new GameFixture();
         f.Click(open);
-        Assert.Equal([screen], f.shown);
+        // The shop opens on the worn look, its "Equipped" badge over the screen.
+        Assert.Equal(screen == UIHolderNames.MenuInventory ? [screen, UIHolderNames.Equipped] : [screen], f.shown);
         Assert.Equal(showsBalance, f.gm.currencyUIHolder!.activeSelf);
         f.RunFor(0.5f);
         f.Click(back);

@@ -120,6 +120,8 @@ public sealed class Announcer : Boxline.Engine.Component
             {
                 Switch(shopUI, true);
                 Switch(idleUI, false);
+                // The shop's action panels come back with it.
+                gameManager?.shop?.Refresh();
             }
             else
             {
@@ -135,6 +137,8 @@ public sealed class Announcer : Boxline.Engine.Component
         var a = announcments[0];
         cameraShaker?.ShakeOnce(shakeMagnitude, shakeRoughness, shakeFadeIn, shakeFadeOut);
         Switch(shopUI, false);
+        // The shop's action panels go with it, wherever the player is sent back to.
+        uiManager?.ClearAddons();
         uiHolder?.SetActive(true);
         Switch(idleUI, false);
         Switch(mapUI, false);

@@ -52,9 +52,6 @@ public sealed partial class Shop : Boxline.Engine.Component
     /// <summary>The world styles and their shop.</summary>
     public MapSelect? mapSelect;
 
-    /// <summary>Rebuilds the shop display; the shop screen fills this in.</summary>
-    public void Refresh() { }
-
     /// <summary>Shows or hides the trail of the equipped style, when it has one.</summary>
     public void ShowTrail(bool show)
     {

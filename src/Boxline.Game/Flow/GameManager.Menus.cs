@@ -22,9 +22,10 @@ public sealed partial class GameManager
     /// <summary>Opens the skin shop, with the balance shown.</summary>
     public void ShowInventoryUI()
     {
-        shop?.Refresh();
         cameraAnimation?.Play("cameraShop");
         uiManager.EnableUI(UIHolderNames.MenuInventory, UIHolderType.One);
+        // After the screen is up: showing it alone would hide the action panels the refresh shows.
+        shop?.Refresh();
         currencyUIHolder?.SetActive(true);
     }
 

@@ -9,8 +9,9 @@ internal sealed partial class GamePanels
 {
     void Skins()
     {
-        ShopScreen(UIHolderNames.MenuInventory, "Skins", "Pick a look for your cube.", "SkinNameLabel", "Classic", "Shop", _gm.ShowIdleUI);
+        ShopScreen(UIHolderNames.MenuInventory, "Skins", "Pick a look for your cube.", "SkinNameLabel", "Classic", "Shop", LeaveInventory);
         ShopOverlays();
+        Inventory();
     }
 
     void ShopScreen(UIHolderNames name, string title, string subtitle, string itemLabelName, string itemName, string prefix, Action back)
@@ -100,15 +101,5 @@ internal sealed partial class GamePanels
             bold: true, alignment: TextAlignment.MiddleLeft, wrap: true);
         // The first label is the lock's reason.
         Register(name, panel, label);
-    }
-
-    void Convert()
-    {
-        var (panel, card) = Modal(UIHolderNames.Convert, new(620f, 420f));
-        var title = _ui.Text(card, "ConvertTitle", "Convert materials", 44f, Palette.ink, top, new(0f, 36f), new(540f, 60f), bold: true);
-        var what = _ui.Text(card, "ConvertLabel", "25 common for 1 uncommon", 26f, Palette.inkSoft, top, new(0f, 120f), new(540f, 80f), wrap: true);
-        _ui.Button(card, "ConvertButton", "Convert", ButtonKind.Primary, top, new(-140f, 290f), new(250f, 80f), null, Key.Enter, GamepadButton.A);
-        _ui.Button(card, "ConvertCloseButton", "Close", ButtonKind.Neutral, top, new(140f, 290f), new(250f, 80f), null, Key.Escape, GamepadButton.B);
-        Register(UIHolderNames.Convert, panel, what, title);
     }
 }

@@ -72,6 +72,7 @@ internal sealed partial class GamePanels
         Convert();
         Confirm(UIHolderNames.ConfirmPurchase, "Buy this skin?", "Buy");
         Confirm(UIHolderNames.ConfirmCraft, "Craft this style?", "Craft");
+        ShopQuestions();
         Confirm(UIHolderNames.ConfirmPurchaseMap, "Buy this world?", "Buy");
         DialogBox();
         Rate();
