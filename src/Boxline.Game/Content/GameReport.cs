@@ -49,6 +49,17 @@ public static class GameReport
         var materials = new List<object?>();
         foreach (var m in world.shop.crafting.components) materials.Add(m.amount);
         into["materials"] = materials;
+        var shop = world.shop;
+        if ((uint)shop.equipedSkinIndex < (uint)shop.skins.Count)
+        {
+            var skin = shop.skins[shop.equipedSkinIndex];
+            into["skin"] = new Dictionary<string, object?>
+            {
+                ["name"] = skin.name,
+                ["index"] = shop.equipedSkinIndex,
+                ["style"] = shop.equipedStyleIndex,
+            };
+        }
         var death = world.uiManager.uiHolder.Find(h => h.name == UIHolderNames.MenuDeath);
         if (death != null && death.addons.Count >= 2)
             into["deathScreen"] = new Dictionary<string, object?>
