@@ -124,7 +124,7 @@ public static class PieceBench
                 if (window != null) window.RunFrame(scene);
                 else host.Step();
             }
-            // Each run from the seed: a run started again later plays the same course.
+            // Each run starts from the same random state: a run started again later plays the same course.
             scene.random.Reseed(Seed);
             if (!host.Click("PlayButton")) { Console.Error.WriteLine("pieces: no Play button"); return null; }
             // The carried cube does not dodge traps: it cannot die here, so the course keeps coming.

@@ -1,18 +1,6 @@
 using System.Numerics;
 using Boxline.Engine;
-using Boxline.Game.Achievements;
-using Boxline.Game.Audio;
-using Boxline.Game.Content.Pieces;
-using Boxline.Game.Economy;
-using Boxline.Game.Flow;
-using Boxline.Game.Guidance;
-using Boxline.Game.Level;
-using Boxline.Game.Persistence;
 using Boxline.Game.Player;
-using Boxline.Game.Services;
-using Boxline.Game.Settings;
-using Boxline.Game.Shared;
-using Boxline.Platform;
 
 namespace Boxline.Game.Content;
 
