@@ -195,13 +195,13 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Draws the frame (world, then canvas) and leaves it in the window's back buffer.</summary>
     void Draw(Scene scene, int w, int h, float dt)
     {
-        _ui.PreparePictures(scene);
+        _ui.BeginFrame(scene);
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         var clear = Colors.ToRl(scene.renderSettings.skybox.secondaryColor);
         if (record is { } rec) { rec.Clear(); rec.clear = clear; }
         _clear.Run(clear);
         _world.Draw(scene, w, h);
-        _ui.Draw(scene, dt);
+        _ui.Draw(dt);
         _multisample?.Resolve();
     }
 

@@ -40,20 +40,20 @@ internal sealed class UiRenderer : IDisposable
         _text = new TextLayout(fonts);
     }
 
-    /// <summary>Paints the pictures the shown widgets' model sprites still lack. Before the frame's
-    /// drawing starts: painting one switches the render target.</summary>
-    public void PreparePictures(Scene scene)
+    /// <summary>Gathers the frame's visible widgets and paints the pictures their model sprites still
+    /// lack. Before the frame's drawing starts: painting one switches the render target. The world's
+    /// drawing changes no widget, so <see cref="Draw"/> draws this same list.</summary>
+    public void BeginFrame(Scene scene)
     {
-        if (_pictures == null) return;
         scene.ui.GetVisibleWidgets(_widgets);
-        _pictures.Prepare(scene, _widgets);
+        _pictures?.Prepare(scene, _widgets);
     }
 
-    public void Draw(Scene scene, float dt)
+    /// <summary>Draws the widgets <see cref="BeginFrame"/> gathered.</summary>
+    public void Draw(float dt)
     {
         _frame++;
         _fonts.EndFrame();
-        scene.ui.GetVisibleWidgets(_widgets);
         if (_widgets.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
