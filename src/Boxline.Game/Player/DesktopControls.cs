@@ -50,10 +50,11 @@ public sealed class DesktopControls : Component
 
     void NoteDevice(Input input)
     {
-        if (!input.anyKeyDown && input.leftStick.LengthSquared() < stickPush * stickPush) return;
+        bool leaning = input.leftStick.LengthSquared() >= stickPush * stickPush;
+        if (!leaning && !input.anyKeyDown) return;
         if (input.GetMouseButtonDown(0) || input.touchCount > 0) lastDevice = InputDevice.Pointer;
-        else if (input.leftStick.LengthSquared() >= stickPush * stickPush || AnyPadButtonDown(input)) lastDevice = InputDevice.Gamepad;
-        else if (input.anyKeyDown) lastDevice = InputDevice.Keyboard;
+        else if (leaning || AnyPadButtonDown(input)) lastDevice = InputDevice.Gamepad;
+        else lastDevice = InputDevice.Keyboard;
     }
 
     static bool AnyPadButtonDown(Input input)
