@@ -125,6 +125,8 @@ public static class Program
         };
         // Opening the window mostly waits on the display and the driver, and the scene needs no
         // window: it is built meanwhile on a worker, and the type its canvases use is rasterised.
+        // Other workers compile the code the first frame runs, which would otherwise stall it.
+        Prejit.Start(context.log, typeof(Scene).Assembly, typeof(Boxline.Game.Content.GameScene).Assembly, typeof(RaylibHost).Assembly);
         // The host sets the scene's screen to the window's real size each frame.
         var building = Task.Run(() =>
         {

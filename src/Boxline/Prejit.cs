@@ -1,0 +1,45 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Boxline.Engine;
+
+namespace Boxline;
+
+/// <summary>
+/// Compiles the game's code on worker threads while the window opens, so the first frame runs
+/// compiled code instead of waiting on the compiler method by method.
+/// </summary>
+static class Prejit
+{
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static |
+                                  BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/>; nothing waits for it.</summary>
+    public static void Start(Log log, params Assembly[] assemblies) => Task.Run(() =>
+    {
+        try
+        {
+            var types = new List<Type>();
+            foreach (var a in assemblies) types.AddRange(a.GetTypes());
+            Parallel.ForEach(types, Compile);
+        }
+        catch (Exception e)
+        {
+            // Only a head start: whatever is left compiles on first use, as it would anyway.
+            log.Warning($"Compiling ahead stopped: {e.Message}");
+        }
+    });
+
+    static void Compile(Type type)
+    {
+        if (type.ContainsGenericParameters) return;
+        foreach (var m in type.GetMethods(Declared)) Prepare(m);
+        foreach (var c in type.GetConstructors(Declared)) Prepare(c);
+    }
+
+    static void Prepare(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
+        try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or BadImageFormatException or NotSupportedException or TypeLoadException) { }
+    }
+}
