@@ -109,12 +109,28 @@ public static class WindowBench
                           $"the host's one clear of colour, depth and stencil {Median(clears[1], 0, clears[1].Count):0.000} ms");
 
         // Managed bytes of the host's own frames, nothing recording.
-        for (int i = 0; i < 60; i++) { Advance(course, pilot); host.RunFrame(course.scene); }
-        const int counted = 600;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < counted; i++) { Advance(course, pilot); host.RunFrame(course.scene); }
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)counted;
-        Console.WriteLine($"window: managed bytes per frame of the run (pieces placed included): {bytes:0.0}");
+        // Frames that place a piece may allocate; every other frame must not. The drawing's buffers
+        // grow to the largest frame they have met, so the count starts once the course has shown
+        // what it holds.
+        for (int i = 0; i < 3 * 60 * 60; i++) { Advance(course, pilot); host.RunFrame(course.scene); }
+        const int counted = 1800;
+        long placingBytes = 0, steadyBytes = 0;
+        int placing = 0, allocating = 0;
+        var generator = course.world.levelGenerator;
+        for (int i = 0; i < counted; i++)
+        {
+            Advance(course, pilot);
+            var newest = generator.currentNode;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame(course.scene);
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!ReferenceEquals(newest, generator.currentNode)) { placing++; placingBytes += frame; }
+            else { steadyBytes += frame; if (frame > 0) allocating++; }
+        }
+        double steady = steadyBytes / (double)(counted - placing);
+        Console.WriteLine($"window: managed bytes per frame of the run: {steady:0.00} over {counted - placing} frames that place no piece " +
+                          $"({allocating} allocating), {(placing == 0 ? 0 : placingBytes / placing):0} per frame over {placing} that place one");
+        Summary.Add("window: managed bytes per frame that places no piece", steady, "0", steadyBytes == 0);
         Summary.Add("window frame time, host / bare raylib", a / z, $"<= {Goal:0.00}", a / z <= Goal);
         return 0;
     }

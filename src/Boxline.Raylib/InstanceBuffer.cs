@@ -5,7 +5,7 @@ namespace Boxline.Raylib;
 /// <summary>A growable array of instance matrices, reused frame after frame.</summary>
 internal sealed class InstanceBuffer
 {
-    public Matrix4x4[] items = new Matrix4x4[8];
+    public Matrix4x4[] items = new Matrix4x4[16];
     public int count;
 
     public void Add(in Matrix4x4 m)

@@ -25,6 +25,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly EffectsRenderer _effects = new();
     readonly RenderOffsets _offsets = new();
     int _frame;
+    int _materialsSeen;
+    Scene? _scene;
+    /// <summary>Material batches kept however long unused.</summary>
+    const int KeptBatches = 256;
 
     /// <summary>Mesh instances drawn in the last frame (for the benchmark and the tests).</summary>
     public int instancesDrawn { get; private set; }
@@ -130,6 +134,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     void GatherBatches(Scene scene)
     {
+        // A batch for every material the scene has handed out, before it is first on screen: a
+        // rare pickup first seen minutes into a run then costs nothing.
+        if (!ReferenceEquals(scene, _scene)) { _scene = scene; _materialsSeen = 0; }
+        var known = scene.rendering.materials;
+        for (; _materialsSeen < known.Count; _materialsSeen++) BatchOf(known[_materialsSeen]);
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         _shadows.BeginFrame();
         _projected.BeginFrame();
@@ -151,12 +160,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (_offsets.active) world.Translation += _offsets.OffsetOf(t);
             if (_meshes.HasBase(mesh)) world = _meshes.BaseOf(mesh) * world;
 
-            if (!_batchByMaterial.TryGetValue(mat, out var batch))
-            {
-                batch = new MaterialBatch(mat);
-                _batchByMaterial.Add(mat, batch);
-                _batches.Add(batch);
-            }
+            var batch = BatchOf(mat);
             batch.lastUsedFrame = _frame;
 
             // Raylib's layout is the transpose; the free bottom row carries this renderer's colour.
@@ -169,6 +173,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
             else if (color.a >= 0.5f && !mat.unlit) _shadows.AddSurface(world, mesh);
         }
         _shadows.Resolve();
+    }
+
+    MaterialBatch BatchOf(Engine.Material mat)
+    {
+        if (!_batchByMaterial.TryGetValue(mat, out var batch))
+        {
+            batch = new MaterialBatch(mat) { lastUsedFrame = _frame };
+            _batchByMaterial.Add(mat, batch);
+            _batches.Add(batch);
+        }
+        return batch;
     }
 
     /// <summary>The strength of the first projector that is on.</summary>
@@ -207,14 +222,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A material's batch is kept when the material leaves the screen: the game's materials are a
+    /// fixed set that comes and goes (a rare pickup, a trap, a skin in the shop), and a batch made
+    /// again would be garbage in a frame that places nothing. Only past <see cref="KeptBatches"/>,
+    /// which only materials made on the fly would reach, are the longest unused ones let go.
+    /// </summary>
     void DropUnusedBatches()
     {
-        for (int i = _batches.Count - 1; i >= 0; i--)
+        while (_batches.Count > KeptBatches)
         {
-            var b = _batches[i];
-            if (_frame - b.lastUsedFrame < 600) continue;
-            _batchByMaterial.Remove(b.material);
-            _batches.RemoveAt(i);
+            int oldest = 0;
+            for (int i = 1; i < _batches.Count; i++)
+                if (_batches[i].lastUsedFrame < _batches[oldest].lastUsedFrame) oldest = i;
+            if (_frame - _batches[oldest].lastUsedFrame < 600) return;
+            _batchByMaterial.Remove(_batches[oldest].material);
+            _batches.RemoveAt(oldest);
         }
     }
 

@@ -8,7 +8,16 @@ public enum PrimitiveMesh { Cube, Sphere, Cylinder, Plane, Cone }
 public sealed class MeshRenderer : Component, ITintable
 {
     public PrimitiveMesh mesh = PrimitiveMesh.Cube;
-    public Material? sharedMaterial;
+    Material? _sharedMaterial;
+    public Material? sharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            if (value != null) scene.rendering.Know(value);
+        }
+    }
     /// <summary>Multiplied into the material colour for this renderer alone (animated flashes, fades).</summary>
     public Color tint { get; set; } = Color.white;
     /// <summary>Lifts this renderer's colour toward white, 0 (none) to 1 (white): a lit edge that
@@ -106,6 +115,11 @@ public sealed partial class RenderRegistry
     // Room for a course window's worth of pieces, every part showing, from the start.
     readonly List<MeshRenderer> _renderers = new(1024);
     public IReadOnlyList<MeshRenderer> renderers => _renderers;
+    readonly List<Material> _materials = new(64);
+    readonly HashSet<Material> _knownMaterials = new(64, ReferenceEqualityComparer.Instance);
+    /// <summary>Every material given to a renderer so far, shown or not, in the order first given:
+    /// the host prepares for each before it first appears.</summary>
+    public IReadOnlyList<Material> materials => _materials;
     public readonly List<Light> lights = new(2);
     public readonly List<ParticleBurst> particles = new(16);
     public readonly List<TrailRenderer> trails = new(4);
@@ -117,6 +131,11 @@ public sealed partial class RenderRegistry
 
 public sealed partial class RenderRegistry
 {
+    internal void Know(Material m)
+    {
+        if (_knownMaterials.Add(m)) _materials.Add(m);
+    }
+
     internal void Add(MeshRenderer r)
     {
         if (r._registryIndex >= 0) return;
