@@ -17,6 +17,7 @@ public static partial class GameScene
         {
             var goals = scene.CreateGameObject("AchievementManager", managers).AddComponent<AchievementManager>();
             goals.achievements.AddRange(AchievementList.Create());
+            goals.gameObject.AddComponent<Challanges>();
             goals.gameManager = gm;
             goals.shop = shop;
             gm.achievementManager = goals;
