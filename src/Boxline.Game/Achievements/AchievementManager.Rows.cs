@@ -25,8 +25,16 @@ public sealed partial class AchievementManager
         int page = Math.Min(pages, pageIndex / pageSize + 1);
         if (pageIndex + pageSize >= achievements.Count) page = pages;
         if (pageUI != null) pageUI.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Page {page} of {pages}");
-        if (backButton != null) backButton.interactable = pageIndex > 0;
-        if (forwardButton != null) forwardButton.interactable = pageIndex + pageSize < achievements.Count;
+        SetArrow(backButton, pageIndex > 0);
+        SetArrow(forwardButton, pageIndex + pageSize < achievements.Count);
+    }
+
+    /// <summary>An arrow at its end of the list is dimmed and flat.</summary>
+    static void SetArrow(Button? arrow, bool on)
+    {
+        if (arrow == null) return;
+        arrow.interactable = on;
+        arrow.shadow = on;
     }
 
     /// <summary>The next three goals; the last page ends at the last goal.</summary>
