@@ -2,6 +2,7 @@ using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Achievements;
 using Boxline.Game.Content;
+using Boxline.Game.Economy;
 using Boxline.Game.Flow;
 using Boxline.Game.Persistence;
 
@@ -172,6 +173,7 @@ public sealed class AchievementTests
         f.host.Step();
         Assert.True(announcer.isShowing);
         Assert.Equal("Royal", announcer.shown!.name);
+        Assert.Equal(Announcer.rewardCaption, announcer.captionUI!.text);
         f.Click("AnnouncementContinueButton");
         f.host.Step();
         Assert.Equal([UIHolderNames.MenuIdle], f.shown);
