@@ -133,7 +133,7 @@ public static class RunBench
             _scene.random.Reseed(Seed);
             bot.Reset();
             runs++;
-            if (_host.Click("PlayButton")) return true;
+            if (IdleMenu.Play(_host)) return true;
             Console.Error.WriteLine("run: no Play button");
             return false;
         }

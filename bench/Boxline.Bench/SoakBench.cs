@@ -129,7 +129,7 @@ public static class SoakBench
     {
         scene.random.Reseed(Seed);
         bot.Reset();
-        if (host.Click("PlayButton")) return true;
+        if (IdleMenu.Play(host)) return true;
         Console.Error.WriteLine("soak: no Play button");
         return false;
     }
@@ -179,7 +179,7 @@ public static class SoakBench
         var world = course.world;
         world.player.enabled = true;
         course.scene.random.Reseed(PieceBench.Course.Seed);
-        if (!course.host.Click("PauseButton") || !course.host.Click("EndRunButton") || !course.host.Click("ContinueButton") || !course.host.Click("PlayButton"))
+        if (!course.host.Click("PauseButton") || !course.host.Click("EndRunButton") || !course.host.Click("ContinueButton") || !IdleMenu.Play(course.host))
         {
             Console.Error.WriteLine("soak: cannot end the run from the pause screen");
             return 1;

@@ -199,7 +199,7 @@ public sealed class SkinCatalogueTests
         // Shown at once from the idle menu, and only once.
         var announcer = shop.announcer!;
         Assert.True(announcer.isShowing);
-        Assert.Equal(new Announcement(royal.name, royal.Styles[0].icon, royal.rarity, false, true), announcer.shown);
+        Assert.Equal(new Announcement(royal.name, royal.Styles[0].icon, royal.rarity, false, true) { caption = Announcer.rewardCaption }, announcer.shown);
         Assert.Empty(announcer.announcments);
         Assert.Equal([(0, 0)], Equipped(shop));
         Assert.Equal("0_P 3_L ", ObjectConstructor.ParseToString(shop.skins));

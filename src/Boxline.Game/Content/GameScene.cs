@@ -159,7 +159,9 @@ public static partial class GameScene
             player.usageStatistics = options.usageStatistics ?? new UsageStatistics(null, scene.log);
             controller.cameraShaker = shaker;
 
-            var refs = new GamePanels(scene, gm, generator, sounds) { maps = maps, settings = settings }.Build(registry);
+            var goals = Goals(managers.transform, gm, shop);
+            var refs = new GamePanels(scene, gm, generator, sounds) { maps = maps, settings = settings, goals = goals }.Build(registry);
+            GoalsGate(registry, gm);
             gm.popupAnimation = refs.popupAnimation;
             gm.popupUI = refs.popupUI;
             gm.currencyUIHolder = refs.currencyUIHolder;
@@ -228,6 +230,7 @@ public static partial class GameScene
                 startNode = generator.startNode!,
                 courseMaterials = _course,
                 mapSelect = maps,
+                achievementManager = goals,
             };
         }
 

@@ -55,4 +55,6 @@ public sealed class GameWorld
     public Pieces.CourseMaterials courseMaterials { get; init; } = null!;
     /// <summary>The world styles and the map shop.</summary>
     public MapSelect mapSelect { get; init; } = null!;
+    /// <summary>The game's own tiered goals and their panel.</summary>
+    public Achievements.AchievementManager achievementManager { get; init; } = null!;
 }

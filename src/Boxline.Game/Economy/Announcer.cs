@@ -26,6 +26,8 @@ public sealed record Announcement(string name, Sprite? icon, Rarity rarity, bool
 public sealed class Announcer : Boxline.Engine.Component
 {
     public const string skinCaption = "New skin", styleCaption = "New style", worldCaption = "New world";
+    /// <summary>Over a skin a goal unlocked.</summary>
+    public const string rewardCaption = "Goal reward";
     /// <summary>The intro clip played on <see cref="announceIntro"/> each time one shows.</summary>
     public const string introClip = "announcer";
 

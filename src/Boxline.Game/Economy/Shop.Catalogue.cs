@@ -132,7 +132,7 @@ public sealed partial class Shop
         if (!skin.isUnlockable || !skin.isLocked || skin.achievementID != achievementID) return;
         skin.isLocked = false;
         var icon = skin.Styles.Count > 0 ? skin.Styles[0].icon : null;
-        announcer?.AddAnnouncement(skin.name, icon, skin.rarity, false, true);
+        announcer?.AddAnnouncement(skin.name, icon, skin.rarity, false, true, Announcer.rewardCaption);
         announcer?.NextAnnouncement();
     }
 

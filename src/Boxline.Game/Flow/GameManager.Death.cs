@@ -60,6 +60,8 @@ public sealed partial class GameManager
             SaveStep();
         }
         wasRevived = false;
+        // The run's progress shows on the goals at once; a reward they give goes into this save.
+        RefreshGoals(saveReward: false);
         SaveStep();
     }
 

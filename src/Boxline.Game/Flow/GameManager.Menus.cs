@@ -34,6 +34,7 @@ public sealed partial class GameManager
     {
         if (!(enablePlayService && playServiceIsEnabled)) return;
         scene.log.Info("Lol");
+        RefreshGoals(saveReward: true);
         uiManager.EnableUI(UIHolderNames.MenuAchievements, UIHolderType.One);
         currencyUIHolder?.SetActive(false);
     }

@@ -97,7 +97,7 @@ internal static partial class Skins
         skin._isUnlockable = true;
         skin._isLocked = true;
         skin._achievementID = RewardAchievement;
-        skin.lockDescription = "An achievement reward: claim it in Achievements.";
+        skin.lockDescription = "A goal's reward: reach the top tier of Record Breaker in Goals.";
         return skin;
 
         Style RoyalStyle(string name, string velvet, string metal, string gem)

@@ -4,7 +4,7 @@ using Boxline.Game.Flow;
 
 namespace Boxline.Game.Content;
 
-/// <summary>The menu screens: the idle menu with its corner displays, practise, settings, how to play, achievements.</summary>
+/// <summary>The menu screens: the idle menu with its corner displays, practise, settings, how to play.</summary>
 internal sealed partial class GamePanels
 {
     void BuildCorners()
@@ -151,21 +151,5 @@ internal sealed partial class GamePanels
         _ui.Button(card, "ControlsBackButton", "Back", ButtonKind.Primary, top, new(0f, 460f), new(340f, 72f), _gm.ShowSettingsUI,
             Key.Escape, Key.Backspace, GamepadButton.B);
         Register(UIHolderNames.Controls, panel, title);
-    }
-
-    void Achievements()
-    {
-        var (panel, card) = Modal(UIHolderNames.MenuAchievements, new(760f, 560f));
-        var title = _ui.Text(card, "AchievementsTitle", "Achievements", 56f, Palette.ink, top, new(0f, 28f), new(600f, 72f), bold: true);
-        _ui.Text(card, "AchievementsSubtitle", "Your journey so far", 22f, Palette.inkSoft, top, new(0f, 96f), new(600f, 32f));
-        var plate = _ui.Plate(card, "StatsPlate", Palette.tile, 22f, top, new(0f, 140f), new(640f, 296f)).transform;
-        string[] lines = ["Total distance: 0", "Jumps: 0", "Coins collected: 0", "Used boosts: 0", "Attempts: 0"];
-        for (int i = 0; i < lines.Length; i++)
-            _refs.trackingText.Add(_ui.Text(plate, "StatsLine" + (i + 1), lines[i], 26f, Palette.ink, Anchor.topLeft, new(36f, 20f + i * 54f), new(568f, 50f),
-                bold: i == 0, alignment: TextAlignment.MiddleLeft));
-        _ui.Button(card, "AchievementsBackButton", "Back", ButtonKind.Primary, top, new(0f, 464f), new(340f, 72f), _gm.ShowIdleUIDefault,
-            Key.Escape, Key.Backspace, GamepadButton.B);
-        var labels = new List<Label>(_refs.trackingText) { title };
-        Register(UIHolderNames.MenuAchievements, panel, labels.ToArray());
     }
 }
