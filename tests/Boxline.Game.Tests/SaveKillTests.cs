@@ -36,22 +36,26 @@ public class SaveKillTests
         var lanes = Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => Lane(Path.Combine(root, "lane" + lane), new Random(1234 + lane)))).ToArray();
         // Only a hang guard: the lanes finish in seconds.
         var made = await Task.WhenAll(lanes).WaitAsync(TimeSpan.FromMinutes(3));
-        int saves = made.Sum();
-        Assert.True(saves >= Lanes * KillsPerLane / 2, $"only {saves} saves were made across {Lanes * KillsPerLane} kills");
+        // Most kills came while the child was saving, each after a save of its own.
+        int savingKills = made.Sum(m => m.savingKills);
+        Assert.True(savingKills >= Lanes * KillsPerLane / 2, $"only {savingKills} of {Lanes * KillsPerLane} kills came while saving");
+        Assert.True(made.Sum(m => m.saves) >= savingKills);
     }
 
-    /// <summary>Kills one child after another in <paramref name="dir"/>; returns the saves they made.</summary>
-    static int Lane(string dir, Random random)
+    /// <summary>Kills one child after another in <paramref name="dir"/>; returns the saves they made and
+    /// how many kills came while saving.</summary>
+    static (int saves, int savingKills) Lane(string dir, Random random)
     {
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, "prefs.json");
-        int known = 0;
+        int known = 0, savingKills = 0;
         for (int k = 0; k < KillsPerLane; k++)
         {
             int before = Stored(file);
             Assert.Equal(known, before);
             int ready = -1, acked = before;
-            var readySeen = new ManualResetEventSlim();
+            using var readySeen = new ManualResetEventSlim();
+            using var savedOnce = new ManualResetEventSlim();
             var psi = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(ChildDll);
             psi.ArgumentList.Add(file);
@@ -64,18 +68,25 @@ public class SaveKillTests
                     ready = int.Parse(line.AsSpan(6));
                     readySeen.Set();
                 }
-                else Volatile.Write(ref acked, int.Parse(line));
+                else
+                {
+                    Volatile.Write(ref acked, int.Parse(line));
+                    savedOnce.Set();
+                }
             };
             p.Start();
             p.BeginOutputReadLine();
             var stderr = p.StandardError.ReadToEndAsync();
             // One kill in eight comes while the child is still starting (reading the file, clearing
-            // a temporary one); the others while it saves, a save taking a few milliseconds.
-            if (random.Next(8) == 0) Thread.Sleep(random.Next(0, 120));
+            // a temporary one); the others at a random moment of its saving, a save taking a few
+            // milliseconds, once it has saved at least once.
+            bool early = random.Next(8) == 0;
+            if (early) Thread.Sleep(random.Next(0, 120));
             else
             {
-                Assert.True(readySeen.Wait(TimeSpan.FromSeconds(60)), "the child never got ready: " + (p.HasExited ? stderr.Result : ""));
-                Thread.Sleep(random.Next(0, 25));
+                Assert.True(savedOnce.Wait(TimeSpan.FromSeconds(60)), "the child never saved: " + (p.HasExited ? stderr.Result : ""));
+                Thread.Sleep(random.Next(0, 12));
+                savingKills++;
             }
             Assert.False(p.HasExited, "the child ended by itself: " + (p.HasExited ? stderr.Result : ""));
             p.Kill();
@@ -84,8 +95,9 @@ public class SaveKillTests
             int last = Volatile.Read(ref acked);
             int after = Stored(file);
             Assert.True(after == last || after == last + 1, $"after kill {k} the file holds save {after}; the last finished was {last}");
+            Assert.True(early || after > before, $"kill {k} came after a finished save, yet the file still holds save {after}");
             known = after;
         }
-        return known;
+        return (known, savingKills);
     }
 }
