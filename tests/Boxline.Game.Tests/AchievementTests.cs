@@ -81,7 +81,7 @@ public sealed class AchievementTests
         f.world.player.tracking.totalToolUsage = 1_000_000;
         switch (measured)
         {
-            case BestScore: f.gm.LoadBestScore(1_000); break;
+            case BestScore: f.gm.RaiseBestScore(1_000); break;
             case Coins: f.world.player.tracking.totalCoinsCollected = 5; break;
             case Jumps: f.world.player.tracking.totalJumps = 10; break;
             case Distance: f.world.player.tracking.totalDistance = 5_000f; break;
@@ -192,27 +192,28 @@ public sealed class AchievementTests
     [Fact]
     public void A_new_start_recomputes_the_same_tiers_from_the_saved_measures_and_announces_no_reward_again()
     {
-        var first = WithServices();
+        var store = new Preferences(null, new Engine.Log());
+        store.SetString(SaveManager.saveKey, Boxline.Bot.ReturningPlayer.document);
+        var first = new GameFixture(preferences: store);
+        first.gm.enablePlayService = first.gm.playServiceIsEnabled = true;
         first.world.player.tracking = new Shared.Tracking
         {
             totalDistance = 64_000f, bestDistance = 52_000f, totalJumps = 120, totalDeaths = 30, totalCoinsCollected = 49, totalToolUsage = 7,
         };
-        first.gm.LoadBestScore(52_000);
+        first.gm.RaiseBestScore(52_000);
         first.world.shop.skins[1].Purchase();
         Open(first);
         Assert.False(first.world.shop.skins[Royal].isLocked);
         var tiers = Tiers(first);
         var titles = Goals(first).achievements.Select(a => a.nameUI!.text).ToArray();
+        first.gm.SaveStep();
 
-        // The next start: the load puts the stored totals, best score and ownership back before the
-        // first frame, as the start-up load does.
-        var scene = new Scene(new SceneOptions { seed = 7 });
-        var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
-        world.player.tracking = first.tracking;
-        world.gameManager.LoadBestScore((long)first.gm.scoreBest);
-        world.shop.ValidateSkins(ObjectConstructor.ParseToString(first.world.shop.skins));
-        var host = new HeadlessHost(scene);
-        host.Step();
+        // The next start loads that save: the totals, the best and the ownership come back from it.
+        var next = new GameFixture(preferences: store);
+        var world = next.world;
+        next.gm.enablePlayService = next.gm.playServiceIsEnabled = true;
+        var host = next.host;
+        Open(next);
 
         Assert.Equal(tiers, world.achievementManager.achievements.Select(a => a.isDone.ToArray()).ToArray());
         Assert.Equal(titles, world.achievementManager.achievements.Select(a => a.nameUI!.text).ToArray());

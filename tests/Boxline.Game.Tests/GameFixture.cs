@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using Boxline.Game.Content.Pieces;
 using System.Numerics;
 using Boxline.Engine;
@@ -14,10 +15,14 @@ sealed class GameFixture
     public HeadlessHost host { get; }
     public GameWorld world { get; }
 
-    public GameFixture(int seed = 7, bool sounds = false)
+    /// <summary>The scene opens at the idle menu for a player who has saved before; with
+    /// <paramref name="newPlayer"/> the store is empty and the intro plays.</summary>
+    public GameFixture(int seed = 7, bool sounds = false, bool newPlayer = false, Preferences? preferences = null, Engine.Log? log = null,
+        Platform.RemoteConfig? remoteConfig = null)
     {
-        scene = new Scene(new SceneOptions { seed = seed });
-        world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = sounds });
+        scene = new Scene(new SceneOptions { seed = seed, preferences = preferences, log = log });
+        if (!newPlayer && preferences == null) ReturningPlayer.In(scene);
+        world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = sounds, remoteConfig = remoteConfig });
         host = new HeadlessHost(scene);
         host.Step();
     }

@@ -198,6 +198,8 @@ public static partial class GameScene
             refs.musicSlider.onValueChanged += _ => audio.ChangeMusic();
             refs.sfxSlider.onValueChanged += _ => audio.ChangeSFX();
 
+            var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
+
             return new GameWorld
             {
                 scene = scene,
@@ -231,6 +233,7 @@ public static partial class GameScene
                 courseMaterials = _course,
                 mapSelect = maps,
                 achievementManager = goals,
+                saveTest = startup,
             };
         }
 
