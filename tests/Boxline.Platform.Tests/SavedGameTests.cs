@@ -117,6 +117,26 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void Old_versions_are_dropped_but_the_latest_ones_and_a_bad_one_stay()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        f.Save([0]);
+        f.client.Dispose();
+        StoreFile.FlipDataByte(f.directory!, versionId: 1);
+        f.client = f.NewClient();
+        f.SignIn();
+        for (byte i = 1; i <= 40; i++) f.Save([i]);
+        var history = f.client.History(SavedGameSteps.Name);
+        Assert.Equal(LocalGameServices.KeptVersions + 1, history.Count);
+        Assert.False(history[0].checksumGood);      // kept for inspection
+        Assert.Equal(Enumerable.Range(41 - LocalGameServices.KeptVersions, LocalGameServices.KeptVersions).Select(i => (long)i + 1),
+            history.Skip(1).Select(v => v.id));
+        Assert.Equal(41, history[^1].saveCount);
+        Assert.Equal([40], f.Load());
+    }
+
+    [Fact]
     public void Metadata_the_client_did_not_hand_out_is_bad_input()
     {
         using var f = new ServicesFixture();

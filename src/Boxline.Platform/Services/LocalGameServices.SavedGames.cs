@@ -19,6 +19,10 @@ public sealed partial class LocalGameServices
 
     readonly ConditionalWeakTable<SavedGameMetadata, Opened> _opened = new();
 
+    /// <summary>How many of a saved game's latest versions are kept besides its head, the versions
+    /// still in conflict and any whose bytes fail their checksum (kept for inspection).</summary>
+    public const int KeptVersions = 16;
+
     public void OpenWithAutomaticConflictResolution(string name, DataSource source, ConflictResolutionStrategy strategy,
         Action<RequestStatus, SavedGameMetadata?> completion)
     {
@@ -203,7 +207,29 @@ public sealed partial class LocalGameServices
             UPDATE saved_games SET head = $id
             WHERE player = $player AND name = $name AND head IS $parent
             """, tx, ("$id", id), ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version));
+        Prune(opened, tx);
         return Handed(opened.name, id, tx);
+    }
+
+    /// <summary>Drops the versions past the latest <see cref="KeptVersions"/> that nothing needs: not the
+    /// head, not in conflict, and whose bytes are good.</summary>
+    void Prune(Opened opened, SqliteTransaction tx)
+    {
+        var old = new List<long>();
+        using (var cmd = Command(_db, """
+            SELECT v.id, v.data, v.sha256 FROM saved_game_versions v
+            WHERE v.player = $player AND v.name = $name
+              AND v.id IS NOT (SELECT head FROM saved_games WHERE player = $player AND name = $name)
+              AND (v.superseded_by IS NOT NULL OR EXISTS (SELECT 1 FROM saved_game_versions c WHERE c.parent = v.id))
+              AND v.id < (SELECT id FROM saved_game_versions WHERE player = $player AND name = $name
+                          ORDER BY id DESC LIMIT 1 OFFSET $newer)
+            """, tx, [("$player", opened.player), ("$name", opened.name), ("$newer", KeptVersions - 1)]))
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read())
+                if (SHA256.HashData((byte[])reader.GetValue(1)).AsSpan().SequenceEqual((byte[])reader.GetValue(2)))
+                    old.Add(reader.GetInt64(0));
+        foreach (var id in old)
+            Execute(_db, "DELETE FROM saved_game_versions WHERE id = $id", tx, ("$id", id));
     }
 
     byte[]? ReadIn(Opened opened)
