@@ -36,6 +36,19 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void A_commit_asked_for_just_before_quitting_is_stored()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        var game = f.Save(First);
+        f.client.CommitUpdate(game, new SavedGameMetadataUpdate("on the way out"), Second, (_, _) => { });
+        f.client.Dispose();
+        f.client = f.NewClient();
+        f.SignIn();
+        Assert.Equal(Second, f.Load());
+    }
+
+    [Fact]
     public void Each_player_has_their_own_saved_games()
     {
         using var f = new ServicesFixture(onDisk: true);

@@ -30,17 +30,16 @@ public sealed partial class LocalGameServices
         var status = Admit(GameServiceOperation.Open, $"{name} {source} {strategy}");
         if (status == RequestStatus.Success && (string.IsNullOrWhiteSpace(name) || !Enum.IsDefined(source) || !Enum.IsDefined(strategy)))
             status = RequestStatus.BadInputError;
-        SavedGameMetadata? metadata = null;
-        if (status == RequestStatus.Success)
+        if (status != RequestStatus.Success)
         {
-            try { metadata = Change(tx => OpenIn(name, strategy, tx)); }
-            catch (SqliteException e)
-            {
-                _log.Error($"Game services: the saved game {name} cannot be opened: {e.Message}");
-                status = RequestStatus.InternalError;
-            }
+            Answer(() => completion(status, null));
+            return;
         }
-        Deliver(() => completion(status, metadata));
+        Request(() =>
+        {
+            var metadata = Change(tx => OpenIn(name, strategy, tx));
+            return () => completion(RequestStatus.Success, metadata);
+        }, () => completion(RequestStatus.InternalError, null));
     }
 
     public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
@@ -52,17 +51,19 @@ public sealed partial class LocalGameServices
         if (status == RequestStatus.Success && (game == null || update == null || data == null
             || !_opened.TryGetValue(game, out opened) || opened.player != _playerName))
             status = RequestStatus.BadInputError;
-        SavedGameMetadata? metadata = null;
-        if (status == RequestStatus.Success)
+        if (status != RequestStatus.Success)
         {
-            try { metadata = Change(tx => CommitIn(opened!, update!, data!, tx)); }
-            catch (SqliteException e)
-            {
-                _log.Error($"Game services: the saved game {game!.name} cannot be written: {e.Message}");
-                status = RequestStatus.InternalError;
-            }
+            Answer(() => completion(status, null));
+            return;
         }
-        Deliver(() => completion(status, metadata));
+        // The bytes are the caller's array: take them as they are now.
+        var bytes = data!.ToArray();
+        var now = _utcNow();
+        Request(() =>
+        {
+            var metadata = Change(tx => CommitIn(opened!, update!, bytes, now, tx));
+            return () => completion(RequestStatus.Success, metadata);
+        }, () => completion(RequestStatus.InternalError, null));
     }
 
     public void ReadBinaryData(SavedGameMetadata game, Action<RequestStatus, byte[]?> completion)
@@ -72,25 +73,22 @@ public sealed partial class LocalGameServices
         Opened? opened = null;
         if (status == RequestStatus.Success && (game == null || !_opened.TryGetValue(game, out opened) || opened.player != _playerName))
             status = RequestStatus.BadInputError;
-        byte[]? bytes = null;
-        if (status == RequestStatus.Success)
+        if (status != RequestStatus.Success)
         {
-            try
-            {
-                bytes = ReadIn(opened!);
-                if (bytes == null) status = RequestStatus.InternalError;
-            }
-            catch (SqliteException e)
-            {
-                _log.Error($"Game services: the saved game {game!.name} cannot be read: {e.Message}");
-                status = RequestStatus.InternalError;
-            }
+            Answer(() => completion(status, null));
+            return;
         }
-        Deliver(() => completion(status, bytes));
+        Request(() =>
+        {
+            var bytes = ReadIn(opened!);
+            return () => completion(bytes == null ? RequestStatus.InternalError : RequestStatus.Success, bytes);
+        }, () => completion(RequestStatus.InternalError, null));
     }
 
     /// <summary>Every stored version of the signed-in player's saved game <paramref name="name"/>, oldest first.</summary>
-    public IReadOnlyList<SavedGameVersion> History(string name)
+    public IReadOnlyList<SavedGameVersion> History(string name) => Inspect(() => HistoryOf(name));
+
+    List<SavedGameVersion> HistoryOf(string name)
     {
         long? head = Head(name, null);
         var list = new List<SavedGameVersion>();
@@ -174,7 +172,7 @@ public sealed partial class LocalGameServices
         return metadata;
     }
 
-    SavedGameMetadata CommitIn(Opened opened, SavedGameMetadataUpdate update, byte[] data, SqliteTransaction tx)
+    SavedGameMetadata CommitIn(Opened opened, SavedGameMetadataUpdate update, byte[] data, DateTime now, SqliteTransaction tx)
     {
         string description = "";
         long played = 0, count = 0;
@@ -199,7 +197,7 @@ public sealed partial class LocalGameServices
             INSERT INTO saved_game_versions (player, name, parent, superseded_by, data, sha256, saved_utc, play_time_ticks, save_count, description)
             VALUES ($player, $name, $parent, NULL, $data, $sum, $now, $played, $count, $description)
             """, tx, ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version), ("$data", data),
-            ("$sum", SHA256.HashData(data)), ("$now", _utcNow().Ticks), ("$played", played), ("$count", count + 1),
+            ("$sum", SHA256.HashData(data)), ("$now", now.Ticks), ("$played", played), ("$count", count + 1),
             ("$description", description));
         long id = (long)Scalar(_db, "SELECT last_insert_rowid()", tx)!;
         // Built on the head: the head moves on. Built on an older version: kept beside it, diverged.
