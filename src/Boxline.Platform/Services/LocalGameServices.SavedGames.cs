@@ -12,6 +12,8 @@ public sealed record SavedGameVersion(long id, long? parent, bool isHead, bool s
 // head on; a commit made from an older one (two clients that opened the same head, one committed
 // first) is kept beside it as a diverged version, and the next open settles the conflict with the
 // policy it is asked for. A version whose bytes no longer match their checksum is never served.
+// Both data sources read the store: a desktop account has no separate cache. A read returns the
+// version its open handed out, even if a later commit has moved the head on since.
 public sealed partial class LocalGameServices
 {
     /// <summary>What an open handed out: the version a commit builds on and a read returns.</summary>
