@@ -13,4 +13,8 @@ public sealed class GameSceneOptions
     public UsageStatistics? usageStatistics { get; init; }
     /// <summary>E queues a test announcement: a developer's aid, off in the game, where E sits beside the steering keys.</summary>
     public bool announcerTestKey { get; init; }
+    /// <summary>The game-services account; none makes every sign-in fail.</summary>
+    public Platform.Services.IGameServicesClient? gameServices { get; init; }
+    /// <summary>Progress lives in the account's saved game: signed in at start, saved there.</summary>
+    public bool cloudSave { get; init; }
 }

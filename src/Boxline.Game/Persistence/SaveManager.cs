@@ -8,7 +8,7 @@ namespace Boxline.Game.Persistence;
 /// Writes the player's progress. For now it only notes each save request; the save record, the
 /// local document and the cloud copy fill these two operations in.
 /// </summary>
-public sealed class SaveManager : Component
+public sealed partial class SaveManager : Component
 {
     /// <summary>The game-services component the switches and the cloud copy go through.</summary>
     public PlayService? playService;
@@ -28,13 +28,5 @@ public sealed class SaveManager : Component
     {
         offlineSaves++;
         scene.log.Info("Save requested (local).");
-    }
-
-    /// <summary>Saves to the account's saved game; <paramref name="errorCallback"/> hears of a failure to open it.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Heard once the account's saved game is written")]
-    public void SaveToCloud(Action<PlayServiceError>? errorCallback = null)
-    {
-        cloudSaves++;
-        scene.log.Info("Save requested (cloud).");
     }
 }

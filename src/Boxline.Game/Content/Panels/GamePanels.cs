@@ -79,6 +79,9 @@ internal sealed partial class GamePanels
         PlayServiceQuestion();
         BuildCorners();
         WorldsControls();
+        ServicesControls();
+        LeaderboardOverlay();
+        AccountAchievementsOverlay();
         // Over everything, the corner displays too.
         Announcement();
 

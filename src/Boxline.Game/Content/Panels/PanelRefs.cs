@@ -50,4 +50,8 @@ internal sealed class PanelRefs
     public Image announceIcon = null!, announceSkinIcon = null!, announceRarity = null!, announceRarity2 = null!;
     public Label announceName = null!, announceCaption = null!, announceRarityName = null!;
     public Button announceContinueButton = null!;
+    /// <summary>The game-services screens and the idle menu's controls that open them.</summary>
+    public Services.LeaderboardOverlay leaderboardOverlay = null!;
+    public Services.AccountAchievementsOverlay achievementsOverlay = null!;
+    public Button leaderboardButton = null!, accountAchievementsButton = null!;
 }
