@@ -13,11 +13,19 @@ public static partial class GameScene
     sealed partial class Builder
     {
         /// <summary>The game-services account: the client, the saved game's name, the account's screens and their controls.</summary>
-        void Services(PanelRefs refs, PlayService services, GameManager gm, SaveManager save)
+        void Services(PanelRefs refs, PlayService services, GameManager gm, SaveManager save, SaveTest startup)
         {
             services.gameManager = gm;
             services.saveManager = save;
             services.client = options.gameServices;
+            services.saveTest = startup;
+            services.reconnectButton = refs.reconnectButton.gameObject;
+            services.connectingText = refs.connectingText.gameObject;
+            services.text = refs.servicesErrorText;
+            refs.reconnectButton.onClick += services.Login;
+            startup.loadingUIText = refs.loadingText;
+            startup.debugText = refs.servicesStatusText;
+            startup.Listen();
             services.cloudSaveName = cloudSaveName;
             gm.enableCloudSave = options.cloudSave;
             services.leaderboardOverlay = refs.leaderboardOverlay;

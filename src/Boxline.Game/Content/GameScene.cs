@@ -185,7 +185,6 @@ public static partial class GameScene
             Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
             Levels.PractiseContent.Wire(practise, tutorial, dialog, generator);
             Announcements(refs, announcer, registry, gm, dialog, shaker, options.announcerTestKey);
-            Services(refs, services, gm, save);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -196,6 +195,9 @@ public static partial class GameScene
             audio.sfxSlider = refs.sfxSlider;
             refs.musicSlider.onValueChanged += _ => audio.ChangeMusic();
             refs.sfxSlider.onValueChanged += _ => audio.ChangeSFX();
+
+            var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
+            Services(refs, services, gm, save, startup);
 
             return new GameWorld
             {
@@ -229,6 +231,7 @@ public static partial class GameScene
                 startNode = generator.startNode!,
                 courseMaterials = _course,
                 mapSelect = maps,
+                saveTest = startup,
             };
         }
 

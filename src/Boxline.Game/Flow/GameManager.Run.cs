@@ -146,6 +146,13 @@ public sealed partial class GameManager
         if (scoreBest < score) _scoreBest = score;
     }
 
+    /// <summary>Raises the best score to <paramref name="score"/> without counting as the loaded best:
+    /// the stored best while the leaderboard's answer is still to come, which may raise it further.</summary>
+    public void RaiseBestScore(long score)
+    {
+        if (scoreBest < score) _scoreBest = score;
+    }
+
     /// <summary>The live score label: the first label of the registry's in-run entry.</summary>
     Label? ScoreLabel()
     {

@@ -102,7 +102,10 @@ public sealed partial class SaveManager
     /// that the services switch keeps the record's own value.</summary>
     public byte[] SerializeState()
     {
-        FillState(copyPlayService: false);
+        // The services switch travels as the record holds it.
+        bool kept = State.enablePlayService;
+        FillState();
+        State.enablePlayService = kept;
         return SaveStateBlob.Write(State);
     }
 
@@ -121,8 +124,15 @@ public sealed partial class SaveManager
     internal void ApplyCloudRecord(SaveState record)
     {
         State = record;
-        ApplyLoaded(record);
+        Load(record, signIn: false);
     }
 
     static DateTime LocalNow() => DateTime.UtcNow.ToLocalTime();
+}
+
+// PENDING: the blob codec lands with the services client.
+internal static class SaveStateBlob
+{
+    public static byte[] Write(SaveState state) { _ = state; return []; }
+    public static SaveState? Read(byte[] data) { _ = data; return null; }
 }

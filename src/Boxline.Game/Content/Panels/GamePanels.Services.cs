@@ -18,6 +18,20 @@ internal sealed partial class GamePanels
             new(-28f, 28f), new(212f, 56f), null, Key.K);
     }
 
+    void StartupServices()
+    {
+        var loading = _refs.loadingUI.transform;
+        _refs.connectingText = _ui.Text(loading, "ConnectingLabel", "Connecting to game services", 20f, Color.white, center, new(0f, 196f),
+            new(600f, 30f));
+        _refs.servicesStatusText = _ui.Text(loading, "ServicesStatusLabel", "", 18f, Palette.neutral, Anchor.bottomLeft, new(24f, -20f),
+            new(700f, 28f), alignment: TextAlignment.BottomLeft);
+        _refs.reconnectButton = _ui.Button(loading, "ReconnectButton", "Reconnect", ButtonKind.Secondary, center, new(0f, 250f), new(260f, 64f),
+            null, Key.R, GamepadButton.Y);
+        _refs.reconnectButton.gameObject.SetActive(false);
+        _refs.servicesErrorText = _ui.Text(_canvas, "ServicesErrorLabel", "", 18f, Color.white, Anchor.bottomRight, new(-24f, -20f),
+            new(700f, 28f), alignment: TextAlignment.BottomRight, shadow: true);
+    }
+
     static readonly string[] s_tabNames = ["All time", "This week", "Today"];
 
     void LeaderboardOverlay()

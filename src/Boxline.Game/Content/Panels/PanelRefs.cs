@@ -54,4 +54,14 @@ internal sealed class PanelRefs
     public Services.LeaderboardOverlay leaderboardOverlay = null!;
     public Services.AccountAchievementsOverlay achievementsOverlay = null!;
     public Button leaderboardButton = null!, accountAchievementsButton = null!;
+    /// <summary>On the loading overlay: the sign-in's progress, its status line and the reconnect control.</summary>
+    public Label connectingText = null!, servicesStatusText = null!;
+    public Button reconnectButton = null!;
+    /// <summary>The saved game's open errors, over the menus.</summary>
+    public Label servicesErrorText = null!;
+    /// <summary>The start-up screen: the loading overlay and its line, the news panel, its text and
+    /// continue, the version label in the idle menu.</summary>
+    public GameObject loadingUI = null!, newsUI = null!;
+    public Label loadingText = null!, newsText = null!, versionText = null!;
+    public Button newsContinueButton = null!;
 }
