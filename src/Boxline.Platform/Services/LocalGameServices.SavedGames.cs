@@ -1,0 +1,230 @@
+using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+
+namespace Boxline.Platform.Services;
+
+/// <summary>One stored version of a saved game, for inspection.</summary>
+public sealed record SavedGameVersion(long id, long? parent, bool isHead, bool superseded, DateTime savedUtc,
+    TimeSpan playTime, long saveCount, string description, int length, bool checksumGood);
+
+// Saved games keep every version. A commit made from the version that is still the head moves the
+// head on; a commit made from an older one (two clients that opened the same head, one committed
+// first) is kept beside it as a diverged version, and the next open settles the conflict with the
+// policy it is asked for. A version whose bytes no longer match their checksum is never served.
+public sealed partial class LocalGameServices
+{
+    /// <summary>What an open handed out: the version a commit builds on and a read returns.</summary>
+    sealed record Opened(string player, string name, long? version);
+
+    readonly ConditionalWeakTable<SavedGameMetadata, Opened> _opened = new();
+
+    public void OpenWithAutomaticConflictResolution(string name, DataSource source, ConflictResolutionStrategy strategy,
+        Action<RequestStatus, SavedGameMetadata?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var status = Admit(GameServiceOperation.Open, $"{name} {source} {strategy}");
+        if (status == RequestStatus.Success && (string.IsNullOrWhiteSpace(name) || !Enum.IsDefined(source) || !Enum.IsDefined(strategy)))
+            status = RequestStatus.BadInputError;
+        SavedGameMetadata? metadata = null;
+        if (status == RequestStatus.Success)
+        {
+            try { metadata = Change(tx => OpenIn(name, strategy, tx)); }
+            catch (SqliteException e)
+            {
+                _log.Error($"Game services: the saved game {name} cannot be opened: {e.Message}");
+                status = RequestStatus.InternalError;
+            }
+        }
+        Deliver(() => completion(status, metadata));
+    }
+
+    public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+        Action<RequestStatus, SavedGameMetadata?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var status = Admit(GameServiceOperation.Commit, $"{game?.name} {data?.Length} bytes");
+        Opened? opened = null;
+        if (status == RequestStatus.Success && (game == null || update == null || data == null
+            || !_opened.TryGetValue(game, out opened) || opened.player != _playerName))
+            status = RequestStatus.BadInputError;
+        SavedGameMetadata? metadata = null;
+        if (status == RequestStatus.Success)
+        {
+            try { metadata = Change(tx => CommitIn(opened!, update!, data!, tx)); }
+            catch (SqliteException e)
+            {
+                _log.Error($"Game services: the saved game {game!.name} cannot be written: {e.Message}");
+                status = RequestStatus.InternalError;
+            }
+        }
+        Deliver(() => completion(status, metadata));
+    }
+
+    public void ReadBinaryData(SavedGameMetadata game, Action<RequestStatus, byte[]?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var status = Admit(GameServiceOperation.Read, game?.name ?? "");
+        Opened? opened = null;
+        if (status == RequestStatus.Success && (game == null || !_opened.TryGetValue(game, out opened) || opened.player != _playerName))
+            status = RequestStatus.BadInputError;
+        byte[]? bytes = null;
+        if (status == RequestStatus.Success)
+        {
+            try
+            {
+                bytes = ReadIn(opened!);
+                if (bytes == null) status = RequestStatus.InternalError;
+            }
+            catch (SqliteException e)
+            {
+                _log.Error($"Game services: the saved game {game!.name} cannot be read: {e.Message}");
+                status = RequestStatus.InternalError;
+            }
+        }
+        Deliver(() => completion(status, bytes));
+    }
+
+    /// <summary>Every stored version of the signed-in player's saved game <paramref name="name"/>, oldest first.</summary>
+    public IReadOnlyList<SavedGameVersion> History(string name)
+    {
+        long? head = Head(name, null);
+        var list = new List<SavedGameVersion>();
+        using var cmd = Command(_db, """
+            SELECT id, parent, superseded_by, saved_utc, play_time_ticks, save_count, description, data, sha256
+            FROM saved_game_versions WHERE player = $player AND name = $name ORDER BY id
+            """, null, [("$player", _playerName), ("$name", name)]);
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            long id = reader.GetInt64(0);
+            var data = (byte[])reader.GetValue(7);
+            var sum = (byte[])reader.GetValue(8);
+            list.Add(new SavedGameVersion(id, reader.IsDBNull(1) ? null : reader.GetInt64(1), id == head, !reader.IsDBNull(2),
+                new DateTime(reader.GetInt64(3), DateTimeKind.Utc), new TimeSpan(reader.GetInt64(4)), reader.GetInt64(5),
+                reader.GetString(6), data.Length, SHA256.HashData(data).AsSpan().SequenceEqual(sum)));
+        }
+        return list;
+    }
+
+    long? Head(string name, SqliteTransaction? tx) =>
+        Scalar(_db, "SELECT head FROM saved_games WHERE player = $player AND name = $name", tx,
+            ("$player", _playerName), ("$name", name)) is long head ? head : null;
+
+    SavedGameMetadata OpenIn(string name, ConflictResolutionStrategy strategy, SqliteTransaction tx)
+    {
+        Execute(_db, "INSERT OR IGNORE INTO saved_games (player, name, head) VALUES ($player, $name, NULL)", tx,
+            ("$player", _playerName), ("$name", name));
+        long? head = Head(name, tx);
+        // The versions nothing was built on and no open has settled yet: the head and any diverged one.
+        var leaves = new List<(long id, long saved, long played)>();
+        using (var cmd = Command(_db, """
+            SELECT v.id, v.saved_utc, v.play_time_ticks FROM saved_game_versions v
+            WHERE v.player = $player AND v.name = $name AND v.superseded_by IS NULL
+              AND NOT EXISTS (SELECT 1 FROM saved_game_versions c WHERE c.parent = v.id)
+            ORDER BY v.id
+            """, tx, [("$player", _playerName), ("$name", name)]))
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read()) leaves.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
+        if (leaves.Count > 1 || (leaves.Count == 1 && leaves[0].id != head))
+        {
+            long winner = Resolve(leaves, head, strategy);
+            foreach (var leaf in leaves)
+                if (leaf.id != winner)
+                    Execute(_db, "UPDATE saved_game_versions SET superseded_by = $winner WHERE id = $id", tx,
+                        ("$winner", winner), ("$id", leaf.id));
+            Execute(_db, "UPDATE saved_games SET head = $winner WHERE player = $player AND name = $name", tx,
+                ("$winner", winner), ("$player", _playerName), ("$name", name));
+            if (leaves.Count > 1)
+                _log.Info($"Game services: saved game {name} had {leaves.Count} diverged versions; kept {winner} by {strategy}.");
+            head = winner;
+        }
+        return Handed(name, head, tx);
+    }
+
+    /// <summary>The version an open keeps: the best by the policy; on a tie the current head, else the first saved.</summary>
+    static long Resolve(List<(long id, long saved, long played)> leaves, long? head, ConflictResolutionStrategy strategy)
+    {
+        long Key((long id, long saved, long played) v) =>
+            strategy == ConflictResolutionStrategy.UseLongestPlaytime ? v.played : v.saved;
+        long best = leaves.Max(Key);
+        var tied = leaves.Where(v => Key(v) == best).ToList();
+        return tied.Any(v => v.id == head) ? head!.Value : tied[0].id;
+    }
+
+    SavedGameMetadata Handed(string name, long? version, SqliteTransaction? tx)
+    {
+        SavedGameMetadata metadata;
+        if (version == null) metadata = new SavedGameMetadata(name, "", TimeSpan.Zero, default, 0);
+        else
+        {
+            using var cmd = Command(_db,
+                "SELECT description, play_time_ticks, saved_utc, save_count FROM saved_game_versions WHERE id = $id",
+                tx, [("$id", version.Value)]);
+            using var reader = cmd.ExecuteReader();
+            if (!reader.Read()) throw new SqliteException($"the saved game {name} names a missing version {version}", 1);
+            metadata = new SavedGameMetadata(name, reader.GetString(0), new TimeSpan(reader.GetInt64(1)),
+                new DateTime(reader.GetInt64(2), DateTimeKind.Utc), reader.GetInt64(3));
+        }
+        _opened.AddOrUpdate(metadata, new Opened(_playerName, name, version));
+        return metadata;
+    }
+
+    SavedGameMetadata CommitIn(Opened opened, SavedGameMetadataUpdate update, byte[] data, SqliteTransaction tx)
+    {
+        string description = "";
+        long played = 0, count = 0;
+        if (opened.version != null)
+        {
+            using var cmd = Command(_db,
+                "SELECT description, play_time_ticks, save_count FROM saved_game_versions WHERE id = $id",
+                tx, [("$id", opened.version.Value)]);
+            using var reader = cmd.ExecuteReader();
+            if (reader.Read())
+            {
+                description = reader.GetString(0);
+                played = reader.GetInt64(1);
+                count = reader.GetInt64(2);
+            }
+        }
+        if (update.description != null) description = update.description;
+        if (update.playedTime != null) played = Math.Max(0, update.playedTime.Value.Ticks);
+        Execute(_db, "INSERT OR IGNORE INTO saved_games (player, name, head) VALUES ($player, $name, NULL)", tx,
+            ("$player", opened.player), ("$name", opened.name));
+        Execute(_db, """
+            INSERT INTO saved_game_versions (player, name, parent, superseded_by, data, sha256, saved_utc, play_time_ticks, save_count, description)
+            VALUES ($player, $name, $parent, NULL, $data, $sum, $now, $played, $count, $description)
+            """, tx, ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version), ("$data", data),
+            ("$sum", SHA256.HashData(data)), ("$now", _utcNow().Ticks), ("$played", played), ("$count", count + 1),
+            ("$description", description));
+        long id = (long)Scalar(_db, "SELECT last_insert_rowid()", tx)!;
+        // Built on the head: the head moves on. Built on an older version: kept beside it, diverged.
+        Execute(_db, """
+            UPDATE saved_games SET head = $id
+            WHERE player = $player AND name = $name AND head IS $parent
+            """, tx, ("$id", id), ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version));
+        return Handed(opened.name, id, tx);
+    }
+
+    byte[]? ReadIn(Opened opened)
+    {
+        if (opened.version == null) return [];
+        using var cmd = Command(_db, "SELECT data, sha256 FROM saved_game_versions WHERE id = $id", null,
+            [("$id", opened.version.Value)]);
+        using var reader = cmd.ExecuteReader();
+        if (!reader.Read())
+        {
+            _log.Error($"Game services: saved game {opened.name} lost its version {opened.version}.");
+            return null;
+        }
+        var data = (byte[])reader.GetValue(0);
+        var sum = (byte[])reader.GetValue(1);
+        if (!SHA256.HashData(data).AsSpan().SequenceEqual(sum))
+        {
+            _log.Error($"Game services: saved game {opened.name} (version {opened.version}) fails its checksum; " +
+                "it is kept in the store and not served.");
+            return null;
+        }
+        return data;
+    }
+}

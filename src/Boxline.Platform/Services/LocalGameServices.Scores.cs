@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Boxline.Platform.Services;
+
+// The leaderboard: every post is kept with its time, so each view (all time, this week, today)
+// ranks the players by their best post inside it.
+public sealed partial class LocalGameServices
+{
+    /// <summary>The most rows one view returns.</summary>
+    public const int MaxRows = 25;
+
+    public void ReportScore(long score, string leaderboardId, Action<bool>? completion)
+    {
+        var status = Admit(GameServiceOperation.ReportScore, $"{leaderboardId} {score}");
+        if (status == RequestStatus.Success && string.IsNullOrWhiteSpace(leaderboardId)) status = RequestStatus.BadInputError;
+        if (status == RequestStatus.Success)
+        {
+            var player = _playerName;
+            var error = Guard(() => Change(tx => Execute(_db,
+                "INSERT INTO score_posts (leaderboard, player, value, posted_utc) VALUES ($board, $player, $value, $now)", tx,
+                ("$board", leaderboardId), ("$player", player), ("$value", score), ("$now", _utcNow().Ticks))));
+            if (error != null) status = RequestStatus.InternalError;
+        }
+        bool ok = status == RequestStatus.Success;
+        if (completion != null) Deliver(() => completion(ok));
+    }
+
+    public void LoadScores(string leaderboardId, LeaderboardStart start, int rowCount,
+        LeaderboardCollection collection, LeaderboardTimeSpan timeSpan, Action<LeaderboardScores> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var status = Admit(GameServiceOperation.LoadScores, $"{leaderboardId} {start} {rowCount} {timeSpan}");
+        if (status == RequestStatus.Success && (string.IsNullOrWhiteSpace(leaderboardId) || rowCount < 1
+            || !Enum.IsDefined(start) || !Enum.IsDefined(collection) || !Enum.IsDefined(timeSpan)))
+            status = RequestStatus.BadInputError;
+        var result = new LeaderboardScores(false, leaderboardId ?? "", null, Array.Empty<LeaderboardEntry>());
+        if (status == RequestStatus.Success)
+        {
+            try { result = View(leaderboardId!, start, Math.Min(rowCount, MaxRows), timeSpan); }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                _log.Error($"Game services: the leaderboard cannot be read: {e.Message}");
+            }
+        }
+        Deliver(() => completion(result));
+    }
+
+    /// <summary>The first moment, in UTC ticks, that a view of <paramref name="span"/> counts posts from.</summary>
+    public long SpanStartTicks(LeaderboardTimeSpan span)
+    {
+        if (span == LeaderboardTimeSpan.AllTime) return long.MinValue;
+        var local = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(_utcNow(), DateTimeKind.Utc), _timeZone);
+        var day = local.Date;
+        if (span == LeaderboardTimeSpan.Weekly)
+            day = day.AddDays(-(((int)day.DayOfWeek + 6) % 7)); // weeks begin on Monday
+        var startUtc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(day, DateTimeKind.Unspecified), _timeZone);
+        return startUtc.Ticks;
+    }
+
+    LeaderboardScores View(string board, LeaderboardStart start, int rows, LeaderboardTimeSpan span)
+    {
+        // Each player's best inside the span, and when it was first reached: an earlier post of an
+        // equal best ranks first; equal bests share a rank.
+        var ranked = new List<LeaderboardEntry>();
+        using (var cmd = Command(_db, """
+            SELECT p.player, p.value, MIN(p.posted_utc)
+            FROM score_posts p
+            JOIN (SELECT player, MAX(value) AS best FROM score_posts
+                  WHERE leaderboard = $board AND posted_utc >= $since GROUP BY player) b
+              ON b.player = p.player AND b.best = p.value
+            WHERE p.leaderboard = $board AND p.posted_utc >= $since
+            GROUP BY p.player, p.value
+            ORDER BY p.value DESC, MIN(p.posted_utc) ASC, p.player ASC
+            """, null, [("$board", board), ("$since", SpanStartTicks(span))]))
+        using (var reader = cmd.ExecuteReader())
+        {
+            long rank = 0, previous = 0;
+            int index = 0;
+            while (reader.Read())
+            {
+                index++;
+                long value = reader.GetInt64(1);
+                if (index == 1 || value != previous) rank = index;
+                previous = value;
+                ranked.Add(new LeaderboardEntry(reader.GetString(0), value, value.ToString(CultureInfo.InvariantCulture),
+                    rank, new DateTime(reader.GetInt64(2), DateTimeKind.Utc)));
+            }
+        }
+        int mine = _signedIn ? ranked.FindIndex(e => e.userId == _playerName) : -1;
+        int first = 0;
+        if (start == LeaderboardStart.PlayerCentered && mine >= 0)
+            first = Math.Clamp(mine - (rows - 1) / 2, 0, Math.Max(0, ranked.Count - rows));
+        var scores = ranked.Skip(first).Take(rows).ToArray();
+        return new LeaderboardScores(true, board, mine >= 0 ? ranked[mine] : null, scores);
+    }
+}
