@@ -1,6 +1,8 @@
 using Boxline.Engine;
 using Boxline.Game.Content;
+using Boxline.Game.Services;
 using Boxline.Platform;
+using Boxline.Platform.Services;
 
 namespace Boxline;
 
@@ -10,8 +12,19 @@ public static class GameEntry
     /// <summary>Builds the game's scene for both hosts and adds the game's state to the run report.</summary>
     public static void Build(Scene scene, LaunchContext context)
     {
+        var options = context.options;
+        var services = new LocalGameServices(new LocalGameServicesOptions
+        {
+            dataDirectory = context.directories.data,
+            playerName = options.player,
+            offline = options.offline,
+            achievements = ConsoleIds.steps,
+            log = context.log,
+        });
         var world = GameScene.Build(scene, new GameSceneOptions
         {
+            gameServices = services,
+            cloudSave = options.cloudSave,
             remoteConfig = new RemoteConfig(context.directories.config, context.log),
             usageStatistics = new UsageStatistics(context.directories.state, context.log),
         });

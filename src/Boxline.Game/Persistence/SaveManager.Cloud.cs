@@ -85,7 +85,7 @@ public sealed partial class SaveManager
         if (data.Length == 0) record = new SaveState();
         else
         {
-            try { record = DeserializeState(data); }
+            try { record = DeserializeState(data) ?? throw new InvalidDataException("the blob holds no save record"); }
             catch (InvalidDataException e)
             {
                 // The saved game stays as it is on the account, for a look at what went wrong.

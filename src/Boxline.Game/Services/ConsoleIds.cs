@@ -24,4 +24,22 @@ public static class ConsoleIds
         achievement_adventurer, achievement_expert, achievement_completionist, achievement_saving_up,
         achievement_practice_makes_perfect, achievement_ready_for_adventure, achievement_alpha_tester,
     ];
+
+    /// <summary>The steps each achievement needs on the account: 1 for a one-time one; the two counting
+    /// ones take a run's tool uses and coins.</summary>
+    public static readonly System.Collections.Frozen.FrozenDictionary<string, int> steps =
+        System.Collections.Frozen.FrozenDictionary.ToFrozenDictionary(new Dictionary<string, int>
+        {
+            [achievement_a_step_forward] = 1,
+            [achievement_feeling_jumpy] = 1,
+            [achievement_strategist] = 100,
+            [achievement_baby_steps] = 1,
+            [achievement_adventurer] = 1,
+            [achievement_expert] = 1,
+            [achievement_completionist] = 1,
+            [achievement_saving_up] = 500,
+            [achievement_practice_makes_perfect] = 1,
+            [achievement_ready_for_adventure] = 1,
+            [achievement_alpha_tester] = 1,
+        }, StringComparer.Ordinal);
 }
