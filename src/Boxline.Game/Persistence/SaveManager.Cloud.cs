@@ -85,7 +85,7 @@ public sealed partial class SaveManager
         if (data.Length == 0) record = new SaveState();
         else
         {
-            try { record = DeserializeState(data) ?? throw new InvalidDataException("the blob holds no save record"); }
+            try { record = DeserializeState(data)!; }
             catch (InvalidDataException e)
             {
                 // The saved game stays as it is on the account, for a look at what went wrong.
@@ -116,7 +116,7 @@ public sealed partial class SaveManager
         ArgumentNullException.ThrowIfNull(data);
         scene.log.Info("DATA=" + data);
         if (data.Length == 0) return null;
-        return SaveStateBlob.Read(data);
+        return SaveStateBlob.Read(data, out var problem) ?? throw new InvalidDataException(problem ?? "the blob holds no save record");
     }
 
     /// <summary>The first good read with cloud saving on: the account's record becomes the game's
@@ -134,5 +134,5 @@ public sealed partial class SaveManager
 internal static class SaveStateBlob
 {
     public static byte[] Write(SaveState state) { _ = state; return []; }
-    public static SaveState? Read(byte[] data) { _ = data; return null; }
+    public static SaveState? Read(byte[] data, out string? problem) { _ = data; problem = "no codec yet"; return null; }
 }

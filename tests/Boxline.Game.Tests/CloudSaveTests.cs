@@ -1,0 +1,122 @@
+using Boxline.Game.Content;
+using Boxline.Game.Persistence;
+using Boxline.Game.Services;
+using Boxline.Platform.Services;
+
+namespace Boxline.Game.Tests;
+
+/// <summary>The account's saved game: writes at the save triggers, the read after a sign-in, and
+/// with cloud saving on, the start that takes its progress from the account.</summary>
+public sealed class CloudSaveTests
+{
+    /// <summary>Puts <paramref name="bytes"/> in the account's saved game of <paramref name="player"/>, as an earlier start would have.</summary>
+    static void Seed(LocalGameServices s, byte[] bytes)
+    {
+        bool signedIn = false;
+        s.Authenticate((ok, _) => signedIn = ok);
+        s.Pump();
+        Assert.True(signedIn);
+        SavedGameMetadata? game = null;
+        s.OpenWithAutomaticConflictResolution(GameScene.cloudSaveName, DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseMostRecentlySaved,
+            (_, m) => game = m);
+        s.Pump();
+        RequestStatus? committed = null;
+        s.CommitUpdate(game!, new SavedGameMetadataUpdate("seeded"), bytes, (st, _) => committed = st);
+        s.Pump();
+        Assert.Equal(RequestStatus.Success, committed);
+        s.SignOut();
+    }
+
+    static byte[]? Stored(LocalGameServices s)
+    {
+        SavedGameMetadata? game = null;
+        s.OpenWithAutomaticConflictResolution(GameScene.cloudSaveName, DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseMostRecentlySaved,
+            (_, m) => game = m);
+        s.Pump();
+        byte[]? bytes = null;
+        s.ReadBinaryData(game!, (_, b) => bytes = b);
+        s.Pump();
+        return bytes;
+    }
+
+    [Fact]
+    public void A_save_trigger_while_signed_out_with_cloud_saving_on_asks_the_account_and_shows_its_refusal()
+    {
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: false));
+        g.Frames(3);
+        g.gm.enableCloudSave = true;
+        g.gm.SaveStep();
+        Assert.Equal(1, g.Requests(GameServiceOperation.Open));
+        g.Frames(2);
+        Assert.Equal("AuthenticationError", g.startup.debugText!.text);
+        Assert.Equal("", g.playService.text!.text);
+        Assert.Equal(0, g.save.offlineSaves);
+    }
+
+    [Fact]
+    public void A_first_read_of_an_empty_saved_game_gives_a_default_record_brings_the_services_up_and_takes_the_best_from_the_board()
+    {
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: true), beforeStart: s =>
+        {
+            s.Authenticate((_, _) => { });
+            s.Pump();
+            s.ReportScore(900, ConsoleIds.leaderboard_highscore, null);
+            s.Pump();
+            s.SignOut();
+        });
+        g.WaitForServices();
+        Assert.NotNull(g.save.cloudRecord);
+        Assert.True(g.save.cloudRecord!._isNew);
+        // Saves go to the local store: the default record does not replace the player's own.
+        Assert.NotSame(g.save.cloudRecord, g.save.State);
+        Assert.False(g.save.State._isNew);
+        g.StepUntil(() => g.gm.scoreBest == 900f);
+    }
+
+    [Fact]
+    public void With_cloud_saving_on_a_saved_game_that_holds_no_record_is_kept_and_the_start_falls_back_to_the_local_save()
+    {
+        byte[] junk = [0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x42, 0x42];
+        RequestStatus? heard = null;
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: false, currency: 42), cloudSave: true, beforeStart: s => Seed(s, junk));
+        g.save.OnLoad += st => heard = st;
+        g.StepUntil(() => heard != null);
+        Assert.Equal(RequestStatus.InternalError, heard);
+        g.Frames(2);
+        Assert.False(g.gm.playServiceIsEnabled);
+        Assert.Equal(42, g.world.player.currency);
+        Assert.False(g.world.saveTest.loadingUI!.activeSelf);
+        Assert.Equal("InternalError", g.startup.loadingUIText!.text);
+
+        // Saving stays local for the run: the bad blob is still there to look at.
+        int commits = g.Requests(GameServiceOperation.Commit);
+        g.gm.SaveStep();
+        g.Frames(3);
+        Assert.Equal(commits, g.Requests(GameServiceOperation.Commit));
+        Assert.Equal(junk, Stored(g.services));
+    }
+
+    [Fact]
+    public void With_cloud_saving_on_saves_asked_for_before_the_first_read_ends_are_held_and_go_out_once_after_it()
+    {
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: false), cloudSave: true,
+            beforeStart: s => s.FailNext(GameServiceOperation.Read, RequestStatus.TimeoutError));
+        Assert.True(g.playService.firstLoadPending);
+        g.gm.SaveStep();
+        g.gm.SaveStep();
+        Assert.Equal(2, g.save.heldSaves);
+        g.StepUntil(() => g.Requests(GameServiceOperation.Read) == 1);
+        g.Frames(2);
+        Assert.Equal("Timeout.. Trying again", g.startup.loadingUIText!.text);
+        Assert.True(g.world.saveTest.loadingUI!.activeSelf);
+        Assert.Equal(0, g.Requests(GameServiceOperation.Commit));
+
+        g.StepUntil(() => !g.playService.firstLoadPending);
+        Assert.Equal(2, g.Requests(GameServiceOperation.Read));
+        Assert.False(g.world.saveTest.loadingUI!.activeSelf);
+        g.Frames(3);
+        Assert.Equal(0, g.save.heldSaves);
+        Assert.Equal(1, g.Requests(GameServiceOperation.Commit));
+        Assert.True(g.gm.enableCloudSave);
+    }
+}
