@@ -130,9 +130,3 @@ public sealed partial class SaveManager
     static DateTime LocalNow() => DateTime.UtcNow.ToLocalTime();
 }
 
-// PENDING: the blob codec lands with the services client.
-internal static class SaveStateBlob
-{
-    public static byte[] Write(SaveState state) { _ = state; return []; }
-    public static SaveState? Read(byte[] data, out string? problem) { _ = data; problem = "no codec yet"; return null; }
-}
