@@ -21,6 +21,18 @@ static class StoreFile
         Assert.Equal(1, cmd.ExecuteNonQuery());
     }
 
+    /// <summary>Puts <paramref name="data"/> in place of a stored blob, leaving its checksum as it was.</summary>
+    public static void ReplaceData(string directory, long versionId, byte[] data)
+    {
+        using var db = new SqliteConnection($"Data Source={PathIn(directory)};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "UPDATE saved_game_versions SET data = $data WHERE id = $id";
+        cmd.Parameters.AddWithValue("$data", data);
+        cmd.Parameters.AddWithValue("$id", versionId);
+        Assert.Equal(1, cmd.ExecuteNonQuery());
+    }
+
     static byte[] Blob(SqliteConnection db, long id)
     {
         using var cmd = db.CreateCommand();
