@@ -119,4 +119,47 @@ public sealed class CloudSaveTests
         Assert.Equal(1, g.Requests(GameServiceOperation.Commit));
         Assert.True(g.gm.enableCloudSave);
     }
+
+    [Fact]
+    public void With_cloud_saving_on_the_start_takes_its_progress_from_the_account_and_the_next_save_writes_it_back()
+    {
+        var onAccount = ServicesGame.Returning(servicesOn: true, currency: 77);
+        onAccount.trackingData.totalJumps = 31;
+        onAccount.craftingCompRare = 4;
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: false, currency: 42), cloudSave: true,
+            beforeStart: s => Seed(s, SaveStateBlob.Write(onAccount)));
+        Assert.True(g.world.saveTest.loadingUI!.activeSelf);
+        g.StepUntil(() => !g.playService.firstLoadPending);
+        Assert.False(g.world.saveTest.loadingUI!.activeSelf);
+        Assert.Equal(77, g.world.player.currency);
+        Assert.Equal(31, g.world.player.tracking.totalJumps);
+        Assert.Equal(4, g.world.shop.crafting.components[2].amount);
+        Assert.True(g.gm.enablePlayService);
+        Assert.True(g.gm.enableCloudSave);
+        g.Frames(3);
+        Assert.True(g.gm.playServiceIsEnabled);
+        // The record's own switch does not sign in a second time (which would read again).
+        g.Frames(5);
+        Assert.Equal(1, g.Requests(GameServiceOperation.Read));
+
+        g.world.player.currency = 90;
+        // The blob carries the services switch as the record held it.
+        g.gm.enablePlayService = false;
+        RequestStatus? saved = null;
+        g.save.OnSave += st => saved = st;
+        g.gm.SaveStep();
+        g.StepUntil(() => saved != null);
+        Assert.Equal(RequestStatus.Success, saved);
+        var back = SaveStateBlob.Read(Stored(g.services)!);
+        Assert.NotNull(back);
+        Assert.Equal((90, 31, true), (back!.Currency, back.trackingData.totalJumps, back.enablePlayService));
+        Assert.Equal("Saving -90 and bought skins=" + g.save.State.skinStoredData, g.startup.debugText!.text);
+        SavedGameMetadata? game = null;
+        g.services.OpenWithAutomaticConflictResolution(GameScene.cloudSaveName, DataSource.ReadCacheOrNetwork,
+            ConflictResolutionStrategy.UseMostRecentlySaved, (_, m) => game = m);
+        g.services.Pump();
+        Assert.StartsWith(SaveManager.lastSavePrefix, game!.description, StringComparison.Ordinal);
+        // The local store is left as it was.
+        Assert.Contains("\"Currency\":42", g.scene.preferences.GetString(SaveManager.saveKey), StringComparison.Ordinal);
+    }
 }
