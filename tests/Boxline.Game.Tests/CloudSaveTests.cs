@@ -99,7 +99,8 @@ public sealed class CloudSaveTests
     [Fact]
     public void With_cloud_saving_on_saves_asked_for_before_the_first_read_ends_are_held_and_go_out_once_after_it()
     {
-        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: false), cloudSave: true,
+        // The account holds no progress yet: this machine's goes up once the read has found that.
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: true, currency: 42), cloudSave: true,
             beforeStart: s => s.FailNext(GameServiceOperation.Read, RequestStatus.TimeoutError));
         Assert.True(g.playService.firstLoadPending);
         g.gm.SaveStep();
@@ -118,6 +119,10 @@ public sealed class CloudSaveTests
         Assert.Equal(0, g.save.heldSaves);
         Assert.Equal(1, g.Requests(GameServiceOperation.Commit));
         Assert.True(g.gm.enableCloudSave);
+        // The load's own sign-in is skipped: no second read follows.
+        g.Frames(5);
+        Assert.Equal(2, g.Requests(GameServiceOperation.Read));
+        Assert.Equal(42, SaveStateBlob.Read(Stored(g.services)!)!.Currency);
     }
 
     [Fact]

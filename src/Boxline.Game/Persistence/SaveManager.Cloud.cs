@@ -21,6 +21,8 @@ public sealed partial class SaveManager
     /// <summary>The record the last good read decoded, or null. It replaces the current record only
     /// with cloud saving on, and only by the first read of the run.</summary>
     public SaveState? cloudRecord { get; private set; }
+    /// <summary>The last good read found the saved game empty: the account holds no progress yet.</summary>
+    public bool cloudWasEmpty { get; private set; }
     /// <summary>Save triggers held back while the first cloud read is still out.</summary>
     public int heldSaves { get; private set; }
 
@@ -95,6 +97,7 @@ public sealed partial class SaveManager
             }
         }
         cloudRecord = record;
+        cloudWasEmpty = data.Length == 0;
         OnLoad?.Invoke(status);
     }
 

@@ -19,6 +19,8 @@ public sealed partial class PlayService
     public bool firstLoadPending { get; private set; }
 
     int _timeouts;
+    // While the first read's progress goes in, the load's own sign-in is skipped: that is how it came.
+    bool _signedInForLoad;
     bool _listening;
 
     void Listen()
@@ -59,9 +61,22 @@ public sealed partial class PlayService
             return;
         }
         firstLoadPending = false;
-        scene.log.Info("Cloud save: the account's record is the game's progress.");
-        saveManager.ApplyCloudRecord(saveManager.cloudRecord);
-        saveManager.ReleaseHeldSaves();
+        _signedInForLoad = true;
+        if (saveManager.cloudWasEmpty)
+        {
+            // A first cloud start on this account: this machine's progress is the start, and goes up at once.
+            scene.log.Info("Cloud save: the account holds no progress yet; starting from the local save and saving it there.");
+            saveManager.LoadOffline();
+            if (saveManager.heldSaves > 0) saveManager.ReleaseHeldSaves();
+            else if (gameManager.enableCloudSave) saveManager.SaveToCloud();
+        }
+        else
+        {
+            scene.log.Info("Cloud save: the account's record is the game's progress.");
+            saveManager.ApplyCloudRecord(saveManager.cloudRecord);
+            saveManager.ReleaseHeldSaves();
+        }
+        _signedInForLoad = false;
     }
 
     System.Collections.IEnumerator ReadAgain(float wait)
@@ -75,7 +90,10 @@ public sealed partial class PlayService
         firstLoadPending = false;
         gameManager.enableCloudSave = false;
         scene.log.Warning($"Cloud save: {why}; loading the local save, and saving locally from now on.");
+        // Signed in but the read failed: the load's sign-in would only read the same saved game again.
+        _signedInForLoad = isSignedIn;
         saveManager.LoadOffline();
+        _signedInForLoad = false;
         saveManager.ReleaseHeldSaves();
     }
 }

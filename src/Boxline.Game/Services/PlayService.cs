@@ -71,6 +71,7 @@ public sealed partial class PlayService : Component
     /// hears only of a request that could not be started.</summary>
     public void SignIn(Action? successCallback = null, Action? errorCallback = null)
     {
+        if (_signedInForLoad) return;
         try
         {
             if (client == null) throw new InvalidOperationException("There is no game-services account on this machine.");
