@@ -20,6 +20,8 @@ public static class GameEntry
             offline = options.offline,
             achievements = ConsoleIds.steps,
             log = context.log,
+            // The latency runs on the game's own clock: a script replays the same sign-in frame by frame.
+            seconds = () => scene.time.unscaledTime,
         });
         var world = GameScene.Build(scene, new GameSceneOptions
         {
@@ -29,5 +31,14 @@ public static class GameEntry
             usageStatistics = new UsageStatistics(context.directories.state, context.log),
         });
         context.report.AddFields(fields => GameReport.Fill(world, fields));
+        context.report.AddFields(fields => fields["services"] = new Dictionary<string, object?>
+        {
+            ["player"] = services.playerName,
+            ["signedIn"] = services.isAuthenticated,
+            ["up"] = world.gameManager.playServiceIsEnabled,
+            ["enablePlayService"] = world.gameManager.enablePlayService,
+            ["cloudSave"] = world.gameManager.enableCloudSave,
+            ["postedScores"] = world.playService.postedScores,
+        });
     }
 }
