@@ -119,4 +119,49 @@ public sealed class AccountAchievementTests
         Assert.Contains(UIHolderNames.Dialog, Content.GameReport.ShownPanels(g.world.uiManager));
         Assert.Contains("achievements", g.world.dialog.dialogText!.text, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(0, ConsoleIds.achievement_practice_makes_perfect, ConsoleIds.achievement_ready_for_adventure)]
+    [InlineData(10, ConsoleIds.achievement_ready_for_adventure, ConsoleIds.achievement_practice_makes_perfect)]
+    public void Each_completion_of_a_marked_practise_level_reports_its_achievement_again(int level, string reported, string other)
+    {
+        var stored = ServicesGame.Returning(servicesOn: true);
+        stored.currentPractiseLevel = 11;
+        // No farewell prompt in the way of the level's continue.
+        stored.dontAskToRate = true;
+        using var g = new ServicesGame(stored);
+        g.WaitForServices();
+        for (int i = 1; i <= 2; i++)
+        {
+            g.world.levelGenerator.currentLevelIndex = level;
+            Assert.True(g.host.Click("PractiseButton"));
+            PlayToGoal(g);
+            Assert.True(g.host.Click("PractiseContinueButton"));
+            g.Frames(3);
+            Assert.Equal(i, Reports(g, reported));
+            Assert.True(g.host.Click("PractiseBackButton"));
+            g.Frames(2);
+        }
+        Assert.Equal(0, Reports(g, other));
+    }
+
+    /// <summary>Plays the selected practise level and carries the cube through its goal gate.</summary>
+    static void PlayToGoal(ServicesGame g)
+    {
+        Assert.True(g.host.Click("PractisePlayButton"));
+        var levels = g.world.levelGenerator;
+        var goal = Find(levels.levelNodes[levels.currentLevelIndex].transform, "Goal")!;
+        g.world.controller.rb.position = goal.position - new System.Numerics.Vector3(3f, -0.5f, 0f);
+        g.world.controller.directionForward = 1;
+        g.world.controller.directionSide = 0;
+        g.StepUntil(() => Content.GameReport.ShownPanels(g.world.uiManager).Contains(UIHolderNames.MenuPractiseDeath), 5f);
+    }
+
+    static Boxline.Engine.Transform? Find(Boxline.Engine.Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Find(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
 }
