@@ -14,6 +14,7 @@ public static class GameEntry
         {
             remoteConfig = new RemoteConfig(context.directories.config, context.log),
             usageStatistics = new UsageStatistics(context.directories.state, context.log),
+            pageOpener = new ProcessPageOpener(context.log),
         });
         context.report.AddFields(fields => GameReport.Fill(world, fields));
     }

@@ -195,6 +195,7 @@ public static partial class GameScene
             audio.sfxSlider = refs.sfxSlider;
             refs.musicSlider.onValueChanged += _ => audio.ChangeMusic();
             refs.sfxSlider.onValueChanged += _ => audio.ChangeSFX();
+            Menus(refs, gm, registry, camera, cube, keys, options);
 
             return new GameWorld
             {

@@ -13,4 +13,6 @@ public sealed class GameSceneOptions
     public UsageStatistics? usageStatistics { get; init; }
     /// <summary>E queues a test announcement: a developer's aid, off in the game, where E sits beside the steering keys.</summary>
     public bool announcerTestKey { get; init; }
+    /// <summary>Opens the game's page from the rating prompt; none shows the address on the prompt instead.</summary>
+    public IPageOpener? pageOpener { get; init; }
 }

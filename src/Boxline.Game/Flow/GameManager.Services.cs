@@ -29,6 +29,31 @@ public sealed partial class GameManager
     void ReportLifetimeDistance() { }
     void ReportPractiseCompletion() { }
 
+    // The switches save to the local store whatever the cloud setting says: the choice must stick
+    // even when the account cannot be reached.
+
+    /// <summary>The services question's yes.</summary>
+    public void EnableServices()
+    {
+        EnableServicesSettings();
+        uiManager.EnableUI(UIHolderNames.MenuIdle, UIHolderType.One);
+    }
+
+    /// <summary>The settings screen's services switch, on: the sign-in is not awaited.</summary>
+    public void EnableServicesSettings()
+    {
+        enablePlayService = true;
+        saveManager.playService?.SignIn();
+        saveManager.SaveOffline();
+    }
+
+    /// <summary>The settings screen's services switch, off. There is no sign-out.</summary>
+    public void DisableServicesSettings()
+    {
+        enablePlayService = false;
+        saveManager.SaveOffline();
+    }
+
     /// <summary>To the account's saved game when cloud saving is on, else to the local store.</summary>
     public void SaveStep()
     {
