@@ -7,6 +7,7 @@ public sealed partial class GameManager
 {
     /// <summary>The camera's orbit while photo mode is on.</summary>
     public PhotoOrbit? photoCamera;
+    bool _popupBeforePhoto;
 
     /// <summary>Photo mode is on.</summary>
     public bool isInPhotoMode => photoCamera is { isOrbiting: true };
@@ -16,6 +17,9 @@ public sealed partial class GameManager
     {
         if (!isGameGoing || scene.time.timeScale > 0f) return;
         uiManager.EnableUI(UIHolderNames.PhotoMode, UIHolderType.One);
+        // The run's pop-up line is part of the interface too; it comes back with the pause screen.
+        _popupBeforePhoto = popupAnimation != null && popupAnimation.gameObject.activeSelf;
+        if (_popupBeforePhoto) popupAnimation!.gameObject.SetActive(false);
         photoCamera?.Begin();
     }
 
@@ -23,6 +27,8 @@ public sealed partial class GameManager
     public void ExitPhotoMode()
     {
         photoCamera?.End();
+        if (_popupBeforePhoto) popupAnimation?.gameObject.SetActive(true);
+        _popupBeforePhoto = false;
         uiManager.EnableUI(UIHolderNames.Pause, UIHolderType.One);
     }
 }

@@ -21,8 +21,15 @@ public sealed class ProcessPageOpener(Log log) : IPageOpener
 
     public bool Open(string address)
     {
-        ArgumentException.ThrowIfNullOrEmpty(address);
         var (program, leading) = ForThisDesktop();
+        return Open(log, program, leading, address);
+    }
+
+    /// <summary>Starts <paramref name="program"/> on <paramref name="address"/>; false, and a line in the log, when it cannot start.</summary>
+    public static bool Open(Log log, string program, IReadOnlyList<string> leading, string address)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrEmpty(address);
         var start = StartInfo(program, leading, address);
         try
         {

@@ -35,8 +35,8 @@ internal sealed partial class GamePanels
             Key.Escape);
         Hint(quit, "Esc");
 
-        var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottom, new(0f, -28f), new(560f, 40f));
-        _ui.Text(notice.transform, "SoundNoticeLabel", SoundNotice.text, 19f, Color.white, center, Vector2.Zero, new(540f, 36f), bold: true);
+        var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottomLeft, new(32f, -84f), new(432f, 40f));
+        _ui.Text(notice.transform, "SoundNoticeLabel", SoundNotice.text, 17f, Color.white, center, Vector2.Zero, new(416f, 36f), bold: true);
         notice.gameObject.SetActive(false);
         _refs.soundNotice = notice.gameObject;
 

@@ -38,7 +38,7 @@ internal sealed partial class GamePanels
     {
         var panel = _ui.Panel(_canvas, "MenuIdle", dim: false);
         // The menu sits to the right, leaving the cube on its start point in view.
-        var card = _ui.Card(panel.transform, "IdleCard", right, new(-56f, 10f), new(440f, 580f)).transform;
+        var card = _ui.Card(panel.transform, "IdleCard", right, new(-56f, 30f), new(440f, 580f)).transform;
         var title = _ui.Text(card, "IdleTitle", "Boxline", 84f, Palette.ink, Anchor.topLeft, new(40f, 30f), new(360f, 104f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         var tagline = _ui.Text(card, "IdleTagline", "Roll, turn and jump as far as the path goes.", 22f, Palette.inkSoft,
@@ -66,7 +66,7 @@ internal sealed partial class GamePanels
     void Practise()
     {
         var panel = _ui.Panel(_canvas, "Practise", dim: false);
-        var card = _ui.Card(panel.transform, "PractiseCard", right, new(-56f, 10f), new(440f, 580f)).transform;
+        var card = _ui.Card(panel.transform, "PractiseCard", right, new(-56f, 30f), new(440f, 580f)).transform;
         var title = _ui.Text(card, "PractiseTitle", "Practise", 64f, Palette.ink, Anchor.topLeft, new(40f, 32f), new(360f, 84f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         _ui.Text(card, "PractiseSubtitle", "Hand-built levels that teach you the ropes.", 22f, Palette.inkSoft, Anchor.topLeft,

@@ -43,10 +43,12 @@ internal sealed partial class GamePanels
         var title = _ui.Text(card, "PlayServiceTitle", "Game services", 48f, Palette.ink, top, new(0f, 36f), new(540f, 66f), bold: true);
         var question = _ui.Text(card, "PlayServiceLabel", "Switch on game services to keep your best score and achievements online?", 24f,
             Palette.inkSoft, top, new(0f, 112f), new(500f, 96f), wrap: true);
-        _ui.Button(card, "PlayServiceYesButton", "Switch on", ButtonKind.Primary, top, new(-124f, 262f), new(228f, 80f), _gm.EnableServices,
+        var yes = _ui.Button(card, "PlayServiceYesButton", "Switch on", ButtonKind.Primary, top, new(-124f, 262f), new(228f, 80f), _gm.EnableServices,
             Key.Enter, GamepadButton.A);
-        _ui.Button(card, "PlayServiceNoButton", "No thanks", ButtonKind.Neutral, top, new(124f, 262f), new(228f, 80f), _gm.ShowIdleUIDefault,
+        Hint(yes, "Enter");
+        var no = _ui.Button(card, "PlayServiceNoButton", "No thanks", ButtonKind.Neutral, top, new(124f, 262f), new(228f, 80f), _gm.ShowIdleUIDefault,
             Key.Escape, GamepadButton.B);
+        Hint(no, "Esc");
         Register(UIHolderNames.PlayService, panel, question, title);
     }
 }

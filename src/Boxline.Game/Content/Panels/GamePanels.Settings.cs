@@ -38,10 +38,12 @@ internal sealed partial class GamePanels
             else _gm.DisableServicesSettings();
         };
         var reset = ResetQuestion(panel.transform);
-        _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 452f), new(312f, 64f), _gm.ShowControlsUI,
+        var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 452f), new(312f, 64f), _gm.ShowControlsUI,
             Key.C, GamepadButton.X);
-        _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 452f), new(312f, 64f), () => reset.SetActive(true),
+        Hint(controls, "C");
+        var resetButton = _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 452f), new(312f, 64f), () => reset.SetActive(true),
             Key.R, GamepadButton.Y);
+        Hint(resetButton, "R");
         _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(0f, 532f), new(360f, 68f), () =>
         {
             _gm.CloseSettings();
@@ -57,15 +59,16 @@ internal sealed partial class GamePanels
     GameObject ResetQuestion(Transform settings)
     {
         var shade = _ui.Panel(settings, "ResetQuestion", dim: true);
-        var card = _ui.Card(shade.transform, "ResetQuestionCard", center, Vector2.Zero, new(620f, 400f)).transform;
+        var card = _ui.Card(shade.transform, "ResetQuestionCard", center, Vector2.Zero, new(620f, 380f)).transform;
         _ui.Text(card, "ResetQuestionTitle", resetQuestion, 44f, Palette.ink, top, new(0f, 34f), new(560f, 60f), bold: true);
-        _ui.Text(card, "ResetQuestionBody", resetLoses, 23f, Palette.inkSoft, top, new(0f, 108f), new(540f, 130f), wrap: true);
-        _ui.Button(card, "ResetYesButton", "Reset", ButtonKind.Danger, top, new(-138f, 282f), new(252f, 80f), () =>
+        _ui.Text(card, "ResetQuestionBody", resetLoses, 23f, Palette.inkSoft, top, new(0f, 104f), new(540f, 100f), wrap: true);
+        var yes = _ui.Button(card, "ResetYesButton", "Reset", ButtonKind.Danger, top, new(-138f, 262f), new(252f, 80f), () =>
         {
             shade.SetActive(false);
             _gm.ResetAll();
         }, Key.Enter, GamepadButton.A);
-        var keep = _ui.Button(card, "ResetNoButton", "Keep my progress", ButtonKind.Primary, top, new(138f, 282f), new(252f, 80f),
+        Hint(yes, "Enter");
+        var keep = _ui.Button(card, "ResetNoButton", "Cancel", ButtonKind.Primary, top, new(138f, 262f), new(252f, 80f),
             () => shade.SetActive(false), Key.Escape, Key.Backspace, GamepadButton.B);
         Hint(keep, "Esc");
         shade.SetActive(false);
