@@ -29,6 +29,7 @@ public static class GameEntry
             cloudSave = options.cloudSave,
             remoteConfig = new RemoteConfig(context.directories.config, context.log),
             usageStatistics = new UsageStatistics(context.directories.state, context.log),
+            pageOpener = new ProcessPageOpener(context.log),
         });
         context.report.AddFields(fields => GameReport.Fill(world, fields));
         context.report.AddFields(fields => fields["services"] = new Dictionary<string, object?>

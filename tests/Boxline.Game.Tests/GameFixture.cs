@@ -14,10 +14,10 @@ sealed class GameFixture
     public HeadlessHost host { get; }
     public GameWorld world { get; }
 
-    public GameFixture(int seed = 7, bool sounds = false)
+    public GameFixture(int seed = 7, bool sounds = false, Boxline.Platform.IPageOpener? pageOpener = null)
     {
         scene = new Scene(new SceneOptions { seed = seed });
-        world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = sounds });
+        world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = sounds, pageOpener = pageOpener });
         host = new HeadlessHost(scene);
         host.Step();
     }

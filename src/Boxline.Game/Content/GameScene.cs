@@ -195,6 +195,7 @@ public static partial class GameScene
             audio.sfxSlider = refs.sfxSlider;
             refs.musicSlider.onValueChanged += _ => audio.ChangeMusic();
             refs.sfxSlider.onValueChanged += _ => audio.ChangeSFX();
+            Menus(refs, gm, registry, camera, cube, keys, options);
 
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);

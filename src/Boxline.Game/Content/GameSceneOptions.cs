@@ -17,4 +17,6 @@ public sealed class GameSceneOptions
     public Platform.Services.IGameServicesClient? gameServices { get; init; }
     /// <summary>Progress lives in the account's saved game: signed in at start, saved there.</summary>
     public bool cloudSave { get; init; }
+    /// <summary>Opens the game's page from the rating prompt; none shows the address on the prompt instead.</summary>
+    public IPageOpener? pageOpener { get; init; }
 }

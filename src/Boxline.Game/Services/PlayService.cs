@@ -40,6 +40,9 @@ public sealed partial class PlayService : Component
     /// <summary>The last score posted, or 0.</summary>
     public long lastPostedScore { get; private set; }
 
+    /// <summary>Sign-ins asked for since the scene started.</summary>
+    public int signIns { get; private set; }
+
     public bool isSignedIn => client?.isAuthenticated ?? false;
 
     // The open callbacks are made once: a save trigger then allocates nothing of ours.
@@ -72,6 +75,7 @@ public sealed partial class PlayService : Component
     public void SignIn(Action? successCallback = null, Action? errorCallback = null)
     {
         if (_signedInForLoad) return;
+        signIns++;
         try
         {
             if (client == null) throw new InvalidOperationException("There is no game-services account on this machine.");
