@@ -12,10 +12,11 @@ internal sealed partial class GamePanels
     void ServicesControls()
     {
         var idle = _panels[Flow.UIHolderNames.MenuIdle].holder.transform;
-        _refs.leaderboardButton = _ui.Button(idle, "LeaderboardButton", "Leaderboard", ButtonKind.Neutral, Anchor.topRight, new(-262f, 28f),
-            new(212f, 56f), null, Key.L);
-        _refs.accountAchievementsButton = _ui.Button(idle, "AccountAchievementsButton", "Account", ButtonKind.Neutral, Anchor.topRight,
-            new(-28f, 28f), new(212f, 56f), null, Key.K);
+        // Bottom left, above the play hint and the quit control: the top row holds the best and the stock.
+        _refs.leaderboardButton = _ui.Button(idle, "LeaderboardButton", "Leaderboard", ButtonKind.Neutral, Anchor.bottomLeft, new(32f, -148f),
+            new(200f, 52f), null, Key.L);
+        _refs.accountAchievementsButton = _ui.Button(idle, "AccountAchievementsButton", "Account", ButtonKind.Neutral, Anchor.bottomLeft,
+            new(244f, -148f), new(160f, 52f), null, Key.K);
     }
 
     void StartupServices()
