@@ -123,3 +123,27 @@ public sealed class GameServicesTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 }
+
+/// <summary>The account's pump and screens cost nothing per frame once their answers are in.</summary>
+[Collection(AllocationCounting.Name)]
+public sealed class ServicesAllocationTests
+{
+    static double BytesPerFrame(ServicesGame g, int frames = 60)
+    {
+        g.Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Frames(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+
+    [Fact]
+    public void The_idle_menu_with_the_services_up_and_the_open_board_allocate_nothing()
+    {
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: true));
+        g.WaitForServices();
+        Assert.Equal(0.0, BytesPerFrame(g));
+        Assert.True(g.host.Click("LeaderboardButton"));
+        Assert.Equal(0.0, BytesPerFrame(g));
+        Assert.True(g.playService.leaderboardOverlay!.isOpen);
+    }
+}
