@@ -79,11 +79,12 @@ public sealed partial class SaveManager : Component
         if (player != null) s.trackingData = player.tracking;
         var levels = gameManager?.levelGenerator;
         if (levels != null) s.currentPractiseLevel = levels.maxLevelIndex;
-        var controller = gameManager?.playerController;
-        if (controller != null) s.isTouchControls = controller.isTouchControls;
+        // A tutorial level lends the player its own scheme; the save keeps the player's.
+        (bool touch, bool tips)? scheme = gameManager?.playerController != null ? gameManager.playerScheme : null;
+        if (scheme is { } own) s.isTouchControls = own.touch;
         if (shop?.mapSelect != null) s.mapStoredData = new List<int>(shop.mapSelect.GetMaps());
         if (levels?.settings != null) s.qualityLevel = levels.settings.qualityLevel;
-        if (controller != null) s.isShowingControlTips = controller.isShowingControlTips;
+        if (scheme is { } shown) s.isShowingControlTips = shown.tips;
         if (gameManager != null)
         {
             s.enablePlayService = gameManager.enablePlayService;
