@@ -36,6 +36,19 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void A_commit_asked_for_just_before_quitting_is_stored()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        var game = f.Save(First);
+        f.client.CommitUpdate(game, new SavedGameMetadataUpdate("on the way out"), Second, (_, _) => { });
+        f.client.Dispose();
+        f.client = f.NewClient();
+        f.SignIn();
+        Assert.Equal(Second, f.Load());
+    }
+
+    [Fact]
     public void Each_player_has_their_own_saved_games()
     {
         using var f = new ServicesFixture(onDisk: true);
@@ -114,6 +127,26 @@ public class SavedGameTests
         f.Save(Second);
         Assert.Equal(Second, f.Load());
         Assert.Equal(2, f.client.History(SavedGameSteps.Name).Count);
+    }
+
+    [Fact]
+    public void Old_versions_are_dropped_but_the_latest_ones_and_a_bad_one_stay()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        f.Save([0]);
+        f.client.Dispose();
+        StoreFile.FlipDataByte(f.directory!, versionId: 1);
+        f.client = f.NewClient();
+        f.SignIn();
+        for (byte i = 1; i <= 40; i++) f.Save([i]);
+        var history = f.client.History(SavedGameSteps.Name);
+        Assert.Equal(LocalGameServices.KeptVersions + 1, history.Count);
+        Assert.False(history[0].checksumGood);      // kept for inspection
+        Assert.Equal(Enumerable.Range(41 - LocalGameServices.KeptVersions, LocalGameServices.KeptVersions).Select(i => (long)i + 1),
+            history.Skip(1).Select(v => v.id));
+        Assert.Equal(41, history[^1].saveCount);
+        Assert.Equal([40], f.Load());
     }
 
     [Fact]

@@ -11,59 +11,69 @@ public sealed partial class LocalGameServices
         var status = Admit(GameServiceOperation.ReportProgress, $"{achievementId} {percent}");
         if (status == RequestStatus.Success && (!Known(achievementId) || double.IsNaN(percent)))
             status = RequestStatus.BadInputError;
-        if (status == RequestStatus.Success)
+        double clamped = Math.Clamp(percent, 0, 100);
+        Report(status, completion, tx =>
         {
-            double clamped = Math.Clamp(percent, 0, 100);
-            var error = Guard(() => Change(tx =>
-            {
-                var (_, oldPercent, steps) = AchievementRow(achievementId, tx);
-                double now = Math.Max(oldPercent, clamped);
-                return WriteAchievement(achievementId, now >= 100, now, steps, tx);
-            }));
-            if (error != null) status = RequestStatus.InternalError;
-        }
-        bool ok = status == RequestStatus.Success;
-        if (completion != null) Deliver(() => completion(ok));
+            var (_, oldPercent, steps) = AchievementRow(achievementId, tx);
+            double now = Math.Max(oldPercent, clamped);
+            return (now >= 100, now, steps);
+        }, achievementId);
     }
 
     public void IncrementAchievement(string achievementId, int steps, Action<bool>? completion)
     {
         var status = Admit(GameServiceOperation.IncrementAchievement, $"{achievementId} +{steps}");
         if (status == RequestStatus.Success && (!Known(achievementId) || steps < 0)) status = RequestStatus.BadInputError;
-        if (status == RequestStatus.Success)
+        int total = status == RequestStatus.Success ? TotalSteps(achievementId) : 1;
+        Report(status, completion, tx =>
         {
-            int total = TotalSteps(achievementId);
-            var error = Guard(() => Change(tx =>
-            {
-                var (_, oldPercent, oldSteps) = AchievementRow(achievementId, tx);
-                long now = Math.Min((long)total, oldSteps + (long)steps);
-                double percent = Math.Max(oldPercent, 100.0 * now / total);
-                return WriteAchievement(achievementId, now >= total, percent, now, tx);
-            }));
-            if (error != null) status = RequestStatus.InternalError;
+            var (_, oldPercent, oldSteps) = AchievementRow(achievementId, tx);
+            long now = Math.Min(total, oldSteps + (long)steps);
+            return (now >= total, Math.Max(oldPercent, 100.0 * now / total), now);
+        }, achievementId);
+    }
+
+    /// <summary>Stores the new state <paramref name="next"/> works out from the old, in one transaction.</summary>
+    void Report(RequestStatus status, Action<bool>? completion,
+        Func<SqliteTransaction, (bool completed, double percent, long steps)> next, string achievementId)
+    {
+        Action failed = () => completion?.Invoke(false);
+        if (status != RequestStatus.Success)
+        {
+            Answer(failed);
+            return;
         }
-        bool ok = status == RequestStatus.Success;
-        if (completion != null) Deliver(() => completion(ok));
+        var at = _utcNow();
+        Request(() =>
+        {
+            Change(tx =>
+            {
+                var (completed, percent, steps) = next(tx);
+                return WriteAchievement(achievementId, completed, percent, steps, at, tx);
+            });
+            return () => completion?.Invoke(true);
+        }, failed);
     }
 
     public void LoadAchievements(Action<IReadOnlyList<AccountAchievement>> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
         var status = Admit(GameServiceOperation.LoadAchievements, "");
-        IReadOnlyList<AccountAchievement> list = Array.Empty<AccountAchievement>();
-        if (status == RequestStatus.Success)
+        Action failed = () => completion(Array.Empty<AccountAchievement>());
+        if (status != RequestStatus.Success)
         {
-            try { list = Achievements(); }
-            catch (SqliteException e)
-            {
-                _log.Error($"Game services: the achievements cannot be read: {e.Message}");
-            }
+            Answer(failed);
+            return;
         }
-        Deliver(() => completion(list));
+        Request(() =>
+        {
+            var list = Achievements();
+            return () => completion(list);
+        }, failed);
     }
 
     /// <summary>The signed-in player's steps towards <paramref name="achievementId"/> (for the overlay); 0 when never reported.</summary>
-    public long StepsOf(string achievementId) => AchievementRow(achievementId, null).steps;
+    public long StepsOf(string achievementId) => Inspect(() => AchievementRow(achievementId, null).steps);
 
     /// <summary>The steps that complete <paramref name="achievementId"/>.</summary>
     public int TotalSteps(string achievementId) =>
@@ -80,14 +90,14 @@ public sealed partial class LocalGameServices
         return reader.Read() ? (reader.GetInt64(0) != 0, reader.GetDouble(1), reader.GetInt64(2)) : (false, 0, 0);
     }
 
-    int WriteAchievement(string id, bool completed, double percent, long steps, SqliteTransaction tx) => Execute(_db, """
+    int WriteAchievement(string id, bool completed, double percent, long steps, DateTime at, SqliteTransaction tx) => Execute(_db, """
         INSERT INTO achievements (player, id, completed, percent, steps, last_reported_utc)
         VALUES ($player, $id, $completed, $percent, $steps, $now)
         ON CONFLICT (player, id) DO UPDATE SET
             completed = MAX(completed, excluded.completed), percent = excluded.percent,
             steps = excluded.steps, last_reported_utc = excluded.last_reported_utc
         """, tx, ("$player", _playerName), ("$id", id), ("$completed", completed ? 1 : 0), ("$percent", percent),
-        ("$steps", steps), ("$now", _utcNow().Ticks));
+        ("$steps", steps), ("$now", at.Ticks));
 
     List<AccountAchievement> Achievements()
     {

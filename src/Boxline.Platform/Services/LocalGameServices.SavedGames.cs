@@ -19,6 +19,10 @@ public sealed partial class LocalGameServices
 
     readonly ConditionalWeakTable<SavedGameMetadata, Opened> _opened = new();
 
+    /// <summary>How many of a saved game's latest versions are kept besides its head, the versions
+    /// still in conflict and any whose bytes fail their checksum (kept for inspection).</summary>
+    public const int KeptVersions = 16;
+
     public void OpenWithAutomaticConflictResolution(string name, DataSource source, ConflictResolutionStrategy strategy,
         Action<RequestStatus, SavedGameMetadata?> completion)
     {
@@ -26,17 +30,16 @@ public sealed partial class LocalGameServices
         var status = Admit(GameServiceOperation.Open, $"{name} {source} {strategy}");
         if (status == RequestStatus.Success && (string.IsNullOrWhiteSpace(name) || !Enum.IsDefined(source) || !Enum.IsDefined(strategy)))
             status = RequestStatus.BadInputError;
-        SavedGameMetadata? metadata = null;
-        if (status == RequestStatus.Success)
+        if (status != RequestStatus.Success)
         {
-            try { metadata = Change(tx => OpenIn(name, strategy, tx)); }
-            catch (SqliteException e)
-            {
-                _log.Error($"Game services: the saved game {name} cannot be opened: {e.Message}");
-                status = RequestStatus.InternalError;
-            }
+            Answer(() => completion(status, null));
+            return;
         }
-        Deliver(() => completion(status, metadata));
+        Request(() =>
+        {
+            var metadata = Change(tx => OpenIn(name, strategy, tx));
+            return () => completion(RequestStatus.Success, metadata);
+        }, () => completion(RequestStatus.InternalError, null));
     }
 
     public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
@@ -48,17 +51,19 @@ public sealed partial class LocalGameServices
         if (status == RequestStatus.Success && (game == null || update == null || data == null
             || !_opened.TryGetValue(game, out opened) || opened.player != _playerName))
             status = RequestStatus.BadInputError;
-        SavedGameMetadata? metadata = null;
-        if (status == RequestStatus.Success)
+        if (status != RequestStatus.Success)
         {
-            try { metadata = Change(tx => CommitIn(opened!, update!, data!, tx)); }
-            catch (SqliteException e)
-            {
-                _log.Error($"Game services: the saved game {game!.name} cannot be written: {e.Message}");
-                status = RequestStatus.InternalError;
-            }
+            Answer(() => completion(status, null));
+            return;
         }
-        Deliver(() => completion(status, metadata));
+        // The bytes are the caller's array: take them as they are now.
+        var bytes = data!.ToArray();
+        var now = _utcNow();
+        Request(() =>
+        {
+            var metadata = Change(tx => CommitIn(opened!, update!, bytes, now, tx));
+            return () => completion(RequestStatus.Success, metadata);
+        }, () => completion(RequestStatus.InternalError, null));
     }
 
     public void ReadBinaryData(SavedGameMetadata game, Action<RequestStatus, byte[]?> completion)
@@ -68,25 +73,22 @@ public sealed partial class LocalGameServices
         Opened? opened = null;
         if (status == RequestStatus.Success && (game == null || !_opened.TryGetValue(game, out opened) || opened.player != _playerName))
             status = RequestStatus.BadInputError;
-        byte[]? bytes = null;
-        if (status == RequestStatus.Success)
+        if (status != RequestStatus.Success)
         {
-            try
-            {
-                bytes = ReadIn(opened!);
-                if (bytes == null) status = RequestStatus.InternalError;
-            }
-            catch (SqliteException e)
-            {
-                _log.Error($"Game services: the saved game {game!.name} cannot be read: {e.Message}");
-                status = RequestStatus.InternalError;
-            }
+            Answer(() => completion(status, null));
+            return;
         }
-        Deliver(() => completion(status, bytes));
+        Request(() =>
+        {
+            var bytes = ReadIn(opened!);
+            return () => completion(bytes == null ? RequestStatus.InternalError : RequestStatus.Success, bytes);
+        }, () => completion(RequestStatus.InternalError, null));
     }
 
     /// <summary>Every stored version of the signed-in player's saved game <paramref name="name"/>, oldest first.</summary>
-    public IReadOnlyList<SavedGameVersion> History(string name)
+    public IReadOnlyList<SavedGameVersion> History(string name) => Inspect(() => HistoryOf(name));
+
+    List<SavedGameVersion> HistoryOf(string name)
     {
         long? head = Head(name, null);
         var list = new List<SavedGameVersion>();
@@ -170,7 +172,7 @@ public sealed partial class LocalGameServices
         return metadata;
     }
 
-    SavedGameMetadata CommitIn(Opened opened, SavedGameMetadataUpdate update, byte[] data, SqliteTransaction tx)
+    SavedGameMetadata CommitIn(Opened opened, SavedGameMetadataUpdate update, byte[] data, DateTime now, SqliteTransaction tx)
     {
         string description = "";
         long played = 0, count = 0;
@@ -195,7 +197,7 @@ public sealed partial class LocalGameServices
             INSERT INTO saved_game_versions (player, name, parent, superseded_by, data, sha256, saved_utc, play_time_ticks, save_count, description)
             VALUES ($player, $name, $parent, NULL, $data, $sum, $now, $played, $count, $description)
             """, tx, ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version), ("$data", data),
-            ("$sum", SHA256.HashData(data)), ("$now", _utcNow().Ticks), ("$played", played), ("$count", count + 1),
+            ("$sum", SHA256.HashData(data)), ("$now", now.Ticks), ("$played", played), ("$count", count + 1),
             ("$description", description));
         long id = (long)Scalar(_db, "SELECT last_insert_rowid()", tx)!;
         // Built on the head: the head moves on. Built on an older version: kept beside it, diverged.
@@ -203,7 +205,29 @@ public sealed partial class LocalGameServices
             UPDATE saved_games SET head = $id
             WHERE player = $player AND name = $name AND head IS $parent
             """, tx, ("$id", id), ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version));
+        Prune(opened, tx);
         return Handed(opened.name, id, tx);
+    }
+
+    /// <summary>Drops the versions past the latest <see cref="KeptVersions"/> that nothing needs: not the
+    /// head, not in conflict, and whose bytes are good.</summary>
+    void Prune(Opened opened, SqliteTransaction tx)
+    {
+        var old = new List<long>();
+        using (var cmd = Command(_db, """
+            SELECT v.id, v.data, v.sha256 FROM saved_game_versions v
+            WHERE v.player = $player AND v.name = $name
+              AND v.id IS NOT (SELECT head FROM saved_games WHERE player = $player AND name = $name)
+              AND (v.superseded_by IS NOT NULL OR EXISTS (SELECT 1 FROM saved_game_versions c WHERE c.parent = v.id))
+              AND v.id < (SELECT id FROM saved_game_versions WHERE player = $player AND name = $name
+                          ORDER BY id DESC LIMIT 1 OFFSET $newer)
+            """, tx, [("$player", opened.player), ("$name", opened.name), ("$newer", KeptVersions - 1)]))
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read())
+                if (SHA256.HashData((byte[])reader.GetValue(1)).AsSpan().SequenceEqual((byte[])reader.GetValue(2)))
+                    old.Add(reader.GetInt64(0));
+        foreach (var id in old)
+            Execute(_db, "DELETE FROM saved_game_versions WHERE id = $id", tx, ("$id", id));
     }
 
     byte[]? ReadIn(Opened opened)

@@ -13,16 +13,20 @@ public sealed partial class LocalGameServices
     {
         var status = Admit(GameServiceOperation.ReportScore, $"{leaderboardId} {score}");
         if (status == RequestStatus.Success && string.IsNullOrWhiteSpace(leaderboardId)) status = RequestStatus.BadInputError;
-        if (status == RequestStatus.Success)
+        Action failed = () => completion?.Invoke(false);
+        if (status != RequestStatus.Success)
         {
-            var player = _playerName;
-            var error = Guard(() => Change(tx => Execute(_db,
-                "INSERT INTO score_posts (leaderboard, player, value, posted_utc) VALUES ($board, $player, $value, $now)", tx,
-                ("$board", leaderboardId), ("$player", player), ("$value", score), ("$now", _utcNow().Ticks))));
-            if (error != null) status = RequestStatus.InternalError;
+            Answer(failed);
+            return;
         }
-        bool ok = status == RequestStatus.Success;
-        if (completion != null) Deliver(() => completion(ok));
+        var now = _utcNow();
+        Request(() =>
+        {
+            Change(tx => Execute(_db,
+                "INSERT INTO score_posts (leaderboard, player, value, posted_utc) VALUES ($board, $player, $value, $now)", tx,
+                ("$board", leaderboardId), ("$player", _playerName), ("$value", score), ("$now", now.Ticks)));
+            return () => completion?.Invoke(true);
+        }, failed);
     }
 
     public void LoadScores(string leaderboardId, LeaderboardStart start, int rowCount,
@@ -33,16 +37,21 @@ public sealed partial class LocalGameServices
         if (status == RequestStatus.Success && (string.IsNullOrWhiteSpace(leaderboardId) || rowCount < 1
             || !Enum.IsDefined(start) || !Enum.IsDefined(collection) || !Enum.IsDefined(timeSpan)))
             status = RequestStatus.BadInputError;
-        var result = new LeaderboardScores(false, leaderboardId ?? "", null, Array.Empty<LeaderboardEntry>());
-        if (status == RequestStatus.Success)
+        string board = leaderboardId ?? "";
+        var invalid = new LeaderboardScores(false, board, null, Array.Empty<LeaderboardEntry>());
+        Action failed = () => completion(invalid);
+        if (status != RequestStatus.Success)
         {
-            try { result = View(leaderboardId!, start, Math.Min(rowCount, MaxRows), timeSpan); }
-            catch (Microsoft.Data.Sqlite.SqliteException e)
-            {
-                _log.Error($"Game services: the leaderboard cannot be read: {e.Message}");
-            }
+            Answer(failed);
+            return;
         }
-        Deliver(() => completion(result));
+        long since = SpanStartTicks(timeSpan);
+        int rows = Math.Min(rowCount, MaxRows);
+        Request(() =>
+        {
+            var result = View(board, start, rows, since);
+            return () => completion(result);
+        }, failed);
     }
 
     /// <summary>The first moment, in UTC ticks, that a view of <paramref name="span"/> counts posts from.</summary>
@@ -57,7 +66,7 @@ public sealed partial class LocalGameServices
         return startUtc.Ticks;
     }
 
-    LeaderboardScores View(string board, LeaderboardStart start, int rows, LeaderboardTimeSpan span)
+    LeaderboardScores View(string board, LeaderboardStart start, int rows, long since)
     {
         // Each player's best inside the span, and when it was first reached: an earlier post of an
         // equal best ranks first; equal bests share a rank.
@@ -71,7 +80,7 @@ public sealed partial class LocalGameServices
             WHERE p.leaderboard = $board AND p.posted_utc >= $since
             GROUP BY p.player, p.value
             ORDER BY p.value DESC, MIN(p.posted_utc) ASC, p.player ASC
-            """, null, [("$board", board), ("$since", SpanStartTicks(span))]))
+            """, null, [("$board", board), ("$since", since)]))
         using (var reader = cmd.ExecuteReader())
         {
             long rank = 0, previous = 0;
@@ -86,7 +95,7 @@ public sealed partial class LocalGameServices
                     rank, new DateTime(reader.GetInt64(2), DateTimeKind.Utc)));
             }
         }
-        int mine = _signedIn ? ranked.FindIndex(e => e.userId == _playerName) : -1;
+        int mine = ranked.FindIndex(e => e.userId == _playerName);
         int first = 0;
         if (start == LeaderboardStart.PlayerCentered && mine >= 0)
             first = Math.Clamp(mine - (rows - 1) / 2, 0, Math.Max(0, ranked.Count - rows));

@@ -183,7 +183,7 @@ public sealed partial class LocalGameServices
         return result;
     }
 
-    void EnsurePlayer(string name) => Change(tx => Execute(_db,
+    void EnsurePlayer(string name, DateTime now) => Change(tx => Execute(_db,
         "INSERT OR IGNORE INTO players (name, created_utc) VALUES ($name, $now)", tx,
-        ("$name", name), ("$now", _utcNow().Ticks)));
+        ("$name", name), ("$now", now.Ticks)));
 }

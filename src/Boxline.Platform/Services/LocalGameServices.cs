@@ -8,12 +8,15 @@ namespace Boxline.Platform.Services;
 /// achievements and saved games live in <c>services.db</c> in the data directory (or in memory).
 /// </summary>
 /// <remarks>
-/// Each request does its database work at once, in one transaction, and queues its completion;
+/// Each request is checked at once (sign-in, input, an injected failure) and its database work then
+/// runs on the store's own thread, one transaction per change, in the order asked for.
 /// <see cref="Pump"/>, called once a frame on the main thread before the scene's update, delivers
-/// the completions whose latency has passed, in the order they were asked for. A completion is never
-/// delivered by the Pump that was running (or had run) in the frame of its request, whatever the
-/// latency: a latency of 0 still means the next frame. Tests make any request fail with a chosen
-/// status through <see cref="FailNext"/> and <see cref="FailAlways"/>.
+/// the completions whose latency has passed, in the same order; a due completion whose work is still
+/// running is waited for, so the frame a completion arrives at depends on the clock alone. A
+/// completion is never delivered by the Pump that was running (or had run) in the frame of its
+/// request, whatever the latency: a latency of 0 still means the next frame. Disposing finishes the
+/// work already asked for (a save made on the way out is kept) and delivers nothing more. Tests
+/// make any request fail with a chosen status through <see cref="FailNext"/> and <see cref="FailAlways"/>.
 /// </remarks>
 public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
 {
@@ -24,7 +27,17 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
     /// <summary>The player name used when the desktop gives none.</summary>
     public const string FallbackPlayerName = "player";
 
-    readonly record struct Pending(double due, long pump, Action deliver);
+    /// <summary>One request: its work for the store, then the completion that work yields.</summary>
+    sealed class Pending(double due, long pump, Func<Action> work, Action failed)
+    {
+        public readonly double due = due;
+        /// <summary>The Pump count when it was asked for: it is delivered by a later Pump only.</summary>
+        public readonly long pump = pump;
+        public readonly Func<Action> work = work;
+        /// <summary>The completion given when the work breaks unexpectedly.</summary>
+        public readonly Action failed = failed;
+        public Action? deliver;
+    }
 
     readonly Queue<Pending> _pending = new();
     readonly Dictionary<GameServiceOperation, (RequestStatus status, int remaining)> _failures = new();
@@ -52,6 +65,8 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         _playerName = PlayerNameOf(options.playerName);
         latencySeconds = Math.Max(0, options.latencySeconds);
         _db = OpenStore(options.dataDirectory);
+        _worker = new Thread(Work) { IsBackground = true, Name = "game services store" };
+        _worker.Start();
     }
 
     public LocalGameServicesOptions options { get; }
@@ -77,16 +92,24 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
 
     public void Pump()
     {
+        if (_stopping) return;
         long pump = ++_pumps;
         double now = _seconds();
         // Stops at the first completion not yet due, so completions keep the order of their requests;
-        // one queued from inside a completion waits for a later Pump.
+        // one asked for inside a completion waits for a later Pump. A due completion whose store work
+        // is still running is waited for: the frame it arrives at depends on the clock alone.
         while (_pending.Count > 0)
         {
             var next = _pending.Peek();
             if (next.pump >= pump || next.due > now) break;
             _pending.Dequeue();
-            try { next.deliver(); }
+            Action deliver;
+            lock (_gate)
+            {
+                while (next.deliver == null) Monitor.Wait(_gate);
+                deliver = next.deliver;
+            }
+            try { deliver(); }
             catch (Exception e)
             {
                 _log.Error($"Game services: a completion failed: {e}");
@@ -129,8 +152,22 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         return _signedIn ? RequestStatus.Success : RequestStatus.AuthenticationError;
     }
 
-    void Deliver(Action deliver) =>
-        _pending.Enqueue(new Pending(_seconds() + latencySeconds, _pumps, deliver));
+    /// <summary>Queues a request: <paramref name="work"/> runs on the store's thread and returns the
+    /// completion; <paramref name="failed"/> is delivered instead should it break unexpectedly.</summary>
+    void Request(Func<Action> work, Action failed)
+    {
+        ObjectDisposedException.ThrowIf(_stopping, this);
+        var pending = new Pending(_seconds() + latencySeconds, _pumps, work, failed);
+        _pending.Enqueue(pending);
+        lock (_gate)
+        {
+            _work.Enqueue(pending);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Queues a completion known at once; it still waits its turn behind earlier requests.</summary>
+    void Answer(Action deliver) => Request(() => deliver, deliver);
 
     public void Authenticate(Action<bool, string> completion)
     {
@@ -140,25 +177,24 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         if (injected != null)
         {
             var text = $"Sign-in failed: {injected.Value}.";
-            Deliver(() => completion(false, text));
+            Answer(() => completion(false, text));
             return;
         }
         if (options.offline)
         {
-            Deliver(() => completion(false, OfflineErrorText));
+            Answer(() => completion(false, OfflineErrorText));
             return;
         }
-        string? error = Guard(() => EnsurePlayer(_playerName));
-        Deliver(() =>
+        var now = _utcNow();
+        Request(() =>
         {
-            if (error != null)
+            EnsurePlayer(_playerName, now);
+            return () =>
             {
-                completion(false, $"Sign-in failed: {error}");
-                return;
-            }
-            _signedIn = true;
-            completion(true, "");
-        });
+                _signedIn = true;
+                completion(true, "");
+            };
+        }, () => completion(false, "Sign-in failed: the account's store refused it."));
     }
 
     public void SignOut()
@@ -167,20 +203,15 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         _signedIn = false;
     }
 
-    /// <summary>Runs one piece of database work; returns null, or the error's text after logging it.</summary>
-    string? Guard(Action work)
+    public void Dispose()
     {
-        try
+        lock (_gate)
         {
-            work();
-            return null;
+            _stopping = true;
+            Monitor.PulseAll(_gate);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
-        {
-            _log.Error($"Game services: the store refused a change: {e.Message}");
-            return e.Message;
-        }
+        _worker.Join();
+        _pending.Clear();
+        _db.Dispose();
     }
-
-    public void Dispose() => _db.Dispose();
 }

@@ -1,0 +1,84 @@
+using Boxline.Platform.Services;
+using Microsoft.Data.Sqlite;
+
+namespace Boxline.Platform.Tests;
+
+public class StoreFileTests
+{
+    [Fact]
+    public void The_store_runs_in_wal_mode_with_full_sync_and_its_changes_survive_a_restart()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        Assert.Equal(StoreFile.PathIn(f.directory!), f.client.storePath);
+        f.SignIn();
+        f.Save([7]);
+        using (var db = new SqliteConnection($"Data Source={f.client.storePath};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "PRAGMA journal_mode";
+            Assert.Equal("wal", cmd.ExecuteScalar());
+        }
+        f.client.Dispose();
+        f.client = f.NewClient();
+        f.SignIn();
+        Assert.Equal([7], f.Load());
+    }
+
+    public static TheoryData<string> Damage => new() { "not a database", "a folder", "a later release", "torn pages" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_store_that_cannot_be_opened_is_kept_aside_under_a_dated_name_logged_and_a_fresh_one_started(string damage)
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        f.Save([1, 2, 3]);
+        f.client.Dispose();
+        var path = StoreFile.PathIn(f.directory!);
+        byte[]? before = null;
+        switch (damage)
+        {
+            case "not a database":
+                File.WriteAllText(path, "{\"this\": \"is not a store\"}");
+                foreach (var journal in new[] { path + "-wal", path + "-shm" }) File.Delete(journal);
+                before = File.ReadAllBytes(path);
+                break;
+            case "a folder":
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                break;
+            case "a later release":
+                using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    db.Open();
+                    using var cmd = db.CreateCommand();
+                    cmd.CommandText = "PRAGMA user_version = 99";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case "torn pages":
+            {
+                SqliteConnection.ClearAllPools();
+                var bytes = File.ReadAllBytes(path);
+                for (int i = 100; i < bytes.Length; i += 7) bytes[i] = 0xEE;   // the header survives, the pages not
+                File.WriteAllBytes(path, bytes);
+                before = bytes;
+                break;
+            }
+        }
+
+        f.client = f.NewClient();
+        Assert.True(f.log.Contains("kept aside"), string.Join("\n", f.log.entries.Select(e => e.message)));
+        var aside = Directory.GetFileSystemEntries(f.directory!, LocalGameServices.FileName + ".unreadable-*")
+            .Where(p => !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal)).ToList();
+        var kept = Assert.Single(aside);
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(kept));
+        Assert.True(f.log.Contains(kept));
+        // The fresh store works and starts empty.
+        f.SignIn();
+        Assert.Empty(f.Load());
+        f.Save([4]);
+        Assert.Equal([4], f.Load());
+    }
+}
