@@ -194,7 +194,7 @@ public sealed class SaveLoadTests
         Assert.Equal(57f, f.gm.scoreBest);
         // With the services on, the leaderboard's answer still counts: it may raise the best.
         Assert.Equal(!services, f.gm.loadBestScore);
-        Assert.Equal(services, f.scene.log.Contains("Sign-in requested."));
+        Assert.Equal(services ? 1 : 0, f.world.playService.signIns);
 
         f.PlayToDeathScreen(before: 0.3f, after: 0.2f);
         Assert.True(f.gm.score < 57f, $"the run was short: {f.gm.score}");
