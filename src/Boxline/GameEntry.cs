@@ -23,6 +23,7 @@ public static class GameEntry
             // The latency runs on the game's own clock: a script replays the same sign-in frame by frame.
             seconds = () => scene.time.unscaledTime,
         });
+        context.CloseAtExit(services);
         var world = GameScene.Build(scene, new GameSceneOptions
         {
             gameServices = services,
