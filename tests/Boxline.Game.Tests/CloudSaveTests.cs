@@ -167,4 +167,32 @@ public sealed class CloudSaveTests
         // The local store is left as it was.
         Assert.Contains("\"Currency\":42", g.scene.preferences.GetString(SaveManager.saveKey), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Two_machines_that_put_their_progress_up_at_once_leave_the_account_with_the_one_saved_last()
+    {
+        var dir = ServicesGame.NewDirectory();
+        try
+        {
+            var noon = new DateTime(2026, 12, 16, 12, 0, 0, DateTimeKind.Utc);
+            // Neither has played anything longer: play time is never written, so only the save time can tell them apart.
+            using var first = new ServicesGame(ServicesGame.Returning(servicesOn: true, currency: 10), cloudSave: true, directory: dir,
+                utcNow: () => noon);
+            using var later = new ServicesGame(ServicesGame.Returning(servicesOn: true, currency: 20), cloudSave: true, directory: dir,
+                utcNow: () => noon.AddSeconds(30));
+            // Frame by frame side by side: both open the empty saved game before either commits.
+            for (int i = 0; i < 30; i++)
+            {
+                first.Frames(1);
+                later.Frames(1);
+            }
+            Assert.Equal(1, first.Requests(GameServiceOperation.Commit));
+            Assert.Equal(1, later.Requests(GameServiceOperation.Commit));
+
+            using var third = new ServicesGame(ServicesGame.Returning(servicesOn: true, currency: 5), cloudSave: true, directory: dir);
+            third.StepUntil(() => !third.playService.firstLoadPending);
+            Assert.Equal(20, third.world.player.currency);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

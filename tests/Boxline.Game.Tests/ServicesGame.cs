@@ -23,7 +23,7 @@ sealed class ServicesGame : IDisposable
     readonly bool _ownsDirectory;
 
     public ServicesGame(SaveState? stored = null, bool cloudSave = false, bool offline = false, string player = "ada",
-        string? directory = null, Action<LocalGameServices>? beforeStart = null, Preferences? preferences = null)
+        string? directory = null, Action<LocalGameServices>? beforeStart = null, Preferences? preferences = null, Func<DateTime>? utcNow = null)
     {
         _ownsDirectory = directory == null;
         _directory = directory ?? NewDirectory();
@@ -37,6 +37,7 @@ sealed class ServicesGame : IDisposable
             latencySeconds = 0,
             achievements = ConsoleIds.steps,
             log = scene.log,
+            utcNow = utcNow,
         }) { debugLog = true };
         beforeStart?.Invoke(services);
         world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false, gameServices = services, cloudSave = cloudSave });
