@@ -76,12 +76,14 @@ public sealed partial class PlayService : Component
     {
         if (_signedInForLoad) return;
         signIns++;
-        try
+        if (client == null)
         {
-            if (client == null) throw new InvalidOperationException("There is no game-services account on this machine.");
-            client.Authenticate((success, error) => SignInDone(success, error, successCallback));
+            scene.log.Warning("Sign-in could not start: there is no game-services account on this machine.");
+            errorCallback?.Invoke();
+            return;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException)
+        try { client.Authenticate((success, error) => SignInDone(success, error, successCallback)); }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ObjectDisposedException)
         {
             scene.log.Warning($"Sign-in could not start: {e.Message}");
             errorCallback?.Invoke();
@@ -90,6 +92,7 @@ public sealed partial class PlayService : Component
 
     void SignInDone(bool success, string error, Action? successCallback)
     {
+        connectingText?.SetActive(false);
         if (!success)
         {
             gameManager.enableCloudSave = false;
