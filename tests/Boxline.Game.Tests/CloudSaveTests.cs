@@ -195,4 +195,23 @@ public sealed class CloudSaveTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void The_blob_of_a_played_game_is_the_reference_serialisers_bytes_and_keeps_the_records_own_services_switch()
+    {
+        var stored = ServicesGame.Returning(servicesOn: true, currency: 3);
+        stored.mapStoredData = [0, 2];
+        using var g = new ServicesGame(stored);
+        g.WaitForServices();
+        g.RunScoring(260);
+        g.world.shop.crafting.components[1].amount = 6;
+        g.gm.enablePlayService = false;
+
+        var blob = g.save.SerializeState();
+        var record = g.save.State;
+        Assert.True(record.enablePlayService);
+        Assert.Equal((6, 260f), (record.craftingCompUncommon, record.trackingData.bestDistance));
+        var (expected, _) = Oracle.CloudBlobOracle.Write(Oracle.SaveState.Of(record));
+        Assert.Equal(expected, blob);
+    }
 }
