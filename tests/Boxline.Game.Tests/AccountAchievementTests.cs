@@ -111,6 +111,13 @@ public sealed class AccountAchievementTests
         Assert.True(g.host.Click("AccountAchievementsCloseButton"));
         Assert.False(screen.isOpen);
 
+        // Signing out changes none of the switches; the account simply answers no more.
+        Assert.True(g.host.Click("AccountAchievementsButton"));
+        Assert.True(g.host.Click("SignOutButton"));
+        Assert.False(screen.isOpen);
+        Assert.False(g.services.isAuthenticated);
+        Assert.True(g.gm.enablePlayService && g.gm.playServiceIsEnabled);
+
         // Up, but switched off by the player: the offer to switch them on instead.
         g.gm.enablePlayService = false;
         Assert.True(g.host.Click("AccountAchievementsButton"));

@@ -36,6 +36,11 @@ public static partial class GameScene
             accountScreen.gameManager = gm;
             refs.leaderboardButton.onClick += services.GetLeaderboard;
             refs.accountAchievementsButton.onClick += accountScreen.ShowAchievementUI;
+            refs.signOutButton.onClick += () =>
+            {
+                services.SignOut();
+                refs.achievementsOverlay.Close();
+            };
         }
     }
 }

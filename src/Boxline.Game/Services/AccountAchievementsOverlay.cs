@@ -26,9 +26,9 @@ public sealed class AccountAchievementsOverlay : Component
         root.SetActive(true);
         shown = null;
         for (int i = 0; i < stateLabels.Length; i++) Paint(i, null);
-        if (client == null)
+        if (client is not { isAuthenticated: true })
         {
-            status.text = "The account cannot be reached.";
+            status.text = client == null ? "The account cannot be reached." : "Not signed in to the game services.";
             return;
         }
         status.text = "Loading...";

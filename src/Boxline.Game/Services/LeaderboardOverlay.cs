@@ -61,9 +61,9 @@ public sealed class LeaderboardOverlay : Component
         for (int i = 0; i < tabs.Length; i++) Highlight(tabs[i], spans[i] == timeSpan);
         ClearRows();
         playerLine.text = "";
-        if (client == null)
+        if (client is not { isAuthenticated: true })
         {
-            status.text = "The board cannot be reached.";
+            status.text = client == null ? "The board cannot be reached." : "Not signed in to the game services.";
             return;
         }
         status.text = "Loading...";

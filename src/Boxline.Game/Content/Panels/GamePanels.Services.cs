@@ -109,8 +109,9 @@ internal sealed partial class GamePanels
             screen.stateLabels[i] = _ui.Text(cell, "AccountAchievementState" + (i + 1), "", 20f, Palette.inkSoft, right, new(-14f, 0f),
                 new(100f, 40f), bold: true, alignment: TextAlignment.MiddleRight);
         }
-        _ui.Button(card, "AccountAchievementsCloseButton", "Close", ButtonKind.Primary, top, new(0f, 600f), new(340f, 64f), screen.Close,
+        _ui.Button(card, "AccountAchievementsCloseButton", "Close", ButtonKind.Primary, top, new(-110f, 600f), new(300f, 64f), screen.Close,
             Key.Escape, Key.Backspace, Key.Enter, Key.KeypadEnter, GamepadButton.B, GamepadButton.A);
+        _refs.signOutButton = _ui.Button(card, "SignOutButton", "Sign out", ButtonKind.Neutral, top, new(220f, 600f), new(240f, 64f), null);
         panel.SetActive(false);
         _refs.achievementsOverlay = screen;
     }

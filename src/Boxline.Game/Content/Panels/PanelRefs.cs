@@ -54,6 +54,8 @@ internal sealed class PanelRefs
     public Services.LeaderboardOverlay leaderboardOverlay = null!;
     public Services.AccountAchievementsOverlay achievementsOverlay = null!;
     public Button leaderboardButton = null!, accountAchievementsButton = null!;
+    /// <summary>On the account screen: signs the player out of the account.</summary>
+    public Button signOutButton = null!;
     /// <summary>On the loading overlay: the sign-in's progress, its status line and the reconnect control.</summary>
     public Label connectingText = null!, servicesStatusText = null!;
     public Button reconnectButton = null!;
