@@ -48,7 +48,7 @@ public class CloudBlobTests
             case "many worlds":
             {
                 var s = Filled();
-                for (int i = 0; i < 700; i++) s.mapStoredData.Add(i * 7 - 300);
+                for (int i = 0; i < 1500; i++) s.mapStoredData.Add(i * 7 - 300);   // 2048 slots: two 4 KiB pieces
                 return s;
             }
         }

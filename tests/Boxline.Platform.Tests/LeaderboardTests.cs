@@ -103,4 +103,27 @@ public class LeaderboardTests
         Assert.Equal(["p0", "p1"], Load(f, f.client, LeaderboardTimeSpan.AllTime, rows: 2).scores.Select(e => e.userId));
         foreach (var c in clients) if (c != f.client) c.Dispose();
     }
+
+    [Fact]
+    public void Two_games_running_side_by_side_on_one_store_keep_every_post_of_both()
+    {
+        using var f = new ServicesFixture(onDisk: true, player: "ada");
+        using var bob = f.NewClient("bob");
+        f.SignIn(); f.SignIn(bob);
+        int answered = 0;
+        for (int i = 1; i <= 60; i++)
+        {
+            f.client.ReportScore(i, ServicesFixture.Board, ok => { Assert.True(ok); answered++; });
+            bob.ReportScore(1000 + i, ServicesFixture.Board, ok => { Assert.True(ok); answered++; });
+        }
+        f.Settle(bob);
+        Assert.Equal(120, answered);
+        var all = Load(f, f.client, LeaderboardTimeSpan.AllTime);
+        Assert.Equal(["bob 1060", "ada 60"], all.scores.Select(e => $"{e.userId} {e.value}"));
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={f.client.storePath};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM score_posts";
+        Assert.Equal(120L, cmd.ExecuteScalar());
+    }
 }

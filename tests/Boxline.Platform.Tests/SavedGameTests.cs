@@ -96,10 +96,32 @@ public class SavedGameTests
         // Settled once: the other version stays in the history, and later opens by either policy agree.
         var history = f.client.History(SavedGameSteps.Name);
         Assert.Equal(3, history.Count);
-        Assert.Single(history, v => v.superseded);
+        Assert.True(history.Single(v => v.description == (kept == "A" ? "B" : "A")).superseded);
+        Assert.False(history.Single(v => v.isHead).superseded);
         var flipped = strategy == ConflictResolutionStrategy.UseLongestPlaytime
             ? ConflictResolutionStrategy.UseMostRecentlySaved : ConflictResolutionStrategy.UseLongestPlaytime;
         Assert.Equal(kept, f.Open(other, flipped).game!.description);
+    }
+
+    [Theory]
+    [InlineData(ConflictResolutionStrategy.UseMostRecentlySaved)]
+    [InlineData(ConflictResolutionStrategy.UseLongestPlaytime)]
+    public void A_tie_keeps_the_current_head_even_when_the_other_version_came_first(ConflictResolutionStrategy strategy)
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        f.Save([0]);
+        using var other = f.NewClient();
+        f.SignIn(other);
+        var mine = f.Open().game!;
+        var theirs = f.Open(other).game!;
+        var first = f.Commit(mine, [1], update: new SavedGameMetadataUpdate("mine")).game!;   // the head moves on
+        f.Commit(theirs, [2], other, new SavedGameMetadataUpdate("theirs"));                   // diverged, kept beside
+        f.Commit(first, [3], update: new SavedGameMetadataUpdate("mine again"));              // the head moves on again
+        // Same time stamp and play time throughout: every policy ties.
+        var kept = f.Open(other, strategy).game!;
+        Assert.Equal("mine again", kept.description);
+        Assert.Equal([3], f.Read(kept, other).data);
     }
 
     [Fact]
@@ -146,7 +168,9 @@ public class SavedGameTests
         Assert.Equal(Enumerable.Range(41 - LocalGameServices.KeptVersions, LocalGameServices.KeptVersions).Select(i => (long)i + 1),
             history.Skip(1).Select(v => v.id));
         Assert.Equal(41, history[^1].saveCount);
-        Assert.Equal([40], f.Load());
+        Assert.Equal([40], f.Load(strategy: ConflictResolutionStrategy.UseLongestPlaytime));
+        // Dropping the old versions raised no conflict: the bad one left behind is no rival of the head.
+        Assert.False(f.log.Contains("diverged"), string.Join("\n", f.log.entries.Select(e => e.message)));
     }
 
     [Fact]

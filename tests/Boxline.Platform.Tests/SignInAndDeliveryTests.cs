@@ -68,4 +68,20 @@ public class SignInAndDeliveryTests
         f.Frame();
         Assert.Equal(["first", "second", "inner"], order);
     }
+
+    [Fact]
+    public void Pumping_with_nothing_due_allocates_nothing()
+    {
+        using var f = new ServicesFixture();
+        f.SignIn();
+        f.client.ReportScore(5, ServicesFixture.Board, null);
+        f.Settle();
+        f.client.latencySeconds = 1000;
+        f.client.ReportScore(6, ServicesFixture.Board, null);   // one waiting past the frames measured
+        f.Frame(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) f.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, f.client.pendingCount);
+    }
 }

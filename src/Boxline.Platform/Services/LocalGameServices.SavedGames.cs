@@ -8,10 +8,12 @@ namespace Boxline.Platform.Services;
 public sealed record SavedGameVersion(long id, long? parent, bool isHead, bool superseded, DateTime savedUtc,
     TimeSpan playTime, long saveCount, string description, int length, bool checksumGood);
 
-// Saved games keep every version. A commit made from the version that is still the head moves the
-// head on; a commit made from an older one (two clients that opened the same head, one committed
-// first) is kept beside it as a diverged version, and the next open settles the conflict with the
-// policy it is asked for. A version whose bytes no longer match their checksum is never served.
+// Saved games keep their versions. A commit replaces the version it was built on; made from the
+// head, it moves the head on; made from an older one (two clients that opened the same head, one
+// committed first) it is kept beside the head as a diverged version, and the next open settles the
+// conflict with the policy it is asked for, the loser replaced by the winner. A version whose bytes no longer match their checksum is never served.
+// Both data sources read the store: a desktop account has no separate cache. A read returns the
+// version its open handed out, even if a later commit has moved the head on since.
 public sealed partial class LocalGameServices
 {
     /// <summary>What an open handed out: the version a commit builds on and a read returns.</summary>
@@ -118,13 +120,12 @@ public sealed partial class LocalGameServices
         Execute(_db, "INSERT OR IGNORE INTO saved_games (player, name, head) VALUES ($player, $name, NULL)", tx,
             ("$player", _playerName), ("$name", name));
         long? head = Head(name, tx);
-        // The versions nothing was built on and no open has settled yet: the head and any diverged one.
+        // The versions nothing has replaced: the head and any diverged one no open has settled yet.
         var leaves = new List<(long id, long saved, long played)>();
         using (var cmd = Command(_db, """
-            SELECT v.id, v.saved_utc, v.play_time_ticks FROM saved_game_versions v
-            WHERE v.player = $player AND v.name = $name AND v.superseded_by IS NULL
-              AND NOT EXISTS (SELECT 1 FROM saved_game_versions c WHERE c.parent = v.id)
-            ORDER BY v.id
+            SELECT id, saved_utc, play_time_ticks FROM saved_game_versions
+            WHERE player = $player AND name = $name AND superseded_by IS NULL
+            ORDER BY id
             """, tx, [("$player", _playerName), ("$name", name)]))
         using (var reader = cmd.ExecuteReader())
             while (reader.Read()) leaves.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
@@ -205,20 +206,22 @@ public sealed partial class LocalGameServices
             UPDATE saved_games SET head = $id
             WHERE player = $player AND name = $name AND head IS $parent
             """, tx, ("$id", id), ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version));
+        // Either way the version it was built on is replaced (unless something replaced it first).
+        Execute(_db, "UPDATE saved_game_versions SET superseded_by = $id WHERE id = $parent AND superseded_by IS NULL",
+            tx, ("$id", id), ("$parent", opened.version));
         Prune(opened, tx);
         return Handed(opened.name, id, tx);
     }
 
-    /// <summary>Drops the versions past the latest <see cref="KeptVersions"/> that nothing needs: not the
-    /// head, not in conflict, and whose bytes are good.</summary>
+    /// <summary>Drops the versions past the latest <see cref="KeptVersions"/> that nothing needs: replaced
+    /// by a later one (so neither the head nor in conflict), and whose bytes are good.</summary>
     void Prune(Opened opened, SqliteTransaction tx)
     {
         var old = new List<long>();
         using (var cmd = Command(_db, """
             SELECT v.id, v.data, v.sha256 FROM saved_game_versions v
             WHERE v.player = $player AND v.name = $name
-              AND v.id IS NOT (SELECT head FROM saved_games WHERE player = $player AND name = $name)
-              AND (v.superseded_by IS NOT NULL OR EXISTS (SELECT 1 FROM saved_game_versions c WHERE c.parent = v.id))
+              AND v.superseded_by IS NOT NULL
               AND v.id < (SELECT id FROM saved_game_versions WHERE player = $player AND name = $name
                           ORDER BY id DESC LIMIT 1 OFFSET $newer)
             """, tx, [("$player", opened.player), ("$name", opened.name), ("$newer", KeptVersions - 1)]))
