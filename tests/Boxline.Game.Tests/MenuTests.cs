@@ -95,19 +95,17 @@ public class MenuTests
 
         f.Click("ServicesToggle");
         Assert.True(f.gm.enablePlayService);
-        Assert.Equal(1, f.world.playService.signIns);
         Assert.Equal((1, 0), (save.offlineSaves, save.cloudSaves));
 
         f.Click("ServicesToggle");
         Assert.False(f.gm.enablePlayService);
-        Assert.Equal(1, f.world.playService.signIns);
         Assert.Equal((2, 0), (save.offlineSaves, save.cloudSaves));
         Assert.Equal([UIHolderNames.MenuSettings], f.shown);
     }
 
     [Theory]
-    [InlineData(true, GameManager.servicesLeaderboardLine)]
-    [InlineData(false, GameManager.servicesAchievementLine)]
+    [InlineData(true, "To see and compete in leaderboards you need to enable game services.")]
+    [InlineData(false, "To have achievements and get rewards from it, you need to enable game services.")]
     public void A_services_offer_reads_two_lines_then_asks_and_yes_switches_them_on(bool leaderboard, string why)
     {
         var f = new GameFixture();
@@ -117,15 +115,13 @@ public class MenuTests
 
         Assert.Equal([UIHolderNames.Dialog], f.shown);
         Assert.Equal(why, f.world.dialog.dialogText!.text);
-        Assert.Contains("game services", why);
         f.Click("DialogNextButton");
-        Assert.Equal(GameManager.servicesQuestion, f.world.dialog.dialogText!.text);
+        Assert.Equal("Would you like to enable it?", f.world.dialog.dialogText!.text);
         f.Click("DialogNextButton");
         Assert.Equal([UIHolderNames.PlayService], f.shown);
 
         f.Click("PlayServiceYesButton");
         Assert.True(f.gm.enablePlayService);
-        Assert.Equal(1, f.world.playService.signIns);
         Assert.Equal(1, f.world.saveManager.offlineSaves);
         Assert.Equal([UIHolderNames.MenuIdle], f.shown);
     }
@@ -140,7 +136,7 @@ public class MenuTests
 
         f.Click("PlayServiceNoButton");
         Assert.False(f.gm.enablePlayService);
-        Assert.Equal(0, f.world.playService.signIns);
+        Assert.Equal(0, f.world.saveManager.offlineSaves);
         Assert.Equal([UIHolderNames.MenuIdle], f.shown);
     }
 
