@@ -173,6 +173,34 @@ public class MenuTests
         Assert.Equal(frames, f.scene.time.frameCount);
     }
 
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("reset")]
+    public void While_a_question_asks_the_screen_under_it_takes_no_shortcuts(string question)
+    {
+        var f = new GameFixture();
+        Key under;
+        UIHolderNames screen;
+        if (question == "quit")
+        {
+            f.host.Press(Key.Escape);
+            (under, screen) = (Key.T, UIHolderNames.MenuIdle);
+        }
+        else
+        {
+            f.Click("SettingsButton");
+            f.Click("ResetButton");
+            (under, screen) = (Key.C, UIHolderNames.MenuSettings);
+        }
+        f.host.Press(under);
+        Assert.Equal([screen], f.shown);
+
+        // Once answered, the screen's shortcuts work again.
+        f.host.Press(Key.Escape);
+        f.host.Press(under);
+        Assert.NotEqual([screen], f.shown);
+    }
+
     [Fact]
     public void Esc_elsewhere_goes_back_without_asking()
     {
