@@ -228,7 +228,7 @@ public class AnnouncerTests
     [InlineData(true)]
     public void E_announces_a_test_reward_only_where_the_developer_switched_it_on(bool testKey)
     {
-        var scene = new Scene(new SceneOptions { seed = 7 });
+        var scene = ReturningPlayer.In(new Scene(new SceneOptions { seed = 7 }));
         var world = Content.GameScene.Build(scene, new Content.GameSceneOptions { synthesizeSounds = false, announcerTestKey = testKey });
         var host = new HeadlessHost(scene);
         host.Step();

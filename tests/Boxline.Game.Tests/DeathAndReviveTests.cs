@@ -138,7 +138,7 @@ public class DeathAndReviveTests
     {
         var f = new GameFixture();
         f.gm.enablePlayService = f.gm.playServiceIsEnabled = true;
-        f.gm.LoadBestScore(100000);
+        f.gm.RaiseBestScore(100000);
         f.PlayToDeathScreen();
         var death = f.ui.Find(UIHolderNames.MenuDeath)!;
         Assert.Equal("100000", death.addons[1].text);

@@ -270,7 +270,7 @@ public class InputSchemeTests
     [InlineData("{ \"tapTimeThreshold\": 0.2 }", 0.2f, "Tap time: 0.2 s")]
     public void The_controller_reads_the_remote_tap_time_and_shows_it_but_taps_keep_their_own_threshold(string? json, float expected, string shown)
     {
-        var scene = new Scene();
+        var scene = ReturningPlayer.In(new Scene());
         var remote = json == null ? null : Boxline.Platform.RemoteConfig.FromText(json, scene.log);
         var world = Boxline.Game.Content.GameScene.Build(scene, new Boxline.Game.Content.GameSceneOptions { synthesizeSounds = false, remoteConfig = remote });
         new HeadlessHost(scene).Step();

@@ -135,9 +135,9 @@ public class PractiseTests
     public void The_first_completion_of_the_first_level_ends_the_fresh_start_before_the_panel_saves()
     {
         var f = AtPractise(0, 0);
-        f.world.saveManager.isNew = true;
+        f.world.saveManager.State._isNew = true;
         PlayToGoal(f);
-        Assert.False(f.world.saveManager.isNew);
+        Assert.False(f.world.saveManager.State._isNew);
         Assert.True(f.scene.log.Contains("Fresh"));
     }
 

@@ -180,7 +180,7 @@ public sealed class RemoteConfigTests : IDisposable
     public void The_game_takes_no_weight_below_zero_and_no_tap_time_of_zero_or_of_minutes()
     {
         File.WriteAllText(FilePath, """{ "Currency": -5, "CraftingCommon": 30, "CraftingRare": 2000000000, "tapTimeThreshold": 0 }""");
-        var scene = new Scene();
+        var scene = ReturningPlayer.In(new Scene());
         var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false, remoteConfig = new RemoteConfig(_dir, scene.log) });
         new HeadlessHost(scene).Step();
 
@@ -191,7 +191,7 @@ public sealed class RemoteConfigTests : IDisposable
             Assert.True(scene.log.Contains(key, LogLevel.Warning), key);
 
         File.WriteAllText(FilePath, """{ "tapTimeThreshold": 180 }""");
-        var later = new Scene();
+        var later = ReturningPlayer.In(new Scene());
         var again = GameScene.Build(later, new GameSceneOptions { synthesizeSounds = false, remoteConfig = new RemoteConfig(_dir, later.log) });
         new HeadlessHost(later).Step();
         Assert.Equal(0.5f, again.controller.tapTimeThreshold);

@@ -25,11 +25,11 @@ public class ReplayTests
 
         var headlessReport = Path.Combine(dir, "headless.json");
         var stderr = new StringWriter();
-        int code = Program.Run([.. run, "--headless", "--report", headlessReport, "--data-dir", Path.Combine(dir, "headless")], new StringWriter(), stderr);
+        int code = Program.Run([.. run, "--headless", "--report", headlessReport, "--data-dir", ReturningPlayer.In(Path.Combine(dir, "headless"))], new StringWriter(), stderr);
         Assert.True(code == Program.ExitOk, stderr.ToString());
 
         var windowReport = Path.Combine(dir, "window.json");
-        var window = WindowSmokeTests.Exe.RunUnderXvfb(null, [.. run, "--report", windowReport, "--data-dir", Path.Combine(dir, "window")]);
+        var window = WindowSmokeTests.Exe.RunUnderXvfb(null, [.. run, "--report", windowReport, "--data-dir", ReturningPlayer.In(Path.Combine(dir, "window"))]);
         Assert.True(window.code == 0, window.ToString());
 
         var headless = JsonNode.Parse(File.ReadAllText(headlessReport))!.AsObject();

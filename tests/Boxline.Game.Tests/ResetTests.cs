@@ -28,7 +28,7 @@ public class ResetTests
         w.player.tracking.totalJumps = 40;
         w.levelGenerator.maxLevelIndex = 5;
         w.levelGenerator.currentLevelIndex = 3;
-        w.saveManager.isNew = false;
+        w.saveManager.State._isNew = false;
         f.gm.ShowIdleUI();
         f.PlayToDeathScreen();
         f.Click("ContinueButton");
@@ -68,7 +68,7 @@ public class ResetTests
         Assert.Equal(0, w.mapSelect.selectedStyleIndex);
         Assert.Same(w.mapSelect.worldStyle[0].skybox, f.scene.renderSettings.skybox);
         Assert.Equal((0, 0), (w.levelGenerator.maxLevelIndex, w.levelGenerator.currentLevelIndex));
-        Assert.True(w.saveManager.isNew);
+        Assert.True(w.saveManager.State._isNew);
         Assert.Equal(saves + 1, f.saves);
         // The settings are the player's, not progress.
         Assert.False(w.controller.isTouchControls);

@@ -52,7 +52,7 @@ public class ScoreTests
     public void New_best_shows_once_a_run_on_the_first_frame_past_the_best()
     {
         var f = new GameFixture();
-        f.gm.LoadBestScore(40);
+        f.gm.RaiseBestScore(40);
         f.Click("PlayButton");
         float before = f.gm.score;
         while (!f.gm.reachedBest)
@@ -91,7 +91,8 @@ public class ScoreTests
     [Fact]
     public void LoadBestScore_counts_only_its_first_call()
     {
-        var f = new GameFixture();
+        // A new player's start hands over no best, so both calls here come after the start.
+        var f = new GameFixture(newPlayer: true);
         f.gm.LoadBestScore(300);
         f.gm.LoadBestScore(500);
         Assert.Equal(300f, f.gm.scoreBest);

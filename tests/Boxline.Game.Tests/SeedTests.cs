@@ -20,7 +20,7 @@ public class SeedTests
     /// on would. Returns each placed piece as it was once whole.</summary>
     static List<string> Course(float frameTime, bool busy)
     {
-        var scene = new Scene(new SceneOptions { seed = 5 });
+        var scene = ReturningPlayer.In(new Scene(new SceneOptions { seed = 5 }));
         var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
         var host = new HeadlessHost(scene, frameTime);
         var bot = new RouteBot(host, world);

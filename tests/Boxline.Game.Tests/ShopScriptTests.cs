@@ -11,7 +11,7 @@ public class ShopScriptTests
     [Fact]
     public void Coins_from_a_run_buy_the_crate_and_the_next_run_wears_it()
     {
-        var dir = CommandLineTests.TempDir();
+        var dir = ReturningPlayer.DataDir();
         var reportFile = Path.Combine(dir, "report.json");
         var stderr = new StringWriter();
         int code = Program.Run(["--headless", "--seed", "5", "--frames", "12780", "--script", ScriptPath(), "--report", reportFile, "--data-dir", dir], new StringWriter(), stderr);

@@ -10,7 +10,7 @@ public class WholeRunTests
 
     static (JsonObject report, string dir) Play(string script, int frames)
     {
-        var dir = CommandLineTests.TempDir();
+        var dir = ReturningPlayer.DataDir();
         var file = Path.Combine(dir, "run.script");
         File.WriteAllText(file, script);
         var reportFile = Path.Combine(dir, "report.json");

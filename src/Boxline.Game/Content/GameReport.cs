@@ -8,7 +8,8 @@ public static class GameReport
     /// <summary>Adds "panels" (the registry panels shown, by name), "score", "scoreBest", "isGameGoing",
     /// "isPractise", "wasRevived", "isReviving", "cube" ({"x", "y", "z"}), "heading" ({"forward", "side"}),
     /// "touchControls", "sounds" (how often each clip was heard, of the recent plays), "totals" (the
-    /// lifetime statistics), "currency", "materials" (the stock's four amounts), "deathScreen" (the
+    /// lifetime statistics), "currency", "materials" (the stock's four amounts), "ownedSkins" (the bought skins' names), "settings"
+    /// (quality level, music and effects volumes, control tips), "deathScreen" (the
     /// death screen's score and best lines as shown), "practise" (the selected level's index and label, the
     /// furthest unlocked index, whether the play button or the lock is shown) and "usageEvents" (the
     /// recent usage events' names).</summary>
@@ -60,6 +61,16 @@ public static class GameReport
                 ["style"] = shop.equipedStyleIndex,
             };
         }
+        var owned = new List<object?>();
+        foreach (var skin in shop.skins) if (skin.isPurchased) owned.Add(skin.name);
+        into["ownedSkins"] = owned;
+        into["settings"] = new Dictionary<string, object?>
+        {
+            ["quality"] = world.settings.qualityLevel,
+            ["music"] = (double)(world.audioManager.musicSlider?.value ?? 0f),
+            ["effects"] = (double)(world.audioManager.sfxSlider?.value ?? 0f),
+            ["tips"] = c.isShowingControlTips,
+        };
         var death = world.uiManager.uiHolder.Find(h => h.name == UIHolderNames.MenuDeath);
         if (death != null && death.addons.Count >= 2)
             into["deathScreen"] = new Dictionary<string, object?>

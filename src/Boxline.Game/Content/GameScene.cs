@@ -197,6 +197,8 @@ public static partial class GameScene
             refs.musicSlider.onValueChanged += _ => audio.ChangeMusic();
             refs.sfxSlider.onValueChanged += _ => audio.ChangeSFX();
 
+            var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
+
             return new GameWorld
             {
                 scene = scene,
@@ -229,6 +231,7 @@ public static partial class GameScene
                 startNode = generator.startNode!,
                 courseMaterials = _course,
                 mapSelect = maps,
+                saveTest = startup,
             };
         }
 

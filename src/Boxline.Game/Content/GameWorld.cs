@@ -27,6 +27,8 @@ public sealed class GameWorld
     public Shop shop { get; init; } = null!;
     public SaveManager saveManager { get; init; } = null!;
     public PlayService playService { get; init; } = null!;
+    /// <summary>The start-up screen: loading overlay, news, version label.</summary>
+    public SaveTest saveTest { get; init; } = null!;
     public AudioManager audioManager { get; init; } = null!;
     public SoundManager soundManager { get; init; } = null!;
     /// <summary>Taps and the button scheme's swipes.</summary>

@@ -99,7 +99,8 @@ public sealed partial class GameManager
         }
         levelGenerator.maxLevelIndex = 0;
         levelGenerator.currentLevelIndex = 0;
-        saveManager.isNew = true;
+        // A fresh record: a new player's mark and release; the save's fill gives it the live values.
+        saveManager.State = new Persistence.SaveState();
         scene.log.Info("All progress reset.");
         SaveStep();
     }

@@ -44,6 +44,9 @@ public sealed partial class GameManager
     /// <summary>The player's own control scheme and tips while a tutorial level has put them aside.</summary>
     (bool touch, bool tips)? _schemeBeforeTutorial;
 
+    /// <summary>The player's own scheme and tips, also while a tutorial level shows its own: what a save keeps.</summary>
+    public (bool touch, bool tips) playerScheme => _schemeBeforeTutorial ?? (_controller.isTouchControls, _controller.isShowingControlTips);
+
     /// <summary>A tutorial level starts: the button scheme with its tips, no jump button until asked
     /// for. The player's own scheme and tips are kept to give back.</summary>
     void StartTutorialLevel()
@@ -141,6 +144,13 @@ public sealed partial class GameManager
     {
         if (loadBestScore) return;
         loadBestScore = true;
+        if (scoreBest < score) _scoreBest = score;
+    }
+
+    /// <summary>Raises the best score to <paramref name="score"/> without counting as the loaded best:
+    /// the stored best while the leaderboard's answer is still to come, which may raise it further.</summary>
+    public void RaiseBestScore(long score)
+    {
         if (scoreBest < score) _scoreBest = score;
     }
 

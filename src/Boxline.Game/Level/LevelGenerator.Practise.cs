@@ -86,10 +86,10 @@ public sealed partial class LevelGenerator
     {
         if (currentLevelIndex != maxLevelIndex || currentLevelIndex >= levelNodes.Count - 1) return false;
         maxLevelIndex += 1;
-        if (currentLevelIndex == TurnTutorialLevel && gameManager?.saveManager is { isNew: true } save)
+        if (currentLevelIndex == TurnTutorialLevel && gameManager?.saveManager?.State is { _isNew: true } state)
         {
             scene.log.Info("Fresh");
-            save.isNew = false;
+            state._isNew = false;
         }
         _unlockedOnPanel = maxLevelIndex;
         return true;

@@ -1,33 +1,59 @@
 using Boxline.Engine;
+using Boxline.Game.Audio;
+using Boxline.Game.Economy;
+using Boxline.Game.Flow;
+using Boxline.Game.Guidance;
 using Boxline.Game.Services;
 using Boxline.Game.Shared;
 
 namespace Boxline.Game.Persistence;
 
 /// <summary>
-/// Writes the player's progress. For now it only notes each save request; the save record, the
-/// local document and the cloud copy fill these two operations in.
+/// Holds the save record and keeps it in step with the game: before a save it copies the live
+/// values from the components that own them into the record, after a load it pushes the record's
+/// values back into them. The local save is one JSON document in the preferences store.
 /// </summary>
-public sealed class SaveManager : Component
+public sealed partial class SaveManager : Component
 {
+    /// <summary>The preferences key of the local save.</summary>
+    public const string saveKey = "savefile17";
+    /// <summary>Both volumes are kept within this and 1: the mixers take the logarithm of them.</summary>
+    public const float minVolume = 0.0001f;
+
     /// <summary>The game-services component the switches and the cloud copy go through.</summary>
     public PlayService? playService;
+    public AudioManager? audioManager;
+    public Player.Player? player;
+    public Shop? shop;
+    public GameManager? gameManager;
+    public Dialog? dialogManager;
+    /// <summary>The start-up screen: the loading overlay, the news panel, the version label.</summary>
+    public SaveTest? saveTest;
 
-    /// <summary>The save state's fresh-start flag: nothing has been completed yet. It belongs to the
-    /// save record; until that exists it lives here, and the first completion of the first
-    /// practise level clears it.</summary>
-    public bool isNew;
+    SaveState _state = new();
+
+    /// <summary>The current record. A reset or a load replaces the object; nothing else keeps it.</summary>
+    public SaveState State { get => _state; set => _state = value ?? new SaveState(); }
 
     /// <summary>Local saves asked for since the scene started.</summary>
     public int offlineSaves { get; private set; }
     /// <summary>Cloud saves asked for since the scene started.</summary>
     public int cloudSaves { get; private set; }
 
-    /// <summary>Saves to the local store.</summary>
+    /// <summary>Copies the live values into the record and writes it to the local store.</summary>
     public void SaveOffline()
     {
         offlineSaves++;
-        scene.log.Info("Save requested (local).");
+        FillState();
+        var json = SaveDocument.Write(_state);
+        scene.log.Info("Json: " + json);
+        if (_keepStoredDocument)
+        {
+            // The stored document could not be read, nor kept anywhere else: it stays where it is.
+            scene.log.Error($"Progress not saved: the unreadable save under \"{saveKey}\" could not be kept aside, so it is left as it was.");
+            return;
+        }
+        scene.preferences.SetString(saveKey, json);
     }
 
     /// <summary>Saves to the account's saved game; <paramref name="errorCallback"/> hears of a failure to open it.</summary>
@@ -37,4 +63,45 @@ public sealed class SaveManager : Component
         cloudSaves++;
         scene.log.Info("Save requested (cloud).");
     }
+
+    /// <summary>Copies the live values of the components into the current record. The release seen,
+    /// the name and the new-player mark stay as the record has them.</summary>
+    public void FillState()
+    {
+        var s = _state;
+        scene.log.Info("Save data:");
+        if (player != null) s.Currency = player.currency;
+        s.LastSaveTime = DateTime.UtcNow.ToLocalTime();
+        if (shop != null)
+        {
+            s.equippedSkin = shop.equipedSkinIndex;
+            s.equippedSkinStyle = shop.equipedStyleIndex;
+            s.skinStoredData = ObjectConstructor.ParseToString(shop.skins);
+            var materials = shop.crafting.components;
+            s.craftingCompCommon = materials[0].amount;
+            s.craftingCompUncommon = materials[1].amount;
+            s.craftingCompRare = materials[2].amount;
+            s.craftingCompRelic = materials[3].amount;
+            if (shop.mapSelect != null) s.equippedMapSkin = shop.mapSelect.selectedStyleIndex;
+        }
+        if (player != null) s.trackingData = player.tracking;
+        var levels = gameManager?.levelGenerator;
+        if (levels != null) s.currentPractiseLevel = levels.maxLevelIndex;
+        // A tutorial level lends the player its own scheme; the save keeps the player's.
+        (bool touch, bool tips)? scheme = gameManager?.playerController != null ? gameManager.playerScheme : null;
+        if (scheme is { } own) s.isTouchControls = own.touch;
+        if (shop?.mapSelect != null) s.mapStoredData = new List<int>(shop.mapSelect.GetMaps());
+        if (levels?.settings != null) s.qualityLevel = levels.settings.qualityLevel;
+        if (scheme is { } shown) s.isShowingControlTips = shown.tips;
+        if (gameManager != null)
+        {
+            s.enablePlayService = gameManager.enablePlayService;
+            s.dontAskToRate = gameManager.dontAskToRate;
+        }
+        if (audioManager?.musicSlider != null) s.musVol = ClampVolume(audioManager.musicSlider.value);
+        if (audioManager?.sfxSlider != null) s.sfxVol = ClampVolume(audioManager.sfxSlider.value);
+    }
+
+    /// <summary>A volume within <see cref="minVolume"/> and 1; one that is not a number is full.</summary>
+    public static float ClampVolume(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, minVolume, 1f);
 }

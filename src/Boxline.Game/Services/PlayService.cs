@@ -1,4 +1,6 @@
 using Boxline.Engine;
+using Boxline.Game.Flow;
+using Boxline.Game.Persistence;
 
 namespace Boxline.Game.Services;
 
@@ -8,6 +10,16 @@ namespace Boxline.Game.Services;
 /// </summary>
 public sealed class PlayService : Component
 {
+    public GameManager? gameManager;
+    public SaveManager? saveManager;
+
+    /// <summary>The saved progress comes in when the scene starts: from the local store, unless
+    /// saves go to the account's saved game.</summary>
+    protected override void Start()
+    {
+        if (gameManager is not { enableCloudSave: true }) saveManager?.LoadOffline();
+    }
+
     /// <summary>Signs in to the account; for now only noted.</summary>
     public void SignIn() => scene.log.Info("Sign-in requested.");
 

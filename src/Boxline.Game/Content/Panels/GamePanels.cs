@@ -81,6 +81,7 @@ internal sealed partial class GamePanels
         WorldsControls();
         // Over everything, the corner displays too.
         Announcement();
+        Startup();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);

@@ -64,4 +64,9 @@ internal sealed class PanelRefs
     public Image announceIcon = null!, announceSkinIcon = null!, announceRarity = null!, announceRarity2 = null!;
     public Label announceName = null!, announceCaption = null!, announceRarityName = null!;
     public Button announceContinueButton = null!;
+    /// <summary>The start-up screen: the loading overlay and its line, the news panel, its text and
+    /// continue, the version label in the idle menu.</summary>
+    public GameObject loadingUI = null!, newsUI = null!;
+    public Label loadingText = null!, newsText = null!, versionText = null!;
+    public Button newsContinueButton = null!;
 }
