@@ -96,6 +96,8 @@ public class MenuTests
         f.Click("ServicesToggle");
         Assert.True(f.gm.enablePlayService);
         Assert.Equal((1, 0), (save.offlineSaves, save.cloudSaves));
+        Assert.True(Boxline.Game.Persistence.SaveDocument.TryRead(f.scene.preferences.GetString(Boxline.Game.Persistence.SaveManager.saveKey), out var stored, out _));
+        Assert.True(stored.enablePlayService);
 
         f.Click("ServicesToggle");
         Assert.False(f.gm.enablePlayService);
