@@ -23,7 +23,7 @@ internal sealed partial class GamePanels
     void VersionLabel()
     {
         var idle = _panels[UIHolderNames.MenuIdle].holder.transform;
-        var pill = _ui.Plate(idle, "VersionPlate", Palette.glass, 18f, Anchor.bottomRight, new(-32f, -28f), new(132f, 36f));
+        var pill = _ui.Plate(idle, "VersionPlate", Palette.glass, 18f, Anchor.bottomLeft, new(480f, -32f), new(132f, 36f));
         _refs.versionText = _ui.Text(pill.transform, "VersionLabel", "", 18f, Color.white, center, Vector2.Zero, new(132f, 36f), bold: true);
     }
 
