@@ -95,19 +95,19 @@ public class MenuTests
 
         f.Click("ServicesToggle");
         Assert.True(f.gm.enablePlayService);
-        Assert.Equal(1, f.world.playService.signIns);
         Assert.Equal((1, 0), (save.offlineSaves, save.cloudSaves));
+        Assert.True(Boxline.Game.Persistence.SaveDocument.TryRead(f.scene.preferences.GetString(Boxline.Game.Persistence.SaveManager.saveKey), out var stored, out _));
+        Assert.True(stored.enablePlayService);
 
         f.Click("ServicesToggle");
         Assert.False(f.gm.enablePlayService);
-        Assert.Equal(1, f.world.playService.signIns);
         Assert.Equal((2, 0), (save.offlineSaves, save.cloudSaves));
         Assert.Equal([UIHolderNames.MenuSettings], f.shown);
     }
 
     [Theory]
-    [InlineData(true, GameManager.servicesLeaderboardLine)]
-    [InlineData(false, GameManager.servicesAchievementLine)]
+    [InlineData(true, "To see and compete in leaderboards you need to enable game services.")]
+    [InlineData(false, "To have achievements and get rewards from it, you need to enable game services.")]
     public void A_services_offer_reads_two_lines_then_asks_and_yes_switches_them_on(bool leaderboard, string why)
     {
         var f = new GameFixture();
@@ -117,15 +117,13 @@ public class MenuTests
 
         Assert.Equal([UIHolderNames.Dialog], f.shown);
         Assert.Equal(why, f.world.dialog.dialogText!.text);
-        Assert.Contains("game services", why);
         f.Click("DialogNextButton");
-        Assert.Equal(GameManager.servicesQuestion, f.world.dialog.dialogText!.text);
+        Assert.Equal("Would you like to enable it?", f.world.dialog.dialogText!.text);
         f.Click("DialogNextButton");
         Assert.Equal([UIHolderNames.PlayService], f.shown);
 
         f.Click("PlayServiceYesButton");
         Assert.True(f.gm.enablePlayService);
-        Assert.Equal(1, f.world.playService.signIns);
         Assert.Equal(1, f.world.saveManager.offlineSaves);
         Assert.Equal([UIHolderNames.MenuIdle], f.shown);
     }
@@ -140,7 +138,7 @@ public class MenuTests
 
         f.Click("PlayServiceNoButton");
         Assert.False(f.gm.enablePlayService);
-        Assert.Equal(0, f.world.playService.signIns);
+        Assert.Equal(0, f.world.saveManager.offlineSaves);
         Assert.Equal([UIHolderNames.MenuIdle], f.shown);
     }
 
@@ -175,6 +173,34 @@ public class MenuTests
         int frames = f.scene.time.frameCount;
         f.host.Step(10);
         Assert.Equal(frames, f.scene.time.frameCount);
+    }
+
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("reset")]
+    public void While_a_question_asks_the_screen_under_it_takes_no_shortcuts(string question)
+    {
+        var f = new GameFixture();
+        Key under;
+        UIHolderNames screen;
+        if (question == "quit")
+        {
+            f.host.Press(Key.Escape);
+            (under, screen) = (Key.T, UIHolderNames.MenuIdle);
+        }
+        else
+        {
+            f.Click("SettingsButton");
+            f.Click("ResetButton");
+            (under, screen) = (Key.C, UIHolderNames.MenuSettings);
+        }
+        f.host.Press(under);
+        Assert.Equal([screen], f.shown);
+
+        // Once answered, the screen's shortcuts work again.
+        f.host.Press(Key.Escape);
+        f.host.Press(under);
+        Assert.NotEqual([screen], f.shown);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using Boxline.Engine;
 using Boxline.Game.Flow;
 using Boxline.Platform;
@@ -73,6 +74,36 @@ public class RatingTests
         Assert.True(f.gm.alreadyAskedToRate);
         Assert.Equal(never, f.gm.dontAskToRate);
         Assert.Equal(before + saves, f.saves);
+    }
+
+    [Theory]
+    [InlineData("NeverButton", false)]
+    [InlineData("NotNowButton", true)]
+    public void Never_survives_a_new_start_of_the_game_and_not_now_does_not(string answer, bool asksAgain)
+    {
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
+        Preferences Store() => new(Path.Combine(dir, "prefs.json"), new Log());
+        var first = new GameFixture(preferences: Store());
+        first.Click("PractiseButton");
+        first.ui.EnableUI(UIHolderNames.Rate, UIHolderType.One);
+        first.host.Step();
+        first.Click(answer);
+        // Whatever saves next carries the answer along.
+        first.gm.SaveStep();
+
+        var second = new GameFixture(preferences: Store());
+        Assert.Equal([UIHolderNames.MenuIdle], second.shown);
+        Assert.False(second.gm.alreadyAskedToRate);
+        Assert.Equal(!asksAgain, second.gm.dontAskToRate);
+        var levels = second.world.levelGenerator;
+        levels.maxLevelIndex = levels.currentLevelIndex = Boxline.Game.Level.LevelGenerator.FarewellLevel;
+        second.Click("PractiseButton");
+        second.Click("PractisePlayButton");
+        second.world.player.completedALevel = true;
+        second.world.player.Death(Boxline.Game.Shared.TrapCategory.LevelComplete);
+        second.StepUntil(() => second.shown.Contains(UIHolderNames.MenuPractiseDeath), 5f);
+        second.Click("PractiseContinueButton");
+        Assert.Equal(asksAgain, second.shown.Contains(UIHolderNames.Dialog));
     }
 
     [Theory]

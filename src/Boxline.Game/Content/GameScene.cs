@@ -185,6 +185,7 @@ public static partial class GameScene
             Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
             Levels.PractiseContent.Wire(practise, tutorial, dialog, generator);
             Announcements(refs, announcer, registry, gm, dialog, shaker, options.announcerTestKey);
+            Menus(refs, gm, registry, camera, cube, keys, options);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -195,7 +196,6 @@ public static partial class GameScene
             audio.sfxSlider = refs.sfxSlider;
             refs.musicSlider.onValueChanged += _ => audio.ChangeMusic();
             refs.sfxSlider.onValueChanged += _ => audio.ChangeSFX();
-            Menus(refs, gm, registry, camera, cube, keys, options);
 
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);

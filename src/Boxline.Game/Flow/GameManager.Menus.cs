@@ -73,7 +73,7 @@ public sealed partial class GameManager
     /// <summary>The control-tips toggle changed.</summary>
     public void ChangeHints() => _controller.ShowHints(hintsToggle?.isOn ?? false);
 
-    // ---- reset, offline, the services offers ------------------------------------------------
+    // ---- reset and the offline mark ---------------------------------------------------------
 
     /// <summary>
     /// Reset all progress: the running game becomes a new player's at once (coins, materials, skins
@@ -99,32 +99,14 @@ public sealed partial class GameManager
         }
         levelGenerator.maxLevelIndex = 0;
         levelGenerator.currentLevelIndex = 0;
-        saveManager.State._isNew = true;
+        // A fresh record: a new player's mark and release; the save's fill gives it the live values.
+        saveManager.State = new Persistence.SaveState();
         scene.log.Info("All progress reset.");
         SaveStep();
     }
 
     /// <summary>Shows the offline mark while saves stay on this computer.</summary>
     public void OfflineMode() => offlineUI?.SetActive(!enableCloudSave);
-
-    public const string servicesQuestion = "Would you like to enable it?";
-    public const string servicesLeaderboardLine = "To see and compete in leaderboards you need to enable game services.";
-    public const string servicesAchievementLine = "To have achievements and get rewards from it, you need to enable game services.";
-
-    /// <summary>The leaderboard control while the services are off: two lines, then the question.</summary>
-    public void EnableServicesDialogLeaderboard() => OfferServices(servicesLeaderboardLine);
-
-    /// <summary>The account achievements' control while the services are off.</summary>
-    public void EnableServicesDialogAchievement() => OfferServices(servicesAchievementLine);
-
-    void OfferServices(string why)
-    {
-        var dialog = levelGenerator.dialogManager;
-        if (dialog == null) return;
-        dialog.AddDialog(why, UIHolderNames.PlayService);
-        dialog.AddDialog(servicesQuestion, UIHolderNames.PlayService);
-        dialog.NextDialog();
-    }
 
     // ---- quitting -----------------------------------------------------------------------------
 

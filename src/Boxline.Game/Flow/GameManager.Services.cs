@@ -112,17 +112,32 @@ public sealed partial class GameManager
         scene.log.Info(message.ToString());
     }
 
-    // The switches save to the local store whatever the cloud setting says: the choice must stick
-    // even when the account cannot be reached.
+    // ---- the services switches ----------------------------------------------------------------
 
-    /// <summary>The services question's yes.</summary>
+    /// <summary>The leaderboard control with the services off: the offer to switch them on.</summary>
+    public void EnableServicesDialogLeaderboard() =>
+        ServicesDialog("To see and compete in leaderboards you need to enable game services.");
+
+    /// <summary>The account-achievements control with the services off.</summary>
+    public void EnableServicesDialogAchievement() =>
+        ServicesDialog("To have achievements and get rewards from it, you need to enable game services.");
+
+    void ServicesDialog(string reason)
+    {
+        var dialog = levelGenerator.dialogManager;
+        if (dialog == null) return;
+        dialog.AddDialog(reason, UIHolderNames.PlayService);
+        dialog.AddDialog("Would you like to enable it?", UIHolderNames.PlayService);
+        dialog.NextDialog();
+    }
+
+    /// <summary>The services question's yes: on, signed in, stored locally whatever the cloud switch says.</summary>
     public void EnableServices()
     {
         EnableServicesSettings();
         uiManager.EnableUI(UIHolderNames.MenuIdle, UIHolderType.One);
     }
 
-    /// <summary>The settings screen's services switch, on: the sign-in is not awaited.</summary>
     public void EnableServicesSettings()
     {
         enablePlayService = true;
@@ -130,7 +145,7 @@ public sealed partial class GameManager
         saveManager.SaveOffline();
     }
 
-    /// <summary>The settings screen's services switch, off. There is no sign-out.</summary>
+    /// <summary>Off in the settings: stored at once; the account stays signed in.</summary>
     public void DisableServicesSettings()
     {
         enablePlayService = false;

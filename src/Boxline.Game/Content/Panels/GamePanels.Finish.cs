@@ -51,8 +51,21 @@ internal sealed partial class GamePanels
         var no = _ui.Button(card, "QuitNoButton", "Stay", ButtonKind.Primary, top, new(118f, 190f), new(216f, 76f), _gm.CancelQuit,
             Key.Escape, GamepadButton.B);
         Hint(no, "Esc");
+        Cover(shade, panel.Find("IdleCard"), quit.gameObject);
         shade.SetActive(false);
         _refs.quitQuestion = shade;
+    }
+
+    /// <summary>While <paramref name="question"/> shows, the controls under it take nothing.</summary>
+    static void Cover(GameObject question, params object?[] under)
+    {
+        foreach (var o in under)
+        {
+            var go = o switch { Transform t => t.gameObject, GameObject g => g, _ => null };
+            if (go == null) continue;
+            var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+            question.AddComponent<QuestionCover>().covered = group;
+        }
     }
 
     /// <summary>A ribbon on the best tile, shown when the run beat the best.</summary>

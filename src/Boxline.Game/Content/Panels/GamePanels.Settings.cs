@@ -52,6 +52,7 @@ internal sealed partial class GamePanels
         _ui.Text(card, "VersionLabel", "Boxline " + GameManager.gameVersion, 18f, Palette.inkSoft, top, new(0f, 616f), new(400f, 26f));
         // Drawn over the card: the question covers the whole screen while it asks.
         reset.transform.SetAsLastSibling();
+        Cover(reset, card);
         Register(UIHolderNames.MenuSettings, panel, title);
     }
 

@@ -32,6 +32,20 @@ internal sealed class PanelRefs
     /// <summary>The button scheme's turn buttons; the tutorial shows one of them at a turn marker.</summary>
     public Button turnLeftButton = null!, turnRightButton = null!;
     public Label tapTimeUI = null!;
+    /// <summary>Photo mode's line on how to look around.</summary>
+    public Label photoHintLabel = null!;
+    /// <summary>The rating prompt's line with the page's address, for when no browser opens.</summary>
+    public Label rateAddressUI = null!;
+    public Toggle servicesToggle = null!;
+    /// <summary>The questions over the settings screen and over the idle menu.</summary>
+    public GameObject resetQuestion = null!, quitQuestion = null!;
+    /// <summary>The death screen's mark of a new best.</summary>
+    public GameObject newBestUI = null!;
+    /// <summary>The in-run controls' captions, naming the device used last.</summary>
+    public Label swipeHintLabel = null!, tapHintLabel = null!, leftCaption = null!, rightCaption = null!, jumpCaption = null!;
+    public Label idleBestLabel = null!, idleCoinsLabel = null!;
+    /// <summary>The idle menu's once-only line that there is no sound device.</summary>
+    public GameObject soundNotice = null!;
     /// <summary>The hint that shows a cube standing against a step how to jump.</summary>
     public GameObject jumpHint = null!;
     public Label jumpHintLabel = null!;
@@ -66,18 +80,4 @@ internal sealed class PanelRefs
     public GameObject loadingUI = null!, newsUI = null!;
     public Label loadingText = null!, newsText = null!, versionText = null!;
     public Button newsContinueButton = null!;
-    /// <summary>Photo mode's line on how to look around.</summary>
-    public Label photoHintLabel = null!;
-    /// <summary>The rating prompt's line with the page's address, for when no browser opens.</summary>
-    public Label rateAddressUI = null!;
-    public Toggle servicesToggle = null!;
-    /// <summary>The questions over the settings screen and over the idle menu.</summary>
-    public GameObject resetQuestion = null!, quitQuestion = null!;
-    /// <summary>The death screen's mark of a new best.</summary>
-    public GameObject newBestUI = null!;
-    /// <summary>The in-run controls' captions, naming the device used last.</summary>
-    public Label swipeHintLabel = null!, tapHintLabel = null!, leftCaption = null!, rightCaption = null!, jumpCaption = null!;
-    public Label idleBestLabel = null!, idleCoinsLabel = null!;
-    /// <summary>The idle menu's once-only line that there is no sound device.</summary>
-    public GameObject soundNotice = null!;
 }
