@@ -133,9 +133,10 @@ public sealed class RaylibHost : IDisposable
     {
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
         if (_audio.ready) scene.audio.backend = _audio;
+        else if (_options.audio) scene.audio.deviceMissing = true;
         try
         {
-            while (!_closed && !Rl.WindowShouldClose())
+            while (!_closed && !scene.quitRequested && !Rl.WindowShouldClose())
             {
                 if (_options.frames > 0 && frameCount >= _options.frames) break;
                 RunFrame(scene);

@@ -16,6 +16,8 @@ public static class CommandLine
           --headless           run without a window (needs --frames)
           --fullscreen         start full screen (F11 toggles)
           --offline            run with the game services unreachable
+          --player NAME        sign in to the local game-services account as player NAME
+          --cloud-save         keep progress in the account's saved game instead of locally
           --script FILE        replay the input recorded in FILE
           --report FILE        write a JSON report of the last frame when quitting
         """;
@@ -54,6 +56,19 @@ public static class CommandLine
                 case "--offline":
                     if (!NoValue(name, inlineValue, ref error)) return false;
                     options.offline = true;
+                    break;
+                case "--cloud-save":
+                    if (!NoValue(name, inlineValue, ref error)) return false;
+                    options.cloudSave = true;
+                    break;
+                case "--player":
+                    if (!Value(args, ref i, name, inlineValue, "a player name", out var player, ref error)) return false;
+                    if (string.IsNullOrWhiteSpace(player))
+                    {
+                        error = "--player expects a player name, got only blanks";
+                        return false;
+                    }
+                    options.player = player.Trim();
                     break;
                 case "--data-dir":
                     if (!Value(args, ref i, name, inlineValue, "a directory", out var dir, ref error)) return false;

@@ -12,4 +12,22 @@ public sealed class LaunchContext(LaunchOptions options, DataDirectories directo
     public int seed { get; } = seed;
     /// <summary>The JSON report written at exit with --report; the game can add its own sections.</summary>
     public RunReport report { get; } = report;
+
+    readonly List<IDisposable> _atExit = new();
+
+    /// <summary>Closed when the run ends, last opened first, whatever ended it.</summary>
+    public void CloseAtExit(IDisposable resource) => _atExit.Add(resource);
+
+    internal void Close()
+    {
+        for (int i = _atExit.Count - 1; i >= 0; i--)
+        {
+            try { _atExit[i].Dispose(); }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException)
+            {
+                log.Warning($"Closing at exit failed: {e.Message}");
+            }
+        }
+        _atExit.Clear();
+    }
 }

@@ -14,6 +14,10 @@ public sealed class LaunchOptions
     public bool fullscreen { get; set; }
     /// <summary>Game services are unreachable: signing in fails.</summary>
     public bool offline { get; set; }
+    /// <summary>The local player to sign in as; null signs in as the desktop's user.</summary>
+    public string? player { get; set; }
+    /// <summary>Progress is kept in the account's saved game.</summary>
+    public bool cloudSave { get; set; }
     public string? script { get; set; }
     public string? report { get; set; }
 }

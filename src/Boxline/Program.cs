@@ -65,6 +65,7 @@ public static class Program
         }
 
         using var log = new Log(dirs.logFile, errors: stderr);
+        LaunchContext? context = null;
         Volatile.Write(ref s_log, log);
         try
         {
@@ -72,7 +73,7 @@ public static class Program
             log.Info($"Boxline starting ({(options.headless ? "headless" : "window")}), seed {seed}; data {dirs.data}, config {dirs.config}, state {dirs.state}{(options.offline ? "; offline" : "")}.");
             var preferences = new Preferences(dirs.preferencesFile, log);
             var report = new RunReport();
-            var context = new LaunchContext(options, dirs, log, seed, report);
+            context = new LaunchContext(options, dirs, log, seed, report);
 
             return options.headless
                 ? RunHeadless(context, preferences, script, build, stderr)
@@ -88,6 +89,8 @@ public static class Program
         }
         finally
         {
+            // What the game opened (the services store with its last writes) closes before the log does.
+            context?.Close();
             Volatile.Write(ref s_log, null);
         }
     }

@@ -23,6 +23,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless" }, "--headless needs --frames")]
     [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--script", "/nonexistent/boxline/script.txt" }, "cannot be read")]
+    [InlineData(new[] { "--player" }, "--player expects a player name")]
+    [InlineData(new[] { "--player", "   " }, "--player expects a player name, got only blanks")]
+    [InlineData(new[] { "--cloud-save=yes" }, "--cloud-save takes no value")]
     public void A_bad_command_line_says_what_is_wrong_prints_the_usage_and_exits_2(string[] args, string message)
     {
         var (code, stdout, stderr) = Run(args);
@@ -50,7 +53,7 @@ public class CommandLineTests
         var (code, stdout, stderr) = Run(["--help"]);
         Assert.Equal(Program.ExitOk, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--help", "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--fullscreen", "--offline", "--script FILE", "--report FILE" })
+        foreach (var option in new[] { "--help", "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--fullscreen", "--offline", "--player NAME", "--cloud-save", "--script FILE", "--report FILE" })
             Assert.Contains(option, stdout);
     }
 
@@ -58,7 +61,8 @@ public class CommandLineTests
     public void Options_are_read_in_both_spellings_and_the_last_of_a_repeated_option_wins()
     {
         Assert.True(CommandLine.TryParse(
-            ["--data-dir", "d", "--seed=-12", "--frames", "30", "--frames=300", "--screenshot", "s.png", "--fullscreen", "--offline", "--script=x.txt", "--report", "r.json"],
+            ["--data-dir", "d", "--seed=-12", "--frames", "30", "--frames=300", "--screenshot", "s.png", "--fullscreen", "--offline", "--script=x.txt", "--report", "r.json",
+                "--player", " bo ", "--cloud-save"],
             out var o, out var error), error);
         Assert.Equal("d", o.dataDir);
         Assert.Equal(-12, o.seed);
@@ -69,6 +73,8 @@ public class CommandLineTests
         Assert.False(o.headless);
         Assert.Equal("x.txt", o.script);
         Assert.Equal("r.json", o.report);
+        Assert.Equal("bo", o.player);
+        Assert.True(o.cloudSave);
 
         Assert.True(CommandLine.TryParse([], out var none, out _));
         Assert.Null(none.seed);

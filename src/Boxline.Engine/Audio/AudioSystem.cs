@@ -43,6 +43,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Set by a window host that found no sound device: the game plays on silently and may say so.</summary>
+    public bool deviceMissing { get; set; }
+
     /// <summary>Recent plays, oldest first.</summary>
     public IReadOnlyList<AudioPlay> plays => _history;
     /// <summary>The most recent play, or null.</summary>

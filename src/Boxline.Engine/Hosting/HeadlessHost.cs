@@ -32,10 +32,11 @@ public sealed class HeadlessHost
         this.frameTime = frameTime;
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames with the current input (and the script, if one plays).</summary>
+    /// <summary>Runs <paramref name="frames"/> frames with the current input (and the script, if one plays);
+    /// stops early once the scene has asked to quit.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !scene.quitRequested; i++)
         {
             _script?.Update(scene, frame);
             scene.input.ApplyFrame(frame);

@@ -116,7 +116,7 @@ public static partial class GameScene
             gm.portalSpawnpoint = spawnpoint;
             gm.defaultDialog = DefaultDialog();
             gm.currentDialog = gm.defaultDialog;
-            foreach (var id in achievementIds) gm.achievements.Add(new GoogleAchievement(id));
+            foreach (var id in ConsoleIds.achievements) gm.achievements.Add(new GoogleAchievement(id));
             generator.gameManager = gm;
             // Turrets on the placed pieces read the graphics quality through the generator.
             generator.settings = settings;
@@ -187,6 +187,7 @@ public static partial class GameScene
             Guidance(refs, tutorial, dialog, registry, gm, generator, player, controller, keys);
             Levels.PractiseContent.Wire(practise, tutorial, dialog, generator);
             Announcements(refs, announcer, registry, gm, dialog, shaker, options.announcerTestKey);
+            Menus(refs, gm, registry, camera, cube, keys, options);
             var jumpHint = controls.AddComponent<JumpHint>();
             jumpHint.gameManager = gm;
             jumpHint.playerController = controller;
@@ -199,6 +200,7 @@ public static partial class GameScene
             refs.sfxSlider.onValueChanged += _ => audio.ChangeSFX();
 
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
+            Services(refs, services, gm, save, startup);
 
             return new GameWorld
             {
@@ -288,13 +290,6 @@ public static partial class GameScene
             announcer.testKey = testKey;
             refs.announceContinueButton.onClick += announcer.Continue;
         }
-
-        static readonly System.Collections.Immutable.ImmutableArray<string> achievementIds =
-        [
-            "achievement_a_step_forward", "achievement_feeling_jumpy", "achievement_strategist", "achievement_baby_steps",
-            "achievement_adventurer", "achievement_expert", "achievement_completionist", "achievement_saving_up",
-            "achievement_practice_makes_perfect", "achievement_ready_for_adventure", "achievement_alpha_tester",
-        ];
 
         static DialogObject DefaultDialog() => new()
         {

@@ -9,8 +9,14 @@ public sealed class GameSceneOptions
     public bool synthesizeSounds { get; init; } = true;
     /// <summary>Where the remote values (the drop weights among them) come from; none serves the defaults.</summary>
     public RemoteConfig? remoteConfig { get; init; }
+    /// <summary>Opens the game's page from the rating prompt; none shows the address on the prompt instead.</summary>
+    public IPageOpener? pageOpener { get; init; }
     /// <summary>Where the usage events go (the death's "Death" event among them); none keeps them in memory.</summary>
     public UsageStatistics? usageStatistics { get; init; }
     /// <summary>E queues a test announcement: a developer's aid, off in the game, where E sits beside the steering keys.</summary>
     public bool announcerTestKey { get; init; }
+    /// <summary>The game-services account; none makes every sign-in fail.</summary>
+    public Platform.Services.IGameServicesClient? gameServices { get; init; }
+    /// <summary>Progress lives in the account's saved game: signed in at start, saved there.</summary>
+    public bool cloudSave { get; init; }
 }

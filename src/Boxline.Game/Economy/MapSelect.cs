@@ -46,6 +46,15 @@ public sealed class MapSelect : Boxline.Engine.Component
             if (maps.Contains(worldStyle[i].id)) worldStyle[i].isPurchased = true;
     }
 
+    /// <summary>Only the first style owned, and worn, as for a new player. Does not save: the caller does.</summary>
+    public void ResetOwnership()
+    {
+        for (int i = 0; i < worldStyle.Count; i++) worldStyle[i].isPurchased = i == 0;
+        selectedStyleIndex = 0;
+        currentStyleIndex = 0;
+        ChangeWorldStyle(0);
+    }
+
     /// <summary>The ids of the owned styles, in list order.</summary>
     public List<int> GetMaps()
     {

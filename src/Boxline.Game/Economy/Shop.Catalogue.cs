@@ -8,7 +8,11 @@ public sealed partial class Shop
 {
     /// <summary>The start-up step, when the scene wakes: so it has dressed the player before any
     /// component's start, the load among them, puts the saved look on.</summary>
-    protected override void Awake() => DressForStart();
+    protected override void Awake()
+    {
+        RememberAuthored();
+        DressForStart();
+    }
 
     /// <summary>Puts the catalogue's default look (the first equipped style found) on the player.</summary>
     public void DressForStart()

@@ -38,7 +38,9 @@ public sealed partial class GameManager
         ResetCharacter();
         if (!isPractise)
         {
+            bool newBest = score > scoreBest && score > 0f;
             EndOfRunTotals();
+            newBestUI?.SetActive(newBest);
             if (levelGenerator.lastCheckpoint != null) scene.Destroy(levelGenerator.lastCheckpoint);
             levelGenerator.lastCheckpoint = null;
             var death = uiManager.EnableUI(UIHolderNames.MenuDeath, UIHolderType.One);
@@ -178,6 +180,16 @@ public sealed partial class GameManager
         _controller.directionSide = 0;
         scoreIsActive = true;
         player.SetActive(true);
+    }
+
+    /// <summary>The death screen's mark of a run that beat the best.</summary>
+    public GameObject? newBestUI;
+
+    /// <summary>The death screen's play-again control: back to the start and straight into a new run.</summary>
+    public void PlayAgain()
+    {
+        Restart();
+        StartGame();
     }
 
     /// <summary>The pause screen's end-run control: the run ends without a revive.</summary>

@@ -1,8 +1,16 @@
+using Boxline.Engine;
+
 namespace Boxline.Game.Flow;
 
 /// <summary>The menu screens and the settings that the menus change.</summary>
 public sealed partial class GameManager
 {
+    /// <summary>The release shown on the settings screen.</summary>
+    public const string gameVersion = "1.0.0";
+
+    /// <summary>The settings screen's services switch; it shows the choice each time the screen opens.</summary>
+    public Toggle? servicesToggle;
+
     // ---- menu screens -------------------------------------------------------------------------
 
     /// <summary>Back to the idle menu, with the camera's move back.</summary>
@@ -47,6 +55,7 @@ public sealed partial class GameManager
 
     public void ShowSettingsUI()
     {
+        servicesToggle?.SetIsOnWithoutNotify(enablePlayService);
         uiManager.EnableUI(UIHolderNames.MenuSettings, UIHolderType.One);
         currencyUIHolder?.SetActive(false);
     }
@@ -64,4 +73,55 @@ public sealed partial class GameManager
 
     /// <summary>The control-tips toggle changed.</summary>
     public void ChangeHints() => _controller.ShowHints(hintsToggle?.isOn ?? false);
+
+    // ---- reset and the offline mark ---------------------------------------------------------
+
+    /// <summary>
+    /// Reset all progress: the running game becomes a new player's at once (coins, materials, skins
+    /// and styles, worlds, lifetime totals and best, practise levels), while the settings (scheme,
+    /// tips, volumes, quality, services) stay as they are. Saved at once, with the fresh-start mark
+    /// set, so the next start plays the intro.
+    /// </summary>
+    public void ResetAll()
+    {
+        _player.currency = 0;
+        _player.tempCurrencyCollected = 0;
+        _player.tracking = default;
+        _player.UpdateTracking();
+        UpdateCurrency(0);
+        _scoreBest = 0f;
+        reachedBest = false;
+        if (shop != null)
+        {
+            foreach (var stock in shop.crafting.components) stock.amount = 0;
+            shop.crafting.UpdateUI();
+            shop.ResetOwnership();
+            shop.mapSelect?.ResetOwnership();
+        }
+        levelGenerator.maxLevelIndex = 0;
+        levelGenerator.currentLevelIndex = 0;
+        // A fresh record: a new player's mark and release; the save's fill gives it the live values.
+        saveManager.State = new Persistence.SaveState();
+        scene.log.Info("All progress reset.");
+        SaveStep();
+    }
+
+    /// <summary>Shows the offline mark while saves stay on this computer.</summary>
+    public void OfflineMode() => offlineUI?.SetActive(!enableCloudSave);
+
+    // ---- quitting -----------------------------------------------------------------------------
+
+    /// <summary>The idle menu's quit question is up.</summary>
+    public bool isAskingToQuit => quitQuestion != null && quitQuestion.activeSelf;
+
+    /// <summary>The question over the idle menu that asks before the game closes.</summary>
+    public GameObject? quitQuestion;
+
+    /// <summary>Esc or the quit control on the idle menu: asks first.</summary>
+    public void AskToQuit() => quitQuestion?.SetActive(true);
+
+    public void CancelQuit() => quitQuestion?.SetActive(false);
+
+    /// <summary>The answer yes: the host closes the game after this frame.</summary>
+    public void Quit() => scene.RequestQuit();
 }

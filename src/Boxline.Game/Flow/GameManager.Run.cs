@@ -94,8 +94,6 @@ public sealed partial class GameManager
         _controller.enabled = true;
     }
 
-    public void PhotoMode() => uiManager.EnableUI(UIHolderNames.PhotoMode, UIHolderType.One);
-
     /// <summary>The menu's practise control: the level select, with the generated course put away.</summary>
     public void Practise()
     {

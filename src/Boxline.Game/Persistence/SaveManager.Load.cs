@@ -48,7 +48,11 @@ public sealed partial class SaveManager
     /// everything as any other would (what a player bought or collected before finishing the first
     /// tutorial level is theirs) and then plays the intro again.
     /// </summary>
-    public void Load(SaveState record)
+    public void Load(SaveState record) => Load(record, signIn: true);
+
+    /// <summary>As <see cref="Load(SaveState)"/>; a record read from the account after a sign-in
+    /// does not sign in again.</summary>
+    public void Load(SaveState record, bool signIn)
     {
         ArgumentNullException.ThrowIfNull(record);
         var gm = gameManager;
@@ -129,7 +133,7 @@ public sealed partial class SaveManager
             if (gm.enablePlayService)
             {
                 gm.RaiseBestScore(best);
-                playService?.SignIn();
+                if (signIn) playService?.SignIn();
             }
             else gm.LoadBestScore(best);
             // The goals follow what was just restored, not what the scene started with; a reward

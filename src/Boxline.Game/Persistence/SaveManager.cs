@@ -56,14 +56,6 @@ public sealed partial class SaveManager : Component
         scene.preferences.SetString(saveKey, json);
     }
 
-    /// <summary>Saves to the account's saved game; <paramref name="errorCallback"/> hears of a failure to open it.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Heard once the account's saved game is written")]
-    public void SaveToCloud(Action<PlayServiceError>? errorCallback = null)
-    {
-        cloudSaves++;
-        scene.log.Info("Save requested (cloud).");
-    }
-
     /// <summary>Copies the live values of the components into the current record. The release seen,
     /// the name and the new-player mark stay as the record has them.</summary>
     public void FillState()

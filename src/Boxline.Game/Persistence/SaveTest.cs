@@ -8,7 +8,7 @@ namespace Boxline.Game.Persistence;
 /// The start-up screen: the loading overlay over everything until the saved progress is in (or a
 /// new player starts), the news panel once per release, and the version label.
 /// </summary>
-public sealed class SaveTest : Component
+public sealed partial class SaveTest : Component
 {
     /// <summary>The release a build ships as, until remote configuration names another.</summary>
     public const string defaultVersion = "1.1.0";

@@ -38,7 +38,7 @@ internal sealed partial class GamePanels
     {
         var panel = _ui.Panel(_canvas, "MenuIdle", dim: false);
         // The menu sits to the right, leaving the cube on its start point in view.
-        var card = _ui.Card(panel.transform, "IdleCard", right, new(-56f, 10f), new(440f, 580f)).transform;
+        var card = _ui.Card(panel.transform, "IdleCard", right, new(-56f, 30f), new(440f, 580f)).transform;
         var title = _ui.Text(card, "IdleTitle", "Boxline", 84f, Palette.ink, Anchor.topLeft, new(40f, 30f), new(360f, 104f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         var tagline = _ui.Text(card, "IdleTagline", "Roll, turn and jump as far as the path goes.", 22f, Palette.inkSoft,
@@ -53,6 +53,7 @@ internal sealed partial class GamePanels
         IconWithCaption(card, "SettingsButton", "settings", "Settings", 153f, _gm.ShowSettingsUI);
         var hint = _ui.Plate(panel.transform, "IdleHintPlate", Palette.glass, 22f, Anchor.bottomLeft, new(32f, -28f), new(268f, 44f));
         _ui.Text(hint.transform, "IdleHint", "Press Enter to play", 22f, Color.white, center, Vector2.Zero, new(268f, 44f), bold: true);
+        IdleExtras(panel.transform);
         Register(UIHolderNames.MenuIdle, panel, _refs.scoreLabel, title, tagline);
     }
 
@@ -65,7 +66,7 @@ internal sealed partial class GamePanels
     void Practise()
     {
         var panel = _ui.Panel(_canvas, "Practise", dim: false);
-        var card = _ui.Card(panel.transform, "PractiseCard", right, new(-56f, 10f), new(440f, 580f)).transform;
+        var card = _ui.Card(panel.transform, "PractiseCard", right, new(-56f, 30f), new(440f, 580f)).transform;
         var title = _ui.Text(card, "PractiseTitle", "Practise", 64f, Palette.ink, Anchor.topLeft, new(40f, 32f), new(360f, 84f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         _ui.Text(card, "PractiseSubtitle", "Hand-built levels that teach you the ropes.", 22f, Palette.inkSoft, Anchor.topLeft,
@@ -100,56 +101,5 @@ internal sealed partial class GamePanels
         _ui.Button(card, "PractiseContinueButton", "Continue", ButtonKind.Primary, top, new(0f, 248f), new(400f, 88f), _gm.Restart,
             Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
         Register(UIHolderNames.MenuPractiseDeath, panel, title, sub);
-    }
-
-    void Settings()
-    {
-        var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 560f));
-        var title = _ui.Text(card, "SettingsTitle", "Settings", 56f, Palette.ink, top, new(0f, 28f), new(600f, 72f), bold: true);
-        Row(card, "SwipeControlsCaption", "Swipe controls", 116f);
-        _refs.controlsToggle = _ui.Toggle(card, "ControlsToggle", Anchor.topRight, new(-60f, 116f));
-        _refs.controlsToggle.onValueChanged += _ => _gm.ChangeControls();
-        Row(card, "ControlTipsCaption", "Control tips", 182f);
-        _refs.hintsToggle = _ui.Toggle(card, "HintsToggle", Anchor.topRight, new(-60f, 182f));
-        _refs.hintsToggle.onValueChanged += _ => _gm.ChangeHints();
-        Row(card, "MusicCaption", "Music", 248f);
-        _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 250f), 320f);
-        Row(card, "EffectsCaption", "Effects", 314f);
-        _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 316f), 320f);
-        // The far left is nearly silent, never a zero the level's logarithm cannot take.
-        _refs.musicSlider.minValue = 0.0001f;
-        _refs.sfxSlider.minValue = 0.0001f;
-        Row(card, "GraphicsCaption", "Graphics", 380f);
-        QualityButtons(card);
-        _ui.Button(card, "ControlsButton", "How to play", ButtonKind.Neutral, top, new(-170f, 466f), new(300f, 68f), _gm.ShowControlsUI);
-        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(170f, 466f), new(300f, 68f), () =>
-        {
-            _gm.CloseSettings();
-            _gm.ShowIdleUIDefault();
-        }, Key.Escape, Key.Backspace, GamepadButton.B);
-        Register(UIHolderNames.MenuSettings, panel, title);
-    }
-
-    void Row(Transform card, string name, string text, float y) =>
-        _ui.Text(card, name, text, 26f, Palette.ink, Anchor.topLeft, new(60f, y), new(300f, 52f), bold: true, alignment: TextAlignment.MiddleLeft);
-
-    void HowToPlay()
-    {
-        var (panel, card) = Modal(UIHolderNames.Controls, new(760f, 560f));
-        var title = _ui.Text(card, "ControlsTitle", "How to play", 56f, Palette.ink, top, new(0f, 28f), new(600f, 72f), bold: true);
-        string[] lines =
-        [
-            "Swipe controls: swipe, or press an arrow key, to head that way.",
-            "Button controls: the round buttons, or Left and Right, turn a quarter turn.",
-            "Tap, click or press Space to jump. Esc pauses the run.",
-            "The further you roll from the start, the higher your score.",
-        ];
-        var plate = _ui.Plate(card, "ControlsPlate", Palette.tile, 22f, top, new(0f, 118f), new(640f, 300f)).transform;
-        for (int i = 0; i < lines.Length; i++)
-            _ui.Text(plate, "ControlsLine" + (i + 1), lines[i], 24f, Palette.ink, Anchor.topLeft, new(32f, 22f + i * 68f), new(580f, 60f),
-                alignment: TextAlignment.MiddleLeft, wrap: true);
-        _ui.Button(card, "ControlsBackButton", "Back", ButtonKind.Primary, top, new(0f, 460f), new(340f, 72f), _gm.ShowSettingsUI,
-            Key.Escape, Key.Backspace, GamepadButton.B);
-        Register(UIHolderNames.Controls, panel, title);
     }
 }

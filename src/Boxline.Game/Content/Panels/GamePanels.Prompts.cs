@@ -19,12 +19,21 @@ internal sealed partial class GamePanels
 
     void Rate()
     {
-        var (panel, card) = Modal(UIHolderNames.Rate, new(600f, 420f));
+        var (panel, card) = Modal(UIHolderNames.Rate, new(600f, 440f));
         var title = _ui.Text(card, "RateTitle", "Enjoying Boxline?", 48f, Palette.ink, top, new(0f, 36f), new(540f, 66f), bold: true);
-        var body = _ui.Text(card, "RateBody", "A quick rating helps the game grow. Thank you!", 24f, Palette.inkSoft, top, new(0f, 112f), new(500f, 64f), wrap: true);
-        _ui.Button(card, "RateButton", "Rate now", ButtonKind.Primary, top, new(0f, 204f), new(420f, 84f), null, Key.Enter, GamepadButton.A);
-        _ui.Button(card, "NotNowButton", "Not now", ButtonKind.Neutral, top, new(-110f, 308f), new(200f, 64f), null, Key.Escape, GamepadButton.B);
-        _ui.Button(card, "NeverButton", "Never", ButtonKind.Neutral, top, new(110f, 308f), new(200f, 64f), null);
+        var body = _ui.Text(card, "RateBody", "A quick rating helps the game grow. Thank you!", 24f, Palette.inkSoft, top, new(0f, 106f), new(500f, 64f), wrap: true);
+        // Shown only when no browser could be opened: the address to type in.
+        _refs.rateAddressUI = _ui.Text(card, "RateAddressLabel", "", 20f, Palette.ink, top, new(0f, 170f), new(540f, 40f), bold: true, wrap: true);
+        _refs.rateAddressUI.gameObject.SetActive(false);
+        var rate = _ui.Button(card, "RateButton", "Rate now", ButtonKind.Primary, top, new(0f, 220f), new(420f, 84f), _gm.RateGame,
+            Key.Enter, GamepadButton.A);
+        Hint(rate, "Enter");
+        var later = _ui.Button(card, "NotNowButton", "Not now", ButtonKind.Neutral, top, new(-110f, 328f), new(200f, 64f), _gm.DontRateGame,
+            Key.Escape, GamepadButton.B);
+        Hint(later, "Esc");
+        var never = _ui.Button(card, "NeverButton", "Never", ButtonKind.Neutral, top, new(110f, 328f), new(200f, 64f), _gm.NeverRateGame,
+            Key.N, GamepadButton.Y);
+        Hint(never, "N");
         Register(UIHolderNames.Rate, panel, title, body);
     }
 
@@ -34,9 +43,12 @@ internal sealed partial class GamePanels
         var title = _ui.Text(card, "PlayServiceTitle", "Game services", 48f, Palette.ink, top, new(0f, 36f), new(540f, 66f), bold: true);
         var question = _ui.Text(card, "PlayServiceLabel", "Switch on game services to keep your best score and achievements online?", 24f,
             Palette.inkSoft, top, new(0f, 112f), new(500f, 96f), wrap: true);
-        _ui.Button(card, "PlayServiceYesButton", "Switch on", ButtonKind.Primary, top, new(-124f, 262f), new(228f, 80f), null, Key.Enter, GamepadButton.A);
-        _ui.Button(card, "PlayServiceNoButton", "No thanks", ButtonKind.Neutral, top, new(124f, 262f), new(228f, 80f), _gm.ShowIdleUIDefault,
+        var yes = _ui.Button(card, "PlayServiceYesButton", "Switch on", ButtonKind.Primary, top, new(-124f, 262f), new(228f, 80f), _gm.EnableServices,
+            Key.Enter, GamepadButton.A);
+        Hint(yes, "Enter");
+        var no = _ui.Button(card, "PlayServiceNoButton", "No thanks", ButtonKind.Neutral, top, new(124f, 262f), new(228f, 80f), _gm.ShowIdleUIDefault,
             Key.Escape, GamepadButton.B);
+        Hint(no, "Esc");
         Register(UIHolderNames.PlayService, panel, question, title);
     }
 }

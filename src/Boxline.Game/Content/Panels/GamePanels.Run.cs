@@ -57,6 +57,9 @@ internal sealed partial class GamePanels
             () => _gm.playerController.ButtonRight());
         var jump = _ui.ControlButton(panel, "JumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, 148f,
             () => _gm.playerController.ButtonJump());
+        _refs.leftCaption = Caption(left, "TurnLeftCaption");
+        _refs.rightCaption = Caption(right, "TurnRightCaption");
+        _refs.jumpCaption = Caption(jump, "JumpCaption");
         _refs.normalUI.AddRange([left.gameObject, right.gameObject, jump.gameObject]);
         _refs.jumpButton = jump;
         _refs.turnLeftButton = left;
@@ -88,13 +91,13 @@ internal sealed partial class GamePanels
             arrow.icon = icon;
             arrow.iconColor = Color.white;
         }
-        _ui.Text(swipe.transform, "SwipeHintLabel", "Swipe", 22f, Color.white, center, Vector2.Zero, new(120f, 32f), bold: true);
+        _refs.swipeHintLabel = _ui.Text(swipe.transform, "SwipeHintLabel", "Swipe", 22f, Color.white, center, Vector2.Zero, new(120f, 32f), bold: true);
 
         var tap = _ui.Plate(panel, "TapHint", Palette.glass, 74f, Anchor.bottomRight, jumpAt, new(148f, 148f));
         tap.shape = ImageShape.Circle;
         tap.outlineColor = Color.white.WithAlpha(0.8f);
         tap.outlineWidth = 4f;
-        _ui.Text(tap.transform, "TapHintLabel", "Tap", 30f, Color.white, center, new(0f, -12f), new(120f, 40f), bold: true);
+        _refs.tapHintLabel = _ui.Text(tap.transform, "TapHintLabel", "Tap", 30f, Color.white, center, new(0f, -12f), new(120f, 40f), bold: true);
         _ui.Text(tap.transform, "TapHintCaption", "to jump", 18f, Color.white.WithAlpha(0.85f), center, new(0f, 22f), new(120f, 26f), bold: true);
         _refs.touchUI.AddRange([swipe.gameObject, tap.gameObject]);
     }
@@ -102,13 +105,17 @@ internal sealed partial class GamePanels
     void Pause()
     {
         var panel = _ui.Panel(_canvas, "Pause", dim: true);
-        var card = _ui.Card(panel.transform, "PauseCard", center, Vector2.Zero, new(520f, 420f)).transform;
+        var card = _ui.Card(panel.transform, "PauseCard", center, Vector2.Zero, new(520f, 500f)).transform;
         var title = _ui.Text(card, "PauseTitle", "Paused", 64f, Palette.ink, top, new(0f, 38f), new(440f, 80f), bold: true);
         var sub = _ui.Text(card, "PauseSubtitle", "Catch your breath. The path will wait.", 22f, Palette.inkSoft, top, new(0f, 122f), new(440f, 56f), wrap: true);
         _ui.Button(card, "ResumeButton", "Resume", ButtonKind.Primary, top, new(0f, 200f), new(400f, 92f), _gm.UnpauseGame,
             Key.Enter, Key.KeypadEnter, Key.Escape, Key.P, GamepadButton.A, GamepadButton.B, GamepadButton.Start);
-        _ui.Button(card, "EndRunButton", "End run", ButtonKind.Danger, top, new(0f, 312f), new(400f, 68f), _gm.EndGame,
+        var photo = _ui.Button(card, "PhotoModeButton", "Photo mode", ButtonKind.Neutral, top, new(0f, 312f), new(400f, 68f), _gm.PhotoMode,
+            Key.F, GamepadButton.X);
+        Hint(photo, "F");
+        var end = _ui.Button(card, "EndRunButton", "End run", ButtonKind.Danger, top, new(0f, 396f), new(400f, 68f), _gm.EndGame,
             Key.Backspace, GamepadButton.Y);
+        Hint(end, "Bksp");
         Register(UIHolderNames.Pause, panel, title, sub);
     }
 
@@ -122,8 +129,14 @@ internal sealed partial class GamePanels
         var best = StatTile(card, "Best", "BEST", 140f, Palette.coral);
         _ui.Text(card, "LifetimeCaption", "Distance rolled in all runs", 20f, Palette.inkSoft, top, new(0f, 336f), new(560f, 28f));
         _refs.tackingText = _ui.Text(card, "LifetimeDistanceLabel", "0", 30f, Palette.ink, top, new(0f, 364f), new(560f, 40f), bold: true);
-        _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(0f, 428f), new(400f, 84f), _gm.Restart,
+        // Enter stays the way back to the menu; R (the pad's X) is one press to the next run.
+        var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-142f, 428f), new(268f, 84f), _gm.PlayAgain,
+            Key.R, GamepadButton.X);
+        Hint(again, "R");
+        var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(142f, 428f), new(268f, 84f), _gm.Restart,
             Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
+        Hint(back, "Enter");
+        NewBestBadge(card);
         // The first two labels are the score and the best: the death screen writes them by position.
         Register(UIHolderNames.MenuDeath, panel, score, best, title, _refs.tackingText);
     }
@@ -152,10 +165,13 @@ internal sealed partial class GamePanels
     void PhotoMode()
     {
         var panel = _ui.Panel(_canvas, "PhotoMode", dim: false);
-        var label = _ui.Text(panel.transform, "PhotoModeLabel", "Photo mode", 24f, Color.white, Anchor.topLeft, new(32f, 36f), new(300f, 40f),
-            bold: true, alignment: TextAlignment.MiddleLeft, shadow: true);
-        _ui.IconButton(panel.transform, "PhotoExitButton", "close", Palette.glass, Color.white, Anchor.topRight, new(-28f, 28f), 64f, _gm.ShowIdleUIDefault,
-            Key.Escape, GamepadButton.B);
+        var plate = _ui.Plate(panel.transform, "PhotoModePlate", Palette.glass, 22f, Anchor.topLeft, new(28f, 28f), new(430f, 76f));
+        var label = _ui.Text(plate.transform, "PhotoModeLabel", "Photo mode", 24f, Color.white, Anchor.topLeft, new(20f, 8f), new(390f, 32f),
+            bold: true, alignment: TextAlignment.MiddleLeft);
+        _refs.photoHintLabel = _ui.Text(plate.transform, "PhotoModeHint", Guidance.DeviceHints.photoPointer, 18f, Color.white.WithAlpha(0.85f),
+            Anchor.topLeft, new(20f, 40f), new(400f, 26f), alignment: TextAlignment.MiddleLeft);
+        _ui.IconButton(panel.transform, "PhotoExitButton", "close", Palette.glass, Color.white, Anchor.topRight, new(-28f, 28f), 64f, _gm.ExitPhotoMode,
+            Key.Escape, Key.Enter, GamepadButton.B, GamepadButton.Start);
         Register(UIHolderNames.PhotoMode, panel, label);
     }
 }

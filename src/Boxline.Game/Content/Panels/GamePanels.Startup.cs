@@ -23,8 +23,8 @@ internal sealed partial class GamePanels
     void VersionLabel()
     {
         var idle = _panels[UIHolderNames.MenuIdle].holder.transform;
-        var pill = _ui.Plate(idle, "VersionPlate", Palette.glass, 17f, Anchor.bottomRight, new(-32f, -14f), new(124f, 34f));
-        _refs.versionText = _ui.Text(pill.transform, "VersionLabel", "", 18f, Color.white, center, Vector2.Zero, new(124f, 34f), bold: true);
+        var pill = _ui.Plate(idle, "VersionPlate", Palette.glass, 18f, Anchor.bottomLeft, new(480f, -32f), new(132f, 36f));
+        _refs.versionText = _ui.Text(pill.transform, "VersionLabel", "", 18f, Color.white, center, Vector2.Zero, new(132f, 36f), bold: true);
     }
 
     /// <summary>A card over the dimmed scene: a star badge, "What's new", the news, and Continue.</summary>

@@ -79,9 +79,13 @@ internal sealed partial class GamePanels
         PlayServiceQuestion();
         BuildCorners();
         WorldsControls();
+        ServicesControls();
+        LeaderboardOverlay();
+        AccountAchievementsOverlay();
         // Over everything, the corner displays too.
         Announcement();
         Startup();
+        StartupServices();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);

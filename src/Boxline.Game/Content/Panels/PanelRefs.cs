@@ -32,6 +32,20 @@ internal sealed class PanelRefs
     /// <summary>The button scheme's turn buttons; the tutorial shows one of them at a turn marker.</summary>
     public Button turnLeftButton = null!, turnRightButton = null!;
     public Label tapTimeUI = null!;
+    /// <summary>Photo mode's line on how to look around.</summary>
+    public Label photoHintLabel = null!;
+    /// <summary>The rating prompt's line with the page's address, for when no browser opens.</summary>
+    public Label rateAddressUI = null!;
+    public Toggle servicesToggle = null!;
+    /// <summary>The questions over the settings screen and over the idle menu.</summary>
+    public GameObject resetQuestion = null!, quitQuestion = null!;
+    /// <summary>The death screen's mark of a new best.</summary>
+    public GameObject newBestUI = null!;
+    /// <summary>The in-run controls' captions, naming the device used last.</summary>
+    public Label swipeHintLabel = null!, tapHintLabel = null!, leftCaption = null!, rightCaption = null!, jumpCaption = null!;
+    public Label idleBestLabel = null!, idleCoinsLabel = null!;
+    /// <summary>The idle menu's once-only line that there is no sound device.</summary>
+    public GameObject soundNotice = null!;
     /// <summary>The hint that shows a cube standing against a step how to jump.</summary>
     public GameObject jumpHint = null!;
     public Label jumpHintLabel = null!;
@@ -50,6 +64,17 @@ internal sealed class PanelRefs
     public Image announceIcon = null!, announceSkinIcon = null!, announceRarity = null!, announceRarity2 = null!;
     public Label announceName = null!, announceCaption = null!, announceRarityName = null!;
     public Button announceContinueButton = null!;
+    /// <summary>The game-services screens and the idle menu's controls that open them.</summary>
+    public Services.LeaderboardOverlay leaderboardOverlay = null!;
+    public Services.AccountAchievementsOverlay achievementsOverlay = null!;
+    public Button leaderboardButton = null!, accountAchievementsButton = null!;
+    /// <summary>On the account screen: signs the player out of the account.</summary>
+    public Button signOutButton = null!;
+    /// <summary>On the loading overlay: the sign-in's progress, its status line and the reconnect control.</summary>
+    public Label connectingText = null!, servicesStatusText = null!;
+    public Button reconnectButton = null!;
+    /// <summary>The saved game's open errors, over the menus.</summary>
+    public Label servicesErrorText = null!;
     /// <summary>The start-up screen: the loading overlay and its line, the news panel, its text and
     /// continue, the version label in the idle menu.</summary>
     public GameObject loadingUI = null!, newsUI = null!;

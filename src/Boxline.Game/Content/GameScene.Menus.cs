@@ -1,0 +1,40 @@
+using Boxline.Engine;
+using Boxline.Game.Flow;
+using Boxline.Game.Guidance;
+using Boxline.Game.Player;
+
+namespace Boxline.Game.Content;
+
+public static partial class GameScene
+{
+    sealed partial class Builder
+    {
+        /// <summary>The menus' finish: settings and prompts, the idle menu's extras, photo mode's camera, the device captions.</summary>
+        static void Menus(PanelRefs refs, GameManager gm, UIManager registry, Camera camera, GameObject cube, DesktopControls keys, GameSceneOptions options)
+        {
+            gm.pageOpener = options.pageOpener;
+            gm.remoteConfig = options.remoteConfig;
+            gm.rateAddressUI = refs.rateAddressUI;
+            gm.servicesToggle = refs.servicesToggle;
+            gm.quitQuestion = refs.quitQuestion;
+            gm.newBestUI = refs.newBestUI;
+
+            var orbit = camera.gameObject.AddComponent<PhotoOrbit>();
+            orbit.target = cube.transform;
+            gm.photoCamera = orbit;
+
+            var hints = keys.gameObject.AddComponent<DeviceHints>();
+            hints.desktopControls = keys;
+            hints.swipeLabel = refs.swipeHintLabel;
+            hints.tapLabel = refs.tapHintLabel;
+            hints.leftCaption = refs.leftCaption;
+            hints.rightCaption = refs.rightCaption;
+            hints.jumpCaption = refs.jumpCaption;
+            hints.photoLabel = refs.photoHintLabel;
+
+            var notice = registry.gameObject.AddComponent<SoundNotice>();
+            notice.uiManager = registry;
+            notice.notice = refs.soundNotice;
+        }
+    }
+}

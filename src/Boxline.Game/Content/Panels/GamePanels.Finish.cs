@@ -1,0 +1,87 @@
+using System.Numerics;
+using Boxline.Engine;
+
+namespace Boxline.Game.Content;
+
+/// <summary>The idle menu's best score, coins, quit question and sound notice; the death screen's new-best mark.</summary>
+internal sealed partial class GamePanels
+{
+    void IdleExtras(Transform panel)
+    {
+        var best = _ui.Plate(panel, "IdleBestPlate", Palette.glass, 30f, Anchor.topLeft, new(28f, 28f), new(236f, 60f), shadow: true);
+        var star = _ui.Plate(best.transform, "IdleBestIcon", Palette.coral, 20f, left, new(12f, 0f), new(40f, 40f));
+        star.shape = ImageShape.Circle;
+        star.icon = "star";
+        star.iconColor = Color.white;
+        _ui.Text(best.transform, "IdleBestCaption", "BEST", 18f, Color.white.WithAlpha(0.8f), left, new(62f, 0f), new(56f, 40f),
+            bold: true, alignment: TextAlignment.MiddleLeft);
+        _refs.idleBestLabel = _ui.Text(best.transform, "IdleBestLabel", "0", 30f, Color.white, left, new(116f, 0f), new(112f, 48f),
+            bold: true, alignment: TextAlignment.MiddleLeft);
+
+        // Where the shop shows its balance: the idle menu shows the coins in the same corner.
+        var coins = _ui.Plate(panel, "IdleCoinsPlate", Palette.glass, 30f, Anchor.topRight, new(-28f, 28f), new(196f, 60f), shadow: true);
+        var coin = _ui.Plate(coins.transform, "IdleCoinsIcon", Palette.gold, 20f, left, new(12f, 0f), new(40f, 40f));
+        coin.shape = ImageShape.Circle;
+        coin.icon = "coin";
+        coin.iconColor = Palette.ink;
+        _refs.idleCoinsLabel = _ui.Text(coins.transform, "IdleCoinsLabel", "x0", 30f, Color.white, left, new(62f, 0f), new(122f, 48f),
+            bold: true, alignment: TextAlignment.MiddleLeft);
+        var stats = panel.gameObject.AddComponent<IdleStats>();
+        stats.gameManager = _gm;
+        stats.bestLabel = _refs.idleBestLabel;
+        stats.coinsLabel = _refs.idleCoinsLabel;
+
+        var quit = _ui.Button(panel, "QuitButton", "Quit", ButtonKind.Neutral, Anchor.bottomLeft, new(316f, -28f), new(148f, 44f), _gm.AskToQuit,
+            Key.Escape);
+        Hint(quit, "Esc");
+
+        var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottomLeft, new(32f, -84f), new(432f, 40f));
+        _ui.Text(notice.transform, "SoundNoticeLabel", SoundNotice.text, 17f, Color.white, center, Vector2.Zero, new(416f, 36f), bold: true);
+        notice.gameObject.SetActive(false);
+        _refs.soundNotice = notice.gameObject;
+
+        // Last, so the question covers the menu and takes Enter and Esc before the menu's buttons.
+        var shade = _ui.Panel(panel, "QuitQuestion", dim: true);
+        var card = _ui.Card(shade.transform, "QuitQuestionCard", center, Vector2.Zero, new(520f, 300f)).transform;
+        _ui.Text(card, "QuitQuestionTitle", "Quit Boxline?", 44f, Palette.ink, top, new(0f, 36f), new(460f, 60f), bold: true);
+        _ui.Text(card, "QuitQuestionBody", "The path will be here when you come back.", 22f, Palette.inkSoft, top, new(0f, 104f), new(440f, 56f), wrap: true);
+        var yes = _ui.Button(card, "QuitYesButton", "Quit", ButtonKind.Danger, top, new(-118f, 190f), new(216f, 76f), _gm.Quit,
+            Key.Enter, Key.KeypadEnter, GamepadButton.A);
+        Hint(yes, "Enter");
+        var no = _ui.Button(card, "QuitNoButton", "Stay", ButtonKind.Primary, top, new(118f, 190f), new(216f, 76f), _gm.CancelQuit,
+            Key.Escape, GamepadButton.B);
+        Hint(no, "Esc");
+        Cover(shade, panel.Find("IdleCard"), quit.gameObject);
+        shade.SetActive(false);
+        _refs.quitQuestion = shade;
+    }
+
+    /// <summary>While <paramref name="question"/> shows, the controls under it take nothing.</summary>
+    static void Cover(GameObject question, params object?[] under)
+    {
+        foreach (var o in under)
+        {
+            var go = o switch { Transform t => t.gameObject, GameObject g => g, _ => null };
+            if (go == null) continue;
+            var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+            question.AddComponent<QuestionCover>().covered = group;
+        }
+    }
+
+    /// <summary>A ribbon on the best tile, shown when the run beat the best.</summary>
+    void NewBestBadge(Transform card)
+    {
+        var badge = _ui.Plate(card, "NewBestBadge", Palette.gold, 18f, top, new(140f, 144f), new(180f, 38f), shadow: true);
+        _ui.Text(badge.transform, "NewBestLabel", "NEW BEST!", 22f, Palette.ink, center, Vector2.Zero, new(170f, 34f), bold: true);
+        badge.gameObject.SetActive(false);
+        _refs.newBestUI = badge.gameObject;
+    }
+
+    /// <summary>A small caption under a control of the button scheme.</summary>
+    Label Caption(Button button, string name)
+    {
+        var label = _ui.Text(button.transform, name, "", 20f, Color.white, Anchor.top, new(0f, -30f), new(140f, 28f), bold: true, shadow: true);
+        label.rectTransform.pivot = Anchor.bottom;
+        return label;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Boxline.Engine;
+using Boxline.Game.Flow;
+
+namespace Boxline.Game.Content;
+
+/// <summary>The settings screen with its reset question, and the controls screen.</summary>
+internal sealed partial class GamePanels
+{
+    public const string resetQuestion = "Reset all progress?";
+    public const string resetLoses =
+        "Your coins, materials, skins and styles, worlds, practise levels, best score and lifetime totals go for good. Your settings stay.";
+
+    void Settings()
+    {
+        var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 664f));
+        var title = _ui.Text(card, "SettingsTitle", "Settings", 52f, Palette.ink, top, new(0f, 22f), new(600f, 66f), bold: true);
+        Row(card, "SwipeControlsCaption", "Swipe controls", 100f);
+        _refs.controlsToggle = _ui.Toggle(card, "ControlsToggle", Anchor.topRight, new(-60f, 100f));
+        _refs.controlsToggle.onValueChanged += _ => _gm.ChangeControls();
+        Row(card, "ControlTipsCaption", "Control tips", 156f);
+        _refs.hintsToggle = _ui.Toggle(card, "HintsToggle", Anchor.topRight, new(-60f, 156f));
+        _refs.hintsToggle.onValueChanged += _ => _gm.ChangeHints();
+        Row(card, "MusicCaption", "Music", 212f);
+        _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 214f), 320f);
+        Row(card, "EffectsCaption", "Effects", 268f);
+        _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 270f), 320f);
+        // The far left is nearly silent, never a zero the level's logarithm cannot take.
+        _refs.musicSlider.minValue = 0.0001f;
+        _refs.sfxSlider.minValue = 0.0001f;
+        Row(card, "GraphicsCaption", "Graphics", 324f);
+        QualityButtons(card, 324f);
+        Row(card, "ServicesCaption", "Game services", 380f);
+        _refs.servicesToggle = _ui.Toggle(card, "ServicesToggle", Anchor.topRight, new(-60f, 380f));
+        _refs.servicesToggle.onValueChanged += on =>
+        {
+            if (on) _gm.EnableServicesSettings();
+            else _gm.DisableServicesSettings();
+        };
+        var reset = ResetQuestion(panel.transform);
+        var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 452f), new(312f, 64f), _gm.ShowControlsUI,
+            Key.C, GamepadButton.X);
+        Hint(controls, "C");
+        var resetButton = _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 452f), new(312f, 64f), () => reset.SetActive(true),
+            Key.R, GamepadButton.Y);
+        Hint(resetButton, "R");
+        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(0f, 532f), new(360f, 68f), () =>
+        {
+            _gm.CloseSettings();
+            _gm.ShowIdleUIDefault();
+        }, Key.Escape, Key.Backspace, GamepadButton.B);
+        _ui.Text(card, "VersionLabel", "Boxline " + GameManager.gameVersion, 18f, Palette.inkSoft, top, new(0f, 616f), new(400f, 26f));
+        // Drawn over the card: the question covers the whole screen while it asks.
+        reset.transform.SetAsLastSibling();
+        Cover(reset, card);
+        Register(UIHolderNames.MenuSettings, panel, title);
+    }
+
+    /// <summary>The reset's confirmation, over the settings screen: it names what is lost.</summary>
+    GameObject ResetQuestion(Transform settings)
+    {
+        var shade = _ui.Panel(settings, "ResetQuestion", dim: true);
+        var card = _ui.Card(shade.transform, "ResetQuestionCard", center, Vector2.Zero, new(620f, 380f)).transform;
+        _ui.Text(card, "ResetQuestionTitle", resetQuestion, 44f, Palette.ink, top, new(0f, 34f), new(560f, 60f), bold: true);
+        _ui.Text(card, "ResetQuestionBody", resetLoses, 23f, Palette.inkSoft, top, new(0f, 104f), new(540f, 100f), wrap: true);
+        var yes = _ui.Button(card, "ResetYesButton", "Reset", ButtonKind.Danger, top, new(-138f, 262f), new(252f, 80f), () =>
+        {
+            shade.SetActive(false);
+            _gm.ResetAll();
+        }, Key.Enter, GamepadButton.A);
+        Hint(yes, "Enter");
+        var keep = _ui.Button(card, "ResetNoButton", "Cancel", ButtonKind.Primary, top, new(138f, 262f), new(252f, 80f),
+            () => shade.SetActive(false), Key.Escape, Key.Backspace, GamepadButton.B);
+        Hint(keep, "Esc");
+        shade.SetActive(false);
+        _refs.resetQuestion = shade;
+        return shade;
+    }
+
+    void Row(Transform card, string name, string text, float y) =>
+        _ui.Text(card, name, text, 26f, Palette.ink, Anchor.topLeft, new(60f, y), new(300f, 52f), bold: true, alignment: TextAlignment.MiddleLeft);
+
+    /// <summary>Every control by device, in a table, and the two ways to steer.</summary>
+    void HowToPlay()
+    {
+        var (panel, card) = Modal(UIHolderNames.Controls, new(1120f, 640f));
+        var title = _ui.Text(card, "ControlsTitle", "Controls", 52f, Palette.ink, top, new(0f, 20f), new(600f, 66f), bold: true);
+        _ui.Text(card, "ControlsSchemes",
+            "Swipe controls head the cube the way you swipe or press; button controls turn it a quarter turn left or right. Switch in Settings.",
+            20f, Palette.inkSoft, top, new(0f, 88f), new(1000f, 52f), wrap: true);
+        var plate = _ui.Plate(card, "ControlsPlate", Palette.tile, 22f, top, new(0f, 148f), new(1040f, 384f)).transform;
+        float[] columns = [24f, 276f, 536f, 776f];
+        float[] widths = [248f, 256f, 236f, 248f];
+        for (int c = 0; c < ControlsTable.headings.Length; c++)
+            _ui.Text(plate, "ControlsHeading" + c, ControlsTable.headings[c], 19f, Palette.inkSoft, Anchor.topLeft, new(columns[c], 12f),
+                new(widths[c], 30f), bold: true, alignment: TextAlignment.MiddleLeft);
+        for (int r = 0; r < ControlsTable.rows.Length; r++)
+        {
+            var row = ControlsTable.rows[r];
+            for (int c = 0; c < row.Length; c++)
+                _ui.Text(plate, $"ControlsCell{r}_{c}", row[c], 20f, Palette.ink, Anchor.topLeft, new(columns[c], 48f + r * 41f),
+                    new(widths[c], 38f), bold: c == 0, alignment: TextAlignment.MiddleLeft);
+        }
+        _ui.Button(card, "ControlsBackButton", "Back", ButtonKind.Primary, top, new(0f, 552f), new(340f, 68f), _gm.ShowSettingsUI,
+            Key.Escape, Key.Backspace, GamepadButton.B);
+        Register(UIHolderNames.Controls, panel, title);
+    }
+}
