@@ -145,6 +145,7 @@ public class CourseAllocationTests
         f.Click("PlayButton");
 
         var allocating = new List<string>();
+        var probe = f.scene.allocationProbe = new Engine.AllocationProbe();
         long bytes = 0;
         int dressing = 0, takingDown = 0, pickups = 0, returns = 0, frames = 0;
         while (bot.passed < pieces)
@@ -165,7 +166,7 @@ public class CourseAllocationTests
             if (pick) pickups++;
             if (stock.readyCount > ready) returns++;
             bytes += frame;
-            if (frame > 0) allocating.Add($"frame {frames}: {frame} B");
+            if (frame > 0) allocating.Add($"frame {frames}: {frame} B, most by {probe.culprit} ({probe.bytes} B)");
         }
         Assert.True(bytes == 0, $"{bytes} B in " + string.Join(", ", allocating));
         Assert.True(dressing > 0 && takingDown > 0 && pickups > 0 && returns > 0,

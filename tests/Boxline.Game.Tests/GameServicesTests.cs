@@ -1,3 +1,4 @@
+using Boxline.Engine;
 using Boxline.Game.Flow;
 using Boxline.Game.Services;
 using Boxline.Game.Shared;
@@ -128,12 +129,21 @@ public sealed class GameServicesTests
 [Collection(AllocationCounting.Name)]
 public sealed class ServicesAllocationTests
 {
-    static double BytesPerFrame(ServicesGame g, int frames = 60)
+    /// <summary>Bytes of each frame that allocated, with what allocated most in it; empty when none did.</summary>
+    static string BytesPerFrame(ServicesGame g, int frames = 60)
     {
         g.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        g.Frames(frames);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var probe = g.scene.allocationProbe = new AllocationProbe();
+        var allocating = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Frames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add($"frame {i}: {bytes} B, most by {probe.culprit} ({probe.bytes} B)");
+        }
+        g.scene.allocationProbe = null;
+        return string.Join("; ", allocating);
     }
 
     [Fact]
@@ -141,9 +151,9 @@ public sealed class ServicesAllocationTests
     {
         using var g = new ServicesGame(ServicesGame.Returning(servicesOn: true));
         g.WaitForServices();
-        Assert.Equal(0.0, BytesPerFrame(g));
+        Assert.Equal("", BytesPerFrame(g));
         Assert.True(g.host.Click("LeaderboardButton"));
-        Assert.Equal(0.0, BytesPerFrame(g));
+        Assert.Equal("", BytesPerFrame(g));
         Assert.True(g.playService.leaderboardOverlay!.isOpen);
     }
 }

@@ -72,6 +72,8 @@ public sealed partial class Scene
     public RenderSettings renderSettings { get; } = new();
     public RenderRegistry rendering { get; } = new();
     public CoroutineRunner coroutines { get; }
+    /// <summary>When set, each frame notes its heaviest allocator there.</summary>
+    public AllocationProbe? allocationProbe { get; set; }
     public Screen screen { get; }
     /// <summary>The camera the host draws through.</summary>
     public Camera? mainCamera { get; set; }
@@ -214,95 +216,6 @@ public sealed partial class Scene
     {
         if (c == null || c._destroyed) return;
         _componentDestroyQueue.Add(c);
-    }
-
-    // ---- frame ----------------------------------------------------------------
-
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds.</summary>
-    public void Step(float deltaTime)
-    {
-        if (deltaTime < 0) deltaTime = 0;
-        if (deltaTime > time.maximumDeltaTime) deltaTime = time.maximumDeltaTime;
-        time.frameCount++;
-        time.unscaledDeltaTime = deltaTime;
-        time._unscaledTime += deltaTime;
-        float scaled = deltaTime * time.timeScale;
-
-        RunPendingStarts();
-
-        // Fixed steps: game time advances one physics step at a time.
-        _accumulator += scaled;
-        float fixedDt = time.fixedDeltaTime;
-        double frameEnd = time._time + scaled;
-        time.inFixedStep = true;
-        time.deltaTime = fixedDt;
-        while (_accumulator >= fixedDt - 1e-7)
-        {
-            _accumulator -= fixedDt;
-            time._fixedTime += fixedDt;
-            time._time = Math.Min(time._fixedTime, frameEnd);
-            for (int i = 0; i < _fixedUpdaters.Count; i++)
-            {
-                var c = _fixedUpdaters[i];
-                if (c._started && c.isActiveAndEnabled) Invoke(c, ComponentHooks.FixedUpdate);
-            }
-            physics.Simulate(fixedDt);
-            physics.DispatchContacts();
-            RunPendingStarts();
-        }
-        if (_accumulator < 0) _accumulator = 0;
-        time.inFixedStep = false;
-        time._time = frameEnd;
-        time.deltaTime = scaled;
-
-        ui.ProcessInput();
-
-        for (int i = 0; i < _updaters.Count; i++)
-        {
-            var c = _updaters[i];
-            if (c._started && c.isActiveAndEnabled) Invoke(c, ComponentHooks.Update);
-        }
-
-        coroutines.Tick();
-
-        // A snapshot: an animation event may switch other animated objects off mid-loop.
-        _animationsThisFrame.Clear();
-        _animationsThisFrame.AddRange(_animations);
-        for (int i = 0; i < _animationsThisFrame.Count; i++)
-        {
-            var a = _animationsThisFrame[i];
-            if (a.isActiveAndEnabled) a.Tick(scaled);
-        }
-
-        for (int i = 0; i < _lateUpdaters.Count; i++)
-        {
-            var c = _lateUpdaters[i];
-            if (c._started && c.isActiveAndEnabled) Invoke(c, ComponentHooks.LateUpdate);
-        }
-
-        audio.EndFrame();
-        ProcessRemovals();
-        input.EndFrame();
-    }
-
-    void Invoke(Component c, ComponentHooks what)
-    {
-        try
-        {
-            switch (what)
-            {
-                case ComponentHooks.Update: c.Update(); break;
-                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
-                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
-            }
-        }
-        catch (Exception e) { ReportException(e, c, what.ToString()); }
-    }
-
-    internal void ReportException(Exception e, Component c, string where)
-    {
-        log.Error($"{where} of {c} failed: {e}");
-        if (rethrowExceptions) throw new ComponentException($"{where} of {c} failed: {e.Message}", e);
     }
 
     void RunPendingStarts()
