@@ -85,7 +85,9 @@ public class AllocationTests
         }
 
         Escape();
-        Assert.Equal(0, Escape());
+        var probe = f.scene.allocationProbe = new Engine.AllocationProbe();
+        long bytes = Escape();
+        Assert.True(bytes == 0, $"{bytes} B, most by {probe.worst}");
         Assert.Equal(2, player.tempCurrencyCollected);
         Assert.False(c.isHoldTrap);
         // Held most of the time, the cube placed no piece (which may allocate) meanwhile.
@@ -104,15 +106,17 @@ public class AllocationTests
         shop.SelectSkin();
         f.Play(0.6f);
         f.host.Step(30);
+        var probe = f.scene.allocationProbe = new Engine.AllocationProbe();
         long before = GC.GetAllocatedBytesForCurrentThread();
         f.world.controller.ButtonJump();
         f.world.player.AddCurrency(new ItemDrop(CurrencyType.Currency, 65), f.cubePosition);
         f.host.Step(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.scene.allocationProbe = null;
         Assert.NotNull(f.scene.Find(shop.skins[7].Styles[0].jumpCloud!.name));
         Assert.NotNull(f.scene.Find("PickupSparkle"));
         // At most the score's new texts of those frames, as in any running frame.
-        Assert.InRange(bytes, 0, 100);
+        Assert.True(bytes <= 100, $"{bytes} B, most by {probe.worst}");
     }
 }
 

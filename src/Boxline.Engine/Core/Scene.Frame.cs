@@ -14,7 +14,7 @@ public sealed partial class Scene
         float scaled = deltaTime * time.timeScale;
 
         var probe = allocationProbe;
-        probe?.BeginFrame();
+        probe?.BeginFrame(time.frameCount);
         long mark = probe == null ? 0 : AllocationProbe.Now();
         RunPendingStarts();
         probe?.Weigh("Start", null, mark);

@@ -13,11 +13,20 @@ public sealed class AllocationProbe
     /// <summary>What the heaviest allocator allocated in the last frame.</summary>
     public long bytes => _bytes;
 
+    /// <summary>The heaviest allocator of any frame since the probe was set, with its frame; null when nothing allocated.</summary>
+    public string? worst => _worstBytes == 0 ? null
+        : $"{(_worstComponent != null ? $"{_worstStage} of {_worstComponent}" : _worstStage)} in frame {_worstFrame} ({_worstBytes} B)";
+
     string? _stage;
     Component? _component;
     long _bytes;
+    int _frame;
+    string? _worstStage;
+    Component? _worstComponent;
+    long _worstBytes;
+    int _worstFrame;
 
-    internal void BeginFrame() { _bytes = 0; _stage = null; _component = null; }
+    internal void BeginFrame(int frame) { _bytes = 0; _stage = null; _component = null; _frame = frame; }
 
     internal static long Now() => GC.GetAllocatedBytesForCurrentThread();
 
@@ -28,5 +37,10 @@ public sealed class AllocationProbe
         _bytes = b;
         _stage = stage;
         _component = component;
+        if (b <= _worstBytes) return;
+        _worstBytes = b;
+        _worstStage = stage;
+        _worstComponent = component;
+        _worstFrame = _frame;
     }
 }

@@ -82,6 +82,14 @@ public sealed partial class Physics
         if (p.bBody != null && p.bBody.gameObject != p.b.gameObject) Notify(p.bBody.gameObject, p.a, e);
     }
 
+    static string ContactHook(ContactEvent e) => e switch
+    {
+        ContactEvent.TriggerEnter => nameof(Component.OnTriggerEnter),
+        ContactEvent.TriggerExit => nameof(Component.OnTriggerExit),
+        ContactEvent.CollisionEnter => nameof(Component.OnCollisionEnter),
+        _ => nameof(Component.OnCollisionExit),
+    };
+
     void Notify(GameObject go, Collider other, ContactEvent e)
     {
         var comps = go._components;
@@ -89,6 +97,8 @@ public sealed partial class Physics
         {
             var c = comps[i];
             if ((c._hooks & ComponentHooks.Contacts) == 0 || !c.isActiveAndEnabled) continue;
+            var probe = _scene.allocationProbe;
+            long mark = probe == null ? 0 : AllocationProbe.Now();
             try
             {
                 switch (e)
@@ -101,14 +111,9 @@ public sealed partial class Physics
             }
             catch (Exception ex)
             {
-                _scene.ReportException(ex, c, e switch
-                {
-                    ContactEvent.TriggerEnter => nameof(Component.OnTriggerEnter),
-                    ContactEvent.TriggerExit => nameof(Component.OnTriggerExit),
-                    ContactEvent.CollisionEnter => nameof(Component.OnCollisionEnter),
-                    _ => nameof(Component.OnCollisionExit),
-                });
+                _scene.ReportException(ex, c, ContactHook(e));
             }
+            probe?.Weigh(ContactHook(e), c, mark);
         }
     }
 }
