@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Diagnostics;
 using System.Numerics;
 using Boxline.Engine;
@@ -115,7 +116,7 @@ public static class PieceBench
             var options = new SceneOptions { seed = Seed, rethrowExceptions = true };
             if (window != null) options = new SceneOptions { seed = Seed, rethrowExceptions = true, screenWidth = window.width, screenHeight = window.height };
             var scene = new Scene(options);
-            var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
+            var world = GameScene.Build(ReturningPlayer.In(scene), new GameSceneOptions { synthesizeSounds = false });
             var host = new HeadlessHost(scene);
             // A second or so on the title screen: the stock builds a copy of every piece ahead.
             var stock = world.levelGenerator.GetComponent<PieceStock>()!;

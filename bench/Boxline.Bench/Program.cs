@@ -3,7 +3,7 @@ namespace Boxline.Bench;
 /// <summary>Benchmarks, each printing its figures as plain lines (ratios where machine speed matters).</summary>
 public static class Program
 {
-    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|window [options]|startup [--runs N]|soak [options]|all]";
+    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|window [options]|startup [--runs N]|soak [options]|save|all]";
 
     static readonly Func<int>[] All =
     [
@@ -13,6 +13,7 @@ public static class Program
         () => WindowBench.Run([]),
         () => StartupBench.Run([]),
         () => SoakBench.Run([]),
+        SaveBench.Run,
     ];
 
     public static int Main(string[] args)
@@ -26,6 +27,7 @@ public static class Program
             case "window": return WindowBench.Run(args.Skip(1).ToArray());
             case "startup": return StartupBench.Run(args.Skip(1).ToArray());
             case "soak": return SoakBench.Run(args.Skip(1).ToArray());
+            case "save": return SaveBench.Run();
             case "startup-bare": return StartupBench.Bare();
             case "all":
             {

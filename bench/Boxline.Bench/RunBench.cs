@@ -96,7 +96,7 @@ public static class RunBench
 
         public Session()
         {
-            _world = GameScene.Build(_scene, new GameSceneOptions());
+            _world = GameScene.Build(ReturningPlayer.In(_scene), new GameSceneOptions());
             _host = new HeadlessHost(_scene, 1f / Fps);
             _host.Step();
             var stock = _world.levelGenerator.GetComponent<PieceStock>()!;

@@ -58,7 +58,7 @@ public static class SoakBench
         // heap measured after it is the game's alone. It is read every ten seconds for errors.
         var log = new Log(keep: LogLines);
         var scene = new Scene(new SceneOptions { seed = Seed, log = log, rethrowExceptions = false });
-        var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
+        var world = GameScene.Build(ReturningPlayer.In(scene), new GameSceneOptions { synthesizeSounds = false });
         var host = new HeadlessHost(scene, 1f / Fps);
         host.Step();
         var bot = new RouteBot(host, world);

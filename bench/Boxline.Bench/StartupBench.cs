@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
@@ -31,7 +32,9 @@ public static class StartupBench
         var game = Path.Combine(AppContext.BaseDirectory, "boxline.dll");
         var bench = Path.Combine(AppContext.BaseDirectory, "Boxline.Bench.dll");
         if (!File.Exists(game)) { Console.Error.WriteLine($"startup: {game} is missing (build the bench, which builds the game)"); return 1; }
+        // A returning player's start: the whole load runs, as it does for nearly every start.
         var data = Directory.CreateTempSubdirectory("boxline-startup-");
+        ReturningPlayer.In(data.FullName);
         try
         {
             var report = Path.Combine(data.FullName, "report.json");

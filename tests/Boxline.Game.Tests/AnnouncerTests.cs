@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using Boxline.Engine;
 using Boxline.Game.Economy;
 using Boxline.Game.Flow;

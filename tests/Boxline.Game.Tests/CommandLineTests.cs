@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Text.Json.Nodes;
 using Boxline.Engine;
 using Boxline.Tests;
@@ -99,7 +100,7 @@ public class CommandLineTests
     [Fact]
     public void A_headless_run_replays_the_script_and_reports_the_game_and_every_visible_widget()
     {
-        var dir = ReturningPlayer.DataDir();
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
         var script = Path.Combine(dir, "play.txt");
         File.WriteAllText(script, "0.5 click PlayButton  # start a run\n");
         var reportFile = Path.Combine(dir, "out", "report.json");

@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using Boxline.Game.Content.Pieces;
 using System.Numerics;
 using Boxline.Engine;

@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Player;

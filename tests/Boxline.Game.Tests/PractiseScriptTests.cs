@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
@@ -11,7 +12,7 @@ public class PractiseScriptTests
     [Fact]
     public void The_scripted_first_level_turns_at_both_markers_reaches_the_goal_and_selects_level_2()
     {
-        var dir = ReturningPlayer.DataDir();
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
         var reportFile = Path.Combine(dir, "report.json");
         var stderr = new StringWriter();
         int code = Program.Run(["--headless", "--frames", "660", "--script", ScriptPath(), "--report", reportFile, "--data-dir", dir], new StringWriter(), stderr);

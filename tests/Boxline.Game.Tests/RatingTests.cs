@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using Boxline.Engine;
 using Boxline.Game.Flow;
 using Boxline.Platform;

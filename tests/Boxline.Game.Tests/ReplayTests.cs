@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Text.Json.Nodes;
 
 namespace Boxline.Game.Tests;

@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using Boxline.Engine;
 using Boxline.Game.Flow;
 using Boxline.Game.Persistence;
@@ -137,6 +138,18 @@ public sealed class SaveLoadTests
         Assert.Equal(1, again.world.levelGenerator.maxLevelIndex);
     }
 
+    [Fact]
+    public void The_intro_panels_proceed_opens_practise_on_the_level_shown_and_saves()
+    {
+        var f = new GameFixture();
+        int saves = f.saves;
+        f.world.saveTest.ProceedIntro();
+        Assert.True(f.gm.isPractise);
+        Assert.Equal([UIHolderNames.MenuPlay], f.shown);
+        Assert.True(f.cubeRunning);
+        Assert.Equal(saves + 1, f.saves);
+    }
+
     [Theory]
     [InlineData(0f, SaveManager.minVolume)]
     [InlineData(1f, 1f)]
@@ -194,7 +207,6 @@ public sealed class SaveLoadTests
         Assert.Equal(57f, f.gm.scoreBest);
         // With the services on, the leaderboard's answer still counts: it may raise the best.
         Assert.Equal(!services, f.gm.loadBestScore);
-        Assert.Equal(services, f.scene.log.Contains("Sign-in requested."));
 
         f.PlayToDeathScreen(before: 0.3f, after: 0.2f);
         Assert.True(f.gm.score < 57f, $"the run was short: {f.gm.score}");

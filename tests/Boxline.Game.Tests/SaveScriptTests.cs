@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
@@ -22,7 +23,7 @@ public class SaveScriptTests
     [Fact]
     public void Coins_a_best_a_bought_skin_and_a_setting_from_one_game_are_all_there_at_the_next_start()
     {
-        var dir = ReturningPlayer.DataDir();
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
         // The recorded session earns 20 coins and a best, buys the Crate for 15; then, instead of
         // another run, the settings: High quality, and Done saves.
         var lines = File.ReadAllLines(BuySkinScript()).Where(l => !l.Contains("click PlayButton") || l.StartsWith("0.5 ")).ToList();

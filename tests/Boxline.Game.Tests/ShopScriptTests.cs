@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
@@ -11,7 +12,7 @@ public class ShopScriptTests
     [Fact]
     public void Coins_from_a_run_buy_the_crate_and_the_next_run_wears_it()
     {
-        var dir = ReturningPlayer.DataDir();
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
         var reportFile = Path.Combine(dir, "report.json");
         var stderr = new StringWriter();
         int code = Program.Run(["--headless", "--seed", "5", "--frames", "12780", "--script", ScriptPath(), "--report", reportFile, "--data-dir", dir], new StringWriter(), stderr);

@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
@@ -10,7 +11,7 @@ public class WholeRunTests
 
     static (JsonObject report, string dir) Play(string script, int frames)
     {
-        var dir = ReturningPlayer.DataDir();
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
         var file = Path.Combine(dir, "run.script");
         File.WriteAllText(file, script);
         var reportFile = Path.Combine(dir, "report.json");

@@ -1,3 +1,4 @@
+using Boxline.Bot;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
@@ -20,7 +21,7 @@ public class WindowSmokeTests
     [WindowFact]
     public void The_window_draws_a_lit_scene_and_a_scripted_click_reaches_the_report()
     {
-        var dir = ReturningPlayer.DataDir();
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
         var shot = Path.Combine(dir, "shot.png");
         var script = Path.Combine(dir, "clicks.txt");
         var report = Path.Combine(dir, "report.json");
@@ -65,7 +66,7 @@ public class WindowSmokeTests
     [Fact]
     public void The_executable_headless_replays_the_script_into_the_report()
     {
-        var dir = ReturningPlayer.DataDir();
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
         var script = Path.Combine(dir, "clicks.txt");
         var report = Path.Combine(dir, "report.json");
         File.WriteAllText(script, StartRun);
