@@ -15,6 +15,9 @@ internal sealed partial class GamePanels
     {
         var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 664f));
         var title = _ui.Text(card, "SettingsTitle", "Settings", 52f, Palette.ink, top, new(0f, 22f), new(600f, 66f), bold: true);
+        // Behind the rows: the mark of the row the keys or the pad change.
+        var mark = _ui.Plate(card, "SettingsRowMark", Palette.tile, 18f, top, new(0f, 98f), new(700f, 56f));
+        mark.gameObject.SetActive(false);
         Row(card, "SwipeControlsCaption", "Swipe controls", 100f);
         _refs.controlsToggle = _ui.Toggle(card, "ControlsToggle", Anchor.topRight, new(-60f, 100f));
         _refs.controlsToggle.onValueChanged += _ => _gm.ChangeControls();
@@ -38,6 +41,13 @@ internal sealed partial class GamePanels
             else _gm.DisableServicesSettings();
         };
         var reset = ResetQuestion(panel.transform);
+        var keys = panel.AddComponent<Settings.SettingsKeys>();
+        keys.uiManager = _scene.FindComponent<UIManager>()!;
+        keys.settings = settings;
+        keys.mark = mark.rectTransform;
+        keys.blockedBy = reset;
+        keys.rows.AddRange([(_refs.controlsToggle, null, 98f), (_refs.hintsToggle, null, 154f), (null, _refs.musicSlider, 210f),
+            (null, _refs.sfxSlider, 266f), (null, null, 322f), (_refs.servicesToggle, null, 378f)]);
         var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 452f), new(312f, 64f), _gm.ShowControlsUI,
             Key.C, GamepadButton.X);
         Hint(controls, "C");
