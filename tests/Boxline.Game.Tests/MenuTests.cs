@@ -203,6 +203,63 @@ public class MenuTests
         Assert.NotEqual([screen], f.shown);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_settings_rows_are_changed_with_the_keys_or_the_pad(bool pad)
+    {
+        var f = new GameFixture();
+        void Press(Key key, GamepadButton button)
+        {
+            if (pad) f.host.Press(button);
+            else f.host.Press(key);
+        }
+        var w = f.world;
+        f.Click("SettingsButton");
+        var mark = f.scene.FindIncludingInactive("SettingsRowMark")!;
+        bool touch = w.controller.isTouchControls;
+
+        // The first press shows the mark on the first row and changes nothing.
+        Press(Key.Right, GamepadButton.DpadRight);
+        Assert.True(mark.activeInHierarchy);
+        Assert.Equal(touch, w.controller.isTouchControls);
+        Press(Key.Right, GamepadButton.DpadRight);
+        Assert.Equal(!touch, w.controller.isTouchControls);
+        Assert.Equal(!touch, f.gm.controlsToggle!.isOn);
+
+        Press(Key.Down, GamepadButton.DpadDown);
+        Press(Key.Down, GamepadButton.DpadDown);
+        float music = w.audioManager.musicSlider!.value;
+        Press(Key.Left, GamepadButton.DpadLeft);
+        Assert.Equal(music - 0.1f, w.audioManager.musicSlider.value, 3);
+
+        Press(Key.Down, GamepadButton.DpadDown);
+        Press(Key.Down, GamepadButton.DpadDown);
+        Press(Key.Right, GamepadButton.DpadRight);
+        Assert.Equal(2, w.settings.qualityLevel);
+
+        Press(Key.Down, GamepadButton.DpadDown);
+        Press(Key.Enter, GamepadButton.A);
+        Assert.True(f.gm.enablePlayService);
+        // Past the last row the mark stays on it.
+        Press(Key.Down, GamepadButton.DpadDown);
+        Press(Key.Enter, GamepadButton.A);
+        Assert.False(f.gm.enablePlayService);
+        Assert.Equal([UIHolderNames.MenuSettings], f.shown);
+    }
+
+    [Fact]
+    public void The_settings_keys_wait_while_the_reset_question_asks()
+    {
+        var f = new GameFixture();
+        f.Click("SettingsButton");
+        f.host.Press(Key.Right);
+        f.Click("ResetButton");
+        bool touch = f.world.controller.isTouchControls;
+        f.host.Press(Key.Right);
+        Assert.Equal(touch, f.world.controller.isTouchControls);
+    }
+
     [Fact]
     public void Esc_elsewhere_goes_back_without_asking()
     {

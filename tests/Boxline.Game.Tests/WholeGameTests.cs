@@ -43,6 +43,23 @@ public class WholeGameTests
             Assert.True(done(), $"not reached; panels {string.Join(",", shown)}");
         }
 
+        /// <summary>Reads every announcement waiting (a bought skin, a goal's reward) to its end.</summary>
+        public void ReadAnnouncements()
+        {
+            var announcer = world.announcer;
+            for (int i = 0; i < 60 * 30; i++)
+            {
+                host.Step();
+                if (announcer.isShowing)
+                {
+                    host.RunFor(1f);
+                    Click("AnnouncementContinueButton");
+                }
+                else if (announcer.announcments.Count == 0 || announcer.isHeldBack) return;
+            }
+            Assert.Fail("the announcements never ended");
+        }
+
         public void Quit()
         {
             StepUntil(() => shown.SequenceEqual([UIHolderNames.MenuIdle]), 600);
@@ -86,6 +103,7 @@ public class WholeGameTests
         var totals = first.world.player.tracking;
         Assert.True(best > 0f);
         first.host.Press(Key.Enter);
+        first.ReadAnnouncements();
 
         // The crate from the skin shop, after its question and its announcement.
         first.Click("ShopButton");
@@ -95,9 +113,7 @@ public class WholeGameTests
         first.host.Press(Key.Enter);
         first.Click("ConfirmPurchaseYesButton");
         first.StepUntil(() => first.world.announcer.isShowing, 600);
-        first.host.RunFor(1f);
-        first.Click("AnnouncementContinueButton");
-        first.StepUntil(() => !first.world.announcer.isShowing, 600);
+        first.ReadAnnouncements();
         first.host.Press(Key.Escape);
 
         // Dusk from the worlds.
@@ -107,9 +123,7 @@ public class WholeGameTests
         first.Click("PurchaseMapButton");
         first.Click("ConfirmPurchaseMapYesButton");
         first.StepUntil(() => first.world.announcer.isShowing, 600);
-        first.host.RunFor(1f);
-        first.Click("AnnouncementContinueButton");
-        first.StepUntil(() => !first.world.announcer.isShowing, 600);
+        first.ReadAnnouncements();
         Assert.Equal(coins - crate - dusk, first.world.player.currency);
         first.world.mapSelect.ShopMenu();
         first.world.mapSelect.ValidateMap();

@@ -18,6 +18,8 @@ public static partial class GameScene
             gm.servicesToggle = refs.servicesToggle;
             gm.quitQuestion = refs.quitQuestion;
             gm.newBestUI = refs.newBestUI;
+            // Until a load names the release seen, the idle menu's pill names this one.
+            if (refs.versionText is { text.Length: 0 } version) version.text = "v" + GameManager.gameVersion;
 
             var orbit = camera.gameObject.AddComponent<PhotoOrbit>();
             orbit.target = cube.transform;

@@ -32,7 +32,7 @@ internal sealed partial class GamePanels
         stats.coinsLabel = _refs.idleCoinsLabel;
 
         var quit = _ui.Button(panel, "QuitButton", "Quit", ButtonKind.Neutral, Anchor.bottomLeft, new(316f, -28f), new(148f, 44f), _gm.AskToQuit,
-            Key.Escape);
+            Key.Escape, GamepadButton.Back);
         Hint(quit, "Esc");
 
         var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottomLeft, new(32f, -84f), new(432f, 40f));

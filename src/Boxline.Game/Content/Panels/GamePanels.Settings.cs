@@ -15,6 +15,9 @@ internal sealed partial class GamePanels
     {
         var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 664f));
         var title = _ui.Text(card, "SettingsTitle", "Settings", 52f, Palette.ink, top, new(0f, 22f), new(600f, 66f), bold: true);
+        // Behind the rows: the mark of the row the keys or the pad change.
+        var mark = _ui.Plate(card, "SettingsRowMark", Palette.tile, 18f, top, new(0f, 98f), new(700f, 56f));
+        mark.gameObject.SetActive(false);
         Row(card, "SwipeControlsCaption", "Swipe controls", 100f);
         _refs.controlsToggle = _ui.Toggle(card, "ControlsToggle", Anchor.topRight, new(-60f, 100f));
         _refs.controlsToggle.onValueChanged += _ => _gm.ChangeControls();
@@ -38,6 +41,13 @@ internal sealed partial class GamePanels
             else _gm.DisableServicesSettings();
         };
         var reset = ResetQuestion(panel.transform);
+        var keys = panel.AddComponent<Settings.SettingsKeys>();
+        keys.uiManager = _scene.FindComponent<UIManager>()!;
+        keys.settings = settings;
+        keys.mark = mark.rectTransform;
+        keys.blockedBy = reset;
+        keys.rows.AddRange([(_refs.controlsToggle, null, 98f), (_refs.hintsToggle, null, 154f), (null, _refs.musicSlider, 210f),
+            (null, _refs.sfxSlider, 266f), (null, null, 322f), (_refs.servicesToggle, null, 378f)]);
         var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 452f), new(312f, 64f), _gm.ShowControlsUI,
             Key.C, GamepadButton.X);
         Hint(controls, "C");
@@ -83,12 +93,12 @@ internal sealed partial class GamePanels
     /// <summary>Every control by device, in a table, and the two ways to steer.</summary>
     void HowToPlay()
     {
-        var (panel, card) = Modal(UIHolderNames.Controls, new(1120f, 640f));
+        var (panel, card) = Modal(UIHolderNames.Controls, new(1120f, 684f));
         var title = _ui.Text(card, "ControlsTitle", "Controls", 52f, Palette.ink, top, new(0f, 20f), new(600f, 66f), bold: true);
         _ui.Text(card, "ControlsSchemes",
             "Swipe controls head the cube the way you swipe or press; button controls turn it a quarter turn left or right. Switch in Settings.",
             20f, Palette.inkSoft, top, new(0f, 88f), new(1000f, 52f), wrap: true);
-        var plate = _ui.Plate(card, "ControlsPlate", Palette.tile, 22f, top, new(0f, 148f), new(1040f, 384f)).transform;
+        var plate = _ui.Plate(card, "ControlsPlate", Palette.tile, 22f, top, new(0f, 148f), new(1040f, 428f)).transform;
         float[] columns = [24f, 276f, 536f, 776f];
         float[] widths = [248f, 256f, 236f, 248f];
         for (int c = 0; c < ControlsTable.headings.Length; c++)
@@ -101,7 +111,7 @@ internal sealed partial class GamePanels
                 _ui.Text(plate, $"ControlsCell{r}_{c}", row[c], 20f, Palette.ink, Anchor.topLeft, new(columns[c], 48f + r * 41f),
                     new(widths[c], 38f), bold: c == 0, alignment: TextAlignment.MiddleLeft);
         }
-        _ui.Button(card, "ControlsBackButton", "Back", ButtonKind.Primary, top, new(0f, 552f), new(340f, 68f), _gm.ShowSettingsUI,
+        _ui.Button(card, "ControlsBackButton", "Back", ButtonKind.Primary, top, new(0f, 592f), new(340f, 68f), _gm.ShowSettingsUI,
             Key.Escape, Key.Backspace, GamepadButton.B);
         Register(UIHolderNames.Controls, panel, title);
     }
