@@ -14,6 +14,8 @@ public static class ControlsTable
         ["End the run (paused)", "Backspace", "Y", "The end-run button"],
         ["Photo mode (paused)", "F", "X", "The photo button"],
         ["Look around (photo)", "Drag, or arrow keys", "Left stick", "Drag"],
+        ["Play again (death screen)", "R", "X", "The play-again button"],
+        ["Leaderboard, account", "L, K (idle menu)", "", "Their buttons"],
         ["Quit (idle menu)", "Esc, then Enter", "Back, then A", "The quit button"],
         ["Fullscreen, screenshot", "F11, F12", "", ""],
     ];

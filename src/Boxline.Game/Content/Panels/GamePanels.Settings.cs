@@ -104,12 +104,14 @@ internal sealed partial class GamePanels
         for (int c = 0; c < ControlsTable.headings.Length; c++)
             _ui.Text(plate, "ControlsHeading" + c, ControlsTable.headings[c], 19f, Palette.inkSoft, Anchor.topLeft, new(columns[c], 12f),
                 new(widths[c], 30f), bold: true, alignment: TextAlignment.MiddleLeft);
+        // The rows share the plate below the headings; they close up as the table grows.
+        float step = MathF.Min(41f, 368f / ControlsTable.rows.Length);
         for (int r = 0; r < ControlsTable.rows.Length; r++)
         {
             var row = ControlsTable.rows[r];
             for (int c = 0; c < row.Length; c++)
-                _ui.Text(plate, $"ControlsCell{r}_{c}", row[c], 20f, Palette.ink, Anchor.topLeft, new(columns[c], 48f + r * 41f),
-                    new(widths[c], 38f), bold: c == 0, alignment: TextAlignment.MiddleLeft);
+                _ui.Text(plate, $"ControlsCell{r}_{c}", row[c], 20f, Palette.ink, Anchor.topLeft, new(columns[c], 48f + r * step),
+                    new(widths[c], step - 3f), bold: c == 0, alignment: TextAlignment.MiddleLeft);
         }
         _ui.Button(card, "ControlsBackButton", "Back", ButtonKind.Primary, top, new(0f, 592f), new(340f, 68f), _gm.ShowSettingsUI,
             Key.Escape, Key.Backspace, GamepadButton.B);
