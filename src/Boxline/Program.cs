@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Boxline.Engine;
+using Boxline.Game.Persistence;
 using Boxline.Raylib;
 
 namespace Boxline;
@@ -135,6 +136,8 @@ public static class Program
         {
             var built = NewScene(context, preferences, hostOptions.width, hostOptions.height);
             build(built, context);
+            // The first frame reads the save; reading it once here compiles the reader meanwhile.
+            SaveDocument.TryRead(SaveDocument.Write(new()), out _, out _);
             return (scene: built, text: RaylibHost.PrepareText(built));
         });
         using var host = RaylibHost.Open(hostOptions, context.log, out var error);

@@ -69,6 +69,8 @@ public class StoreFileTests
         }
 
         f.client = f.NewClient();
+        // The store opens on its own thread; its path is known once it is open, a fresh one in the old place.
+        Assert.Equal(path, f.client.storePath);
         Assert.True(f.log.Contains("kept aside"), string.Join("\n", f.log.entries.Select(e => e.message)));
         var aside = Directory.GetFileSystemEntries(f.directory!, LocalGameServices.FileName + ".unreadable-*")
             .Where(p => !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal)).ToList();

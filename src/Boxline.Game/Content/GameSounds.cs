@@ -24,20 +24,25 @@ internal static class GameSounds
         audio.musicMixer = music;
         audio.effectMixer = effects;
 
-        var click = synthesize ? Tick() : null;
-        var confirm = synthesize ? Confirm() : null;
+        // Each recipe seeds its own noise and touches nothing else: they are made side by side,
+        // the tune (the longest) among them, so the scene is ready sooner.
+        Func<AudioClip>[] recipes = [Tick, Confirm, Crack, DeathBurst, Thump, Chime, Chirp, Arpeggio, Whoosh, Tune];
+        var made = new AudioClip?[recipes.Length];
+        if (synthesize) Parallel.For(0, recipes.Length, i => made[i] = recipes[i]());
+        var click = made[0];
+        var confirm = made[1];
         for (int i = 0; i < 10; i++) audio.clips.Add(new AudioObject());
         // 0 to 2 are spares the game never plays by number: the menu's sounds.
         Add(scene, audio, effectsGroup, 0, click, 0.45f, 0.95f, 1.05f);
         Add(scene, audio, effectsGroup, 1, confirm, 0.45f, 1f, 1f);
         Add(scene, audio, effectsGroup, 2, click, 0.35f, 0.8f, 0.85f);
-        Add(scene, audio, effectsGroup, SoundNumber.HoldTrapTap, synthesize ? Crack() : null, 0.42f, 0.95f, 1.1f);
-        Add(scene, audio, effectsGroup, SoundNumber.Death, synthesize ? DeathBurst() : null, 0.42f, 0.95f, 1.05f);
-        Add(scene, audio, effectsGroup, SoundNumber.Landing, synthesize ? Thump() : null, 0.42f, 0.9f, 1.1f);
-        Add(scene, audio, effectsGroup, SoundNumber.Pickup, synthesize ? Chime() : null, 0.4f, 0.98f, 1.04f);
-        Add(scene, audio, effectsGroup, SoundNumber.Jump, synthesize ? Chirp() : null, 0.4f, 0.95f, 1.08f);
-        Add(scene, audio, effectsGroup, SoundNumber.LevelComplete, synthesize ? Arpeggio() : null, 0.4f, 1f, 1f);
-        Add(scene, audio, effectsGroup, SoundNumber.Turn, synthesize ? Whoosh() : null, 0.42f, 0.92f, 1.1f);
+        Add(scene, audio, effectsGroup, SoundNumber.HoldTrapTap, made[2], 0.42f, 0.95f, 1.1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Death, made[3], 0.42f, 0.95f, 1.05f);
+        Add(scene, audio, effectsGroup, SoundNumber.Landing, made[4], 0.42f, 0.9f, 1.1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Pickup, made[5], 0.4f, 0.98f, 1.04f);
+        Add(scene, audio, effectsGroup, SoundNumber.Jump, made[6], 0.4f, 0.95f, 1.08f);
+        Add(scene, audio, effectsGroup, SoundNumber.LevelComplete, made[7], 0.4f, 1f, 1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Turn, made[8], 0.42f, 0.92f, 1.1f);
 
         sounds.sounds.Add(new Sound(click, Source(scene, sounds.transform, "MenuClick", effectsGroup), shiftPitch: true, pitchMin: 0.96f, pitchMax: 1.06f));
         sounds.sounds.Add(new Sound(confirm, Source(scene, sounds.transform, "MenuConfirm", effectsGroup)));
@@ -45,7 +50,7 @@ internal static class GameSounds
         var tune = Source(scene, audio.transform, "Music", musicGroup);
         tune.loop = true;
         tune.volume = musicVolume;
-        tune.clip = synthesize ? Tune() : null;
+        tune.clip = made[9];
         tune.playOnAwake = true;
     }
 

@@ -49,10 +49,19 @@ public sealed partial class LocalGameServices
         CREATE INDEX IF NOT EXISTS saved_game_versions_by_game ON saved_game_versions (player, name);
         """;
 
-    readonly SqliteConnection _db;
+    // Opened on the store's thread, first of its work, so starting the game never waits on the
+    // database; whatever reads the store from another thread waits for it.
+    SqliteConnection _db = null!;
+    readonly ManualResetEventSlim _storeReady = new();
 
     /// <summary>Where the store lives; null when it is kept in memory.</summary>
-    public string? storePath { get; private set; }
+    string? _storePath;
+    /// <summary>The store's file, once it is open; null while the account is kept in memory or could not be.</summary>
+    public string? storePath
+    {
+        get { _storeReady.Wait(); return _storePath; }
+        private set => _storePath = value;
+    }
 
     SqliteConnection OpenStore(string? dataDirectory)
     {

@@ -13,6 +13,19 @@ public sealed partial class LocalGameServices
 
     void Work()
     {
+        try
+        {
+            lock (_storeGate) _db = OpenStore(options.dataDirectory);
+        }
+        catch (Exception e)
+        {
+            // Every request then fails as the store breaking; the game plays on with its local save.
+            _log.Error($"Game services: the store could not be opened: {e.Message}");
+        }
+        finally
+        {
+            _storeReady.Set();
+        }
         while (true)
         {
             Pending next;
@@ -44,6 +57,7 @@ public sealed partial class LocalGameServices
     /// <summary>Runs <paramref name="read"/> on the connection from the calling thread, between requests.</summary>
     T Inspect<T>(Func<T> read)
     {
+        _storeReady.Wait();
         lock (_storeGate) return read();
     }
 }

@@ -64,7 +64,6 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         _timeZone = options.timeZone ?? TimeZoneInfo.Local;
         _playerName = PlayerNameOf(options.playerName);
         latencySeconds = Math.Max(0, options.latencySeconds);
-        _db = OpenStore(options.dataDirectory);
         _worker = new Thread(Work) { IsBackground = true, Name = "game services store" };
         _worker.Start();
     }
@@ -212,6 +211,7 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         }
         _worker.Join();
         _pending.Clear();
-        _db.Dispose();
+        _db?.Dispose();
+        _storeReady.Dispose();
     }
 }
