@@ -5,8 +5,9 @@ namespace Boxline.Game.Flow;
 /// <summary>The menu screens and the settings that the menus change.</summary>
 public sealed partial class GameManager
 {
-    /// <summary>The release shown on the settings screen.</summary>
-    public const string gameVersion = "1.0.0";
+    /// <summary>This release: the settings screen names it, and the idle menu until a load names the one seen.
+    /// The same string the news compares against.</summary>
+    public const string gameVersion = Persistence.SaveTest.defaultVersion;
 
     /// <summary>The settings screen's services switch; it shows the choice each time the screen opens.</summary>
     public Toggle? servicesToggle;
