@@ -20,7 +20,9 @@ static class Prejit
         {
             var types = new List<Type>();
             foreach (var a in assemblies) types.AddRange(a.GetTypes());
-            Parallel.ForEach(types, Compile);
+            // A quarter of the cores: the window's opening and the scene's build need the rest, and
+            // taking them all made the window open later than the compiling saved.
+            Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) }, Compile);
         }
         catch (Exception e)
         {
