@@ -9,13 +9,14 @@ namespace Boxline.Engine;
 public sealed class AllocationProbe
 {
     /// <summary>The heaviest allocator of the last frame: a component's call or a stage; null when nothing allocated.</summary>
-    public string? culprit => _bytes == 0 ? null : _component != null ? $"{_stage} of {_component}" : _stage;
+    public string? culprit => _bytes == 0 ? null : Describe(_stage, _component);
     /// <summary>What the heaviest allocator allocated in the last frame.</summary>
     public long bytes => _bytes;
 
     /// <summary>The heaviest allocator of any frame since the probe was set, with its frame; null when nothing allocated.</summary>
-    public string? worst => _worstBytes == 0 ? null
-        : $"{(_worstComponent != null ? $"{_worstStage} of {_worstComponent}" : _worstStage)} in frame {_worstFrame} ({_worstBytes} B)";
+    public string? worst => _worstBytes == 0 ? null : $"{Describe(_worstStage, _worstComponent)} in frame {_worstFrame} ({_worstBytes} B)";
+
+    static string? Describe(string? stage, Component? component) => component != null ? $"{stage} of {component}" : stage;
 
     string? _stage;
     Component? _component;

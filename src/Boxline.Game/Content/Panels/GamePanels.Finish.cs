@@ -19,13 +19,7 @@ internal sealed partial class GamePanels
             bold: true, alignment: TextAlignment.MiddleLeft);
 
         // Where the shop shows its balance: the idle menu shows the coins in the same corner.
-        var coins = _ui.Plate(panel, "IdleCoinsPlate", Palette.glass, 30f, Anchor.topRight, new(-28f, 28f), new(196f, 60f), shadow: true);
-        var coin = _ui.Plate(coins.transform, "IdleCoinsIcon", Palette.gold, 20f, left, new(12f, 0f), new(40f, 40f));
-        coin.shape = ImageShape.Circle;
-        coin.icon = "coin";
-        coin.iconColor = Palette.ink;
-        _refs.idleCoinsLabel = _ui.Text(coins.transform, "IdleCoinsLabel", "x0", 30f, Color.white, left, new(62f, 0f), new(122f, 48f),
-            bold: true, alignment: TextAlignment.MiddleLeft);
+        _refs.idleCoinsLabel = CoinsPlate(panel, "IdleCoinsPlate", "IdleCoinsIcon", "IdleCoinsLabel", out _);
         var stats = panel.gameObject.AddComponent<IdleStats>();
         stats.gameManager = _gm;
         stats.bestLabel = _refs.idleBestLabel;

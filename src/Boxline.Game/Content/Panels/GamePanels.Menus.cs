@@ -7,17 +7,24 @@ namespace Boxline.Game.Content;
 /// <summary>The menu screens: the idle menu with its corner displays, practise, settings, how to play.</summary>
 internal sealed partial class GamePanels
 {
-    void BuildCorners()
+    /// <summary>The coins in the top right corner: the shop's balance and the idle menu's use the same plate.</summary>
+    Label CoinsPlate(Transform parent, string plateName, string iconName, string labelName, out GameObject plate)
     {
-        var currency = _ui.Plate(_canvas, "CurrencyDisplay", Palette.glass, 30f, Anchor.topRight, new(-28f, 28f), new(196f, 60f), shadow: true);
-        var coin = _ui.Plate(currency.transform, "CurrencyIcon", Palette.gold, 20f, left, new(12f, 0f), new(40f, 40f));
+        var coins = _ui.Plate(parent, plateName, Palette.glass, 30f, Anchor.topRight, new(-28f, 28f), new(196f, 60f), shadow: true);
+        var coin = _ui.Plate(coins.transform, iconName, Palette.gold, 20f, left, new(12f, 0f), new(40f, 40f));
         coin.shape = ImageShape.Circle;
         coin.icon = "coin";
         coin.iconColor = Palette.ink;
-        _refs.currencyUI = _ui.Text(currency.transform, "CurrencyLabel", "x0", 30f, Color.white, left, new(62f, 0f), new(122f, 48f),
+        plate = coins.gameObject;
+        return _ui.Text(coins.transform, labelName, "x0", 30f, Color.white, left, new(62f, 0f), new(122f, 48f),
             bold: true, alignment: TextAlignment.MiddleLeft);
-        _refs.currencyUIHolder = currency.gameObject;
-        currency.gameObject.SetActive(false);
+    }
+
+    void BuildCorners()
+    {
+        _refs.currencyUI = CoinsPlate(_canvas, "CurrencyDisplay", "CurrencyIcon", "CurrencyLabel", out var currency);
+        _refs.currencyUIHolder = currency;
+        currency.SetActive(false);
 
         var offline = _ui.Plate(_canvas, "OfflineIndicator", Palette.glass, 22f, Anchor.topLeft, new(28f, 28f), new(150f, 44f));
         _ui.Text(offline.transform, "OfflineLabel", "Offline", 22f, Color.white, center, Vector2.Zero, new(150f, 44f), bold: true);
