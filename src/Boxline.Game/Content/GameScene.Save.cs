@@ -34,6 +34,10 @@ public static partial class GameScene
             save.gameManager = gm;
             save.dialogManager = dialog;
             save.saveTest = startup;
+            var notice = startup.gameObject.AddComponent<SaveNotice>();
+            notice.saveManager = save;
+            notice.notice = refs.saveNotice;
+            notice.label = refs.saveNoticeLabel;
             services.gameManager = gm;
             services.saveManager = save;
             return startup;

@@ -24,6 +24,7 @@ internal sealed partial class GamePanels
         stats.gameManager = _gm;
         stats.bestLabel = _refs.idleBestLabel;
         stats.coinsLabel = _refs.idleCoinsLabel;
+        stats.stock = _gm.shop?.crafting;
 
         var quit = _ui.Button(panel, "QuitButton", "Quit", ButtonKind.Neutral, Anchor.bottomLeft, new(316f, -28f), new(148f, 44f), _gm.AskToQuit,
             Key.Escape, GamepadButton.Back);
