@@ -339,7 +339,7 @@ public sealed class SaveLoadTests
         Assert.Contains("\"Currency\":0", new Preferences(path, new Log()).GetString(SaveManager.saveKey));
 
         // Said once: it goes after a while, and a second refusal does not bring it back.
-        f.RunFor(Content.SaveNotice.seconds + 0.5f);
+        f.RunFor(Content.OnceNotice.seconds + 0.5f);
         Assert.False(notice.activeInHierarchy);
         f.gm.CloseSettings();
         f.host.Step();

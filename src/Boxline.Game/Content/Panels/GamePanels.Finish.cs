@@ -31,7 +31,7 @@ internal sealed partial class GamePanels
         Hint(quit, "Esc");
 
         var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottomLeft, new(32f, -84f), new(432f, 40f));
-        _ui.Text(notice.transform, "SoundNoticeLabel", SoundNotice.text, 17f, Color.white, center, Vector2.Zero, new(416f, 36f), bold: true);
+        _ui.Text(notice.transform, "SoundNoticeLabel", OnceNotice.noSoundDevice, 17f, Color.white, center, Vector2.Zero, new(416f, 36f), bold: true);
         notice.gameObject.SetActive(false);
         _refs.soundNotice = notice.gameObject;
 
