@@ -8,9 +8,13 @@ public sealed partial class GameManager
 {
     // ---- runs -------------------------------------------------------------------------------
 
+    /// <summary>Records each run for its replay; none in scenes built without one.</summary>
+    public Replays.RunRecorder? runRecorder;
+
     /// <summary>The idle menu's play control: a fresh course, and the cube starts to run.</summary>
     public void StartGame()
     {
+        runRecorder?.Begin(Replays.RunKind.Endless);
         ShowTrail(true);
         SetSwipe(true);
         levelGenerator.StartGame();
@@ -28,6 +32,7 @@ public sealed partial class GameManager
     /// <summary>The practise screen's play control: the shown level becomes the course; it has no revive.</summary>
     public void StartPractiseGame()
     {
+        runRecorder?.Begin(Replays.RunKind.Practise);
         ShowTrail(true);
         if (isPractise) wasRevived = true;
         int level = levelGenerator.currentLevelIndex;
