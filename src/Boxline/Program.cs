@@ -58,6 +58,13 @@ public static class Program
             }
         }
 
+        Boxline.Game.Replays.Replay? replay = null;
+        if (options.replay != null && (replay = ReplayLaunch.Load(options.replay, out var replayError)) == null)
+        {
+            stderr.WriteLine($"boxline: --replay {options.replay}: cannot be played: {replayError}");
+            return ExitFailure;
+        }
+
         var dirs = DataDirectories.Resolve(options.dataDir);
         if (!dirs.TryCreate(out var dirError))
         {
@@ -76,6 +83,7 @@ public static class Program
             var report = new RunReport();
             context = new LaunchContext(options, dirs, log, seed, report);
 
+            if (replay != null && options.headless) return ReplayLaunch.RunHeadless(context, replay, stderr);
             return options.headless
                 ? RunHeadless(context, preferences, script, build, stderr)
                 : RunWindow(context, preferences, script, build, stderr);
@@ -157,7 +165,7 @@ public static class Program
     }
 
     // The report was asked for: not getting it is a failure the caller must see.
-    static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
+    internal static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
     {
         int code = ExitOk;
         var reportPath = context.options.report;

@@ -81,6 +81,23 @@ public class RunReplayTests
         AssertReplaysTo(second);
     }
 
+    [Fact]
+    public void Ten_minutes_of_play_make_a_replay_well_under_100_KB()
+    {
+        var f = new GameFixture(seed: 1);
+        f.WaitForStock();
+        f.Click("PlayButton");
+        var bot = new RouteBot(f.host, f.world);
+        float started = f.scene.time.time;
+        // Ten game-minutes of the bot's play, then the run is ended from the pause screen.
+        var live = PlayToTheEnd(f, bot, botFrames: 36_200, maxFrames: 40_000);
+        Assert.True(f.scene.time.time - started >= 600f, $"the run ended after {f.scene.time.time - started:0} s");
+        int size = live.Write().Length;
+        Assert.True(size < 100_000 / 4, $"{live.frameCount} frames take {size} bytes");
+        Assert.True(Replay.TryRead(live.Write(), out var read, out var error), error);
+        Assert.Equal(live.frames, read!.frames);
+    }
+
     [Theory]
     [InlineData(LevelGeneratorLevels.Jumps)]
     [InlineData(LevelGeneratorLevels.Traps)]

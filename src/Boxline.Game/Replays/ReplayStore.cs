@@ -10,7 +10,7 @@ namespace Boxline.Game.Replays;
 /// after another, so a death screen never waits on the disk; a failure is logged and loses
 /// nothing else.
 /// </summary>
-public sealed class ReplayStore
+public sealed class ReplayStore : IDisposable
 {
     public const int keptRuns = 10;
     public const string bestName = "best.bxr";
@@ -56,6 +56,8 @@ public sealed class ReplayStore
         lock (_gate) writing = _writing;
         writing.Wait();
     }
+
+    public void Dispose() => Flush();
 
     void Write(Replay replay, string name, byte[] bytes)
     {
