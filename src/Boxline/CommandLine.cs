@@ -9,6 +9,7 @@ public static class CommandLine
         usage: boxline [options]
 
           --help               show this help and exit
+          --list-widgets       list, screen by screen, the widgets a script may click, and exit
           --data-dir DIR       keep data in DIR, configuration in DIR/config, state in DIR/state
           --seed N             seed the run's random source with the integer N
           --frames N           quit after N frames (N >= 1)
@@ -45,6 +46,10 @@ public static class CommandLine
                 case "--help" or "-h":
                     if (!NoValue(name, inlineValue, ref error)) return false;
                     options.help = true;
+                    break;
+                case "--list-widgets":
+                    if (!NoValue(name, inlineValue, ref error)) return false;
+                    options.listWidgets = true;
                     break;
                 case "--headless":
                     if (!NoValue(name, inlineValue, ref error)) return false;
@@ -118,7 +123,7 @@ public static class CommandLine
                     return false;
             }
         }
-        if (options.help) return true;
+        if (options.help || options.listWidgets) return true;
         if (options.replay != null && options.script != null)
         {
             error = "--replay plays its own input; it cannot be used with --script";

@@ -4,6 +4,8 @@ namespace Boxline;
 public sealed class LaunchOptions
 {
     public bool help { get; set; }
+    /// <summary>Print the widgets a script may click and exit.</summary>
+    public bool listWidgets { get; set; }
     public string? dataDir { get; set; }
     /// <summary>The run's seed; null picks a fresh one (and logs it).</summary>
     public int? seed { get; set; }

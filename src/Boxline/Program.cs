@@ -44,6 +44,7 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.listWidgets) return ListWidgets(stdout, stderr, build);
 
         IReadOnlyList<InputAction>? script = null;
         if (options.script != null)
@@ -101,6 +102,38 @@ public static class Program
             // What the game opened (the services store with its last writes) closes before the log does.
             context?.Close();
             Volatile.Write(ref s_log, null);
+        }
+    }
+
+    /// <summary>Builds the scene as a new player's first start would, in a folder of its own that is
+    /// removed afterwards (nothing of the player's is read or written), and prints its widgets.</summary>
+    static int ListWidgets(TextWriter stdout, TextWriter stderr, Action<Scene, LaunchContext> build)
+    {
+        var dir = Directory.CreateTempSubdirectory("boxline-widgets-").FullName;
+        try
+        {
+            var dirs = DataDirectories.Resolve(dir);
+            if (!dirs.TryCreate(out var dirError))
+            {
+                stderr.WriteLine($"boxline: {dirError}");
+                return ExitFailure;
+            }
+            using var log = new Log();
+            var context = new LaunchContext(new LaunchOptions { headless = true, frames = 1 }, dirs, log, seed: 1, new RunReport());
+            try
+            {
+                var scene = NewScene(context, new Preferences(null, log), 1280, 720);
+                build(scene, context);
+                new HeadlessHost(scene).Step();
+                stdout.Write(WidgetList.Format(WidgetList.Of(scene)));
+                return ExitOk;
+            }
+            finally { context.Close(); }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
         }
     }
 
