@@ -44,6 +44,7 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.listWidgets) return ListWidgets(stdout, stderr, build);
 
         IReadOnlyList<InputAction>? script = null;
         if (options.script != null)
@@ -56,6 +57,13 @@ public static class Program
                 stderr.WriteLine(CommandLine.Usage);
                 return ExitUsage;
             }
+        }
+
+        Boxline.Game.Replays.Replay? replay = null;
+        if (options.replay != null && (replay = ReplayLaunch.Load(options.replay, out var replayError)) == null)
+        {
+            stderr.WriteLine($"boxline: --replay {options.replay}: cannot be played: {replayError}");
+            return ExitFailure;
         }
 
         var dirs = DataDirectories.Resolve(options.dataDir);
@@ -76,6 +84,7 @@ public static class Program
             var report = new RunReport();
             context = new LaunchContext(options, dirs, log, seed, report);
 
+            if (replay != null && options.headless) return ReplayLaunch.RunHeadless(context, replay, stderr);
             return options.headless
                 ? RunHeadless(context, preferences, script, build, stderr)
                 : RunWindow(context, preferences, script, build, stderr);
@@ -93,6 +102,38 @@ public static class Program
             // What the game opened (the services store with its last writes) closes before the log does.
             context?.Close();
             Volatile.Write(ref s_log, null);
+        }
+    }
+
+    /// <summary>Builds the scene as a new player's first start would, in a folder of its own that is
+    /// removed afterwards (nothing of the player's is read or written), and prints its widgets.</summary>
+    static int ListWidgets(TextWriter stdout, TextWriter stderr, Action<Scene, LaunchContext> build)
+    {
+        var dir = Directory.CreateTempSubdirectory("boxline-widgets-").FullName;
+        try
+        {
+            var dirs = DataDirectories.Resolve(dir);
+            if (!dirs.TryCreate(out var dirError))
+            {
+                stderr.WriteLine($"boxline: {dirError}");
+                return ExitFailure;
+            }
+            using var log = new Log();
+            var context = new LaunchContext(new LaunchOptions { headless = true, frames = 1 }, dirs, log, seed: 1, new RunReport());
+            try
+            {
+                var scene = NewScene(context, new Preferences(null, log), 1280, 720);
+                build(scene, context);
+                new HeadlessHost(scene).Step();
+                stdout.Write(WidgetList.Format(WidgetList.Of(scene)));
+                return ExitOk;
+            }
+            finally { context.Close(); }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
         }
     }
 
@@ -114,7 +155,7 @@ public static class Program
         var host = new HeadlessHost(scene);
         if (script != null) host.Play(script);
         host.Step(context.options.frames);
-        return Finish(context, scene, preferences, stderr);
+        return Finish(context, scene, stderr);
     }
 
     static int RunWindow(LaunchContext context, Preferences preferences, IReadOnlyList<InputAction>? script, Action<Scene, LaunchContext> build, TextWriter stderr)
@@ -153,13 +194,14 @@ public static class Program
         // The start-up benchmark reads when the first frame was shown.
         context.report.AddFields(d => d["firstFrameShown"] = host.firstFrameShown == default ? null : host.firstFrameShown.ToString("O"));
         host.Run(scene);
-        return Finish(context, scene, preferences, stderr);
+        return Finish(context, scene, stderr);
     }
 
     // The report was asked for: not getting it is a failure the caller must see.
-    static int Finish(LaunchContext context, Scene scene, Preferences preferences, TextWriter stderr)
+    internal static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
     {
         // A save the disk refused during the game gets its last chance.
+        var preferences = scene.preferences;
         if (preferences.isDirty)
         {
             if (preferences.SaveIfDirty()) context.log.Info("Preferences written at quit, after a write refused earlier.");

@@ -26,6 +26,7 @@ public class CommandLineTests
     [InlineData(new[] { "--player" }, "--player expects a player name")]
     [InlineData(new[] { "--player", "   " }, "--player expects a player name, got only blanks")]
     [InlineData(new[] { "--cloud-save=yes" }, "--cloud-save takes no value")]
+    [InlineData(new[] { "--list-widgets=all" }, "--list-widgets takes no value")]
     public void A_bad_command_line_says_what_is_wrong_prints_the_usage_and_exits_2(string[] args, string message)
     {
         var (code, stdout, stderr) = Run(args);
@@ -53,7 +54,7 @@ public class CommandLineTests
         var (code, stdout, stderr) = Run(["--help"]);
         Assert.Equal(Program.ExitOk, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--help", "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--fullscreen", "--offline", "--player NAME", "--cloud-save", "--script FILE", "--report FILE" })
+        foreach (var option in new[] { "--help", "--list-widgets", "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--fullscreen", "--offline", "--player NAME", "--cloud-save", "--script FILE", "--report FILE" })
             Assert.Contains(option, stdout);
     }
 

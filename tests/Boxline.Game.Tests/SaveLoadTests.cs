@@ -407,4 +407,30 @@ public sealed class SaveLoadTests
         Assert.False(a.controller.isTouchControls);
         Assert.Equal([UIHolderNames.MenuIdle], again.shown);
     }
+
+    [Fact]
+    public void After_a_restart_the_shop_opens_on_the_look_that_is_worn()
+    {
+        var prefs = Store(Returning());
+        var f = new GameFixture(preferences: prefs);
+        var w = f.world;
+        w.player.currency = 500;
+        f.gm.ShowInventoryUI();
+        w.shop.ShopGoRight();
+        w.shop.ConfirmPurchase();
+        w.shop.Purchase();
+        w.shop.AnimationHasEnded();
+        w.shop.ShopStyleGoRight();
+        w.shop.ButtonPress();
+        Assert.Equal((1, 1), (w.shop.equipedSkinIndex, w.shop.equipedStyleIndex));
+
+        var again = new GameFixture(preferences: prefs);
+        var shop = again.world.shop;
+        again.Click("ShopButton");
+        Assert.Equal((1, 1), (shop.currentEquipedSkinIndex, shop.currentStyleIndex));
+        Assert.Contains(UIHolderNames.Equipped, again.shown);
+        // The main key on the worn look keeps it worn.
+        again.host.Press(Key.Enter);
+        Assert.Equal((1, 1), (shop.equipedSkinIndex, shop.equipedStyleIndex));
+    }
 }

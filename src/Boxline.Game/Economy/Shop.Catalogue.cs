@@ -87,6 +87,9 @@ public sealed partial class Shop
         var shown = StyleAt(currentEquipedSkinIndex, currentStyleIndex);
         if (shown != null) shown.isEquiped = false;
         saved.isEquiped = true;
+        // The shop opens where the worn look is, not on the start-up one.
+        currentEquipedSkinIndex = _equipedSkinIndex;
+        currentStyleIndex = equipedStyleIndex;
         skinOnDisplay?.SetActive(false);
         PutOnPlayer(saved);
         ApplySkinAddons();

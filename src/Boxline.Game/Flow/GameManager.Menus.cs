@@ -99,8 +99,7 @@ public sealed partial class GameManager
             shop.ResetOwnership();
             shop.mapSelect?.ResetOwnership();
         }
-        levelGenerator.maxLevelIndex = 0;
-        levelGenerator.currentLevelIndex = 0;
+        levelGenerator.ResetLevels();
         // A fresh record: a new player's mark and release; the save's fill gives it the live values.
         // The services switch is a setting too, and the cloud copy takes it from the record.
         saveManager.State = new Persistence.SaveState { enablePlayService = enablePlayService };
