@@ -86,6 +86,9 @@ internal sealed partial class GamePanels
         Announcement();
         Startup();
         StartupServices();
+        // Over every control of the idle menu, the ones added after it too.
+        _refs.quitQuestion.transform.SetAsLastSibling();
+        DeclareScreens();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);
