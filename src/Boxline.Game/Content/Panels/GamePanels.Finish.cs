@@ -3,7 +3,7 @@ using Boxline.Engine;
 
 namespace Boxline.Game.Content;
 
-/// <summary>The idle menu's best score, coins, quit question and sound notice; the death screen's new-best mark.</summary>
+/// <summary>The idle menu's best score, coins, quit question and sound notice; the captions of the in-run controls.</summary>
 internal sealed partial class GamePanels
 {
     void IdleExtras(Transform panel)
@@ -60,15 +60,6 @@ internal sealed partial class GamePanels
             var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
             question.AddComponent<QuestionCover>().covered = group;
         }
-    }
-
-    /// <summary>A ribbon on the best tile, shown when the run beat the best.</summary>
-    void NewBestBadge(Transform card)
-    {
-        var badge = _ui.Plate(card, "NewBestBadge", Palette.gold, 18f, top, new(140f, 144f), new(180f, 38f), shadow: true);
-        _ui.Text(badge.transform, "NewBestLabel", "NEW BEST!", 22f, Palette.ink, center, Vector2.Zero, new(170f, 34f), bold: true);
-        badge.gameObject.SetActive(false);
-        _refs.newBestUI = badge.gameObject;
     }
 
     /// <summary>A small caption under a control of the button scheme.</summary>

@@ -68,6 +68,8 @@ internal sealed partial class GamePanels
         Achievements();
         Pause();
         Death();
+        DeathFlash();
+        PractiseDeathNote();
         PractiseComplete();
         Convert();
         Confirm(UIHolderNames.ConfirmPurchase, "Buy this skin?", "Buy");
