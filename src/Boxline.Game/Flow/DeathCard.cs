@@ -46,8 +46,7 @@ public sealed class DeathCard : Component
         if (causeIcon != null)
         {
             causeIcon.icon = DeathCauses.Icon(run.cause);
-            var tint = moment?.ColorOf(run.cause) ?? Color.clear;
-            causeIcon.color = tint.a > 0f ? tint.WithAlpha(1f) : Color.FromHex("#5B6580");
+            causeIcon.color = DeathMoment.BadgeColor(moment, run.cause);
         }
         if (lineLabel != null) lineLabel.text = Line(run.score, run.bestBefore);
         _coins = run.coins;

@@ -37,6 +37,13 @@ public sealed class DeathMoment : Component
         _ => Color.clear,
     };
 
+    /// <summary>The plate behind a cause's icon: the colour of what struck, or ink where nothing did.</summary>
+    public static Color BadgeColor(DeathMoment? moment, DeathCause cause)
+    {
+        var tint = moment?.ColorOf(cause) ?? Color.clear;
+        return tint.a > 0f ? tint.WithAlpha(1f) : Color.FromHex("#5B6580");
+    }
+
     public void Play(DeathCause cause)
     {
         var color = ColorOf(cause);

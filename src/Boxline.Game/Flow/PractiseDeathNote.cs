@@ -29,8 +29,7 @@ public sealed class PractiseDeathNote : Component
         if (icon != null)
         {
             icon.icon = DeathCauses.Icon(cause);
-            var tint = moment?.ColorOf(cause) ?? Color.clear;
-            icon.color = tint.a > 0f ? tint.WithAlpha(1f) : Color.FromHex("#5B6580");
+            icon.color = DeathMoment.BadgeColor(moment, cause);
         }
         _shownAt = scene.time.unscaledTime;
         note.SetActive(true);
