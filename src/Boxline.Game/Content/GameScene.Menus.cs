@@ -50,9 +50,12 @@ public static partial class GameScene
             hints.jumpCaption = refs.jumpCaption;
             hints.photoLabel = refs.photoHintLabel;
 
-            var notice = registry.gameObject.AddComponent<SoundNotice>();
+            var notice = registry.gameObject.AddComponent<OnceNotice>();
             notice.uiManager = registry;
+            notice.onlyOver = UIHolderNames.MenuIdle;
             notice.notice = refs.soundNotice;
+            var audio = registry.scene.audio;
+            notice.reason = () => audio.deviceMissing ? OnceNotice.noSoundDevice : null;
         }
     }
 }

@@ -33,6 +33,7 @@ public sealed partial class GameManager
             _revive = StartCoroutine(Revive());
             return;
         }
+        runRecorder?.End(score);
         // A death while the revived cube still waits at the checkpoint ends the revive with the run.
         if (isReviving) StopRevive();
         ShowTrail(false);

@@ -101,6 +101,7 @@ public sealed class Player : Component
         }
         else playerController.audioManager?.PlayAudio(SoundNumber.LevelComplete);
         usageStatistics?.CustomEvent("Death", new Dictionary<string, object?> { ["DeathType"] = Name(trapCategory) });
+        gameManager.runRecorder?.NoteDeath(trapCategory);
         gameManager.ShowDeathUI(completedALevel);
     }
 

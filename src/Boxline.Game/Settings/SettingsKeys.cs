@@ -50,7 +50,7 @@ public sealed class SettingsKeys : Component
 
     void StepPreset(int change)
     {
-        switch (Math.Clamp(settings!.qualityLevel + change, 0, 2))
+        switch (Math.Clamp(settings!.qualityLevel + change, 0, SettingsMenu.highestQualityLevel))
         {
             case 0: settings.EasyOptions(); break;
             case 1: settings.MediumOptions(); break;

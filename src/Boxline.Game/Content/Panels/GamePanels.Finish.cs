@@ -24,13 +24,14 @@ internal sealed partial class GamePanels
         stats.gameManager = _gm;
         stats.bestLabel = _refs.idleBestLabel;
         stats.coinsLabel = _refs.idleCoinsLabel;
+        stats.stock = _gm.shop?.crafting;
 
         var quit = _ui.Button(panel, "QuitButton", "Quit", ButtonKind.Neutral, Anchor.bottomLeft, new(316f, -28f), new(148f, 44f), _gm.AskToQuit,
             Key.Escape, GamepadButton.Back);
         Hint(quit, "Esc");
 
         var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottomLeft, new(32f, -84f), new(432f, 40f));
-        _ui.Text(notice.transform, "SoundNoticeLabel", SoundNotice.text, 17f, Color.white, center, Vector2.Zero, new(416f, 36f), bold: true);
+        _ui.Text(notice.transform, "SoundNoticeLabel", OnceNotice.noSoundDevice, 17f, Color.white, center, Vector2.Zero, new(416f, 36f), bold: true);
         notice.gameObject.SetActive(false);
         _refs.soundNotice = notice.gameObject;
 

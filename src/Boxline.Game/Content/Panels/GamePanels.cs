@@ -88,6 +88,7 @@ internal sealed partial class GamePanels
         Announcement();
         Startup();
         StartupServices();
+        SaveNoticeLine();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);

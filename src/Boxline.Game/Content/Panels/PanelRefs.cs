@@ -54,6 +54,9 @@ internal sealed class PanelRefs
     public Label idleBestLabel = null!, idleCoinsLabel = null!;
     /// <summary>The idle menu's once-only line that there is no sound device.</summary>
     public GameObject soundNotice = null!;
+    /// <summary>The once-only line, over every screen, that progress cannot be saved.</summary>
+    public GameObject saveNotice = null!;
+    public Label saveNoticeLabel = null!;
     /// <summary>The hint that shows a cube standing against a step how to jump.</summary>
     public GameObject jumpHint = null!;
     public Label jumpHintLabel = null!;
