@@ -1,6 +1,7 @@
 using Boxline.Engine;
 using Boxline.Game.Economy;
 using Boxline.Game.Flow;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Level;
 
 namespace Boxline.Game.Tests;
