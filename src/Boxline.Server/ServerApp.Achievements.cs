@@ -34,22 +34,21 @@ public static partial class ServerApp
             if (!ConsoleIds.steps.ContainsKey(id) || double.IsNaN(body.percent))
                 return Refuse(StatusCodes.Status400BadRequest, "no such achievement, or no progress");
             double percent = Math.Clamp(body.percent, 0, 100);
-            await Sql.InTransaction(db, cancel, (c, tx) => Sql.Execute(c, tx, """
+            return await Report(db, id, cancel, """
                 INSERT INTO achievements (player_id, id, completed, percent, steps, last_reported_utc)
                 VALUES (@player, @id, @percent >= 100, @percent, 0, clock_timestamp())
                 ON CONFLICT (player_id, id) DO UPDATE SET
                     percent = greatest(achievements.percent, excluded.percent),
                     completed = achievements.completed OR excluded.completed,
                     last_reported_utc = excluded.last_reported_utc
-                """, cancel, ("player", Owner(http).id), ("id", id), ("percent", percent)));
-            return Results.NoContent();
+                """, ("player", Owner(http).id), ("id", id), ("percent", percent));
         });
         owned.MapPost("/achievements/{id}/increment", async (HttpContext http, string id, ServicesWire.Increment body, NpgsqlDataSource db, CancellationToken cancel) =>
         {
             if (!ConsoleIds.steps.TryGetValue(id, out int total) || body.steps < 0)
                 return Refuse(StatusCodes.Status400BadRequest, "no such achievement, or steps below zero");
             total = Math.Max(1, total);
-            await Sql.InTransaction(db, cancel, (c, tx) => Sql.Execute(c, tx, """
+            return await Report(db, id, cancel, """
                 INSERT INTO achievements (player_id, id, completed, percent, steps, last_reported_utc)
                 VALUES (@player, @id, least(@total, @steps) >= @total, 100.0 * least(@total, @steps) / @total, least(@total, @steps), clock_timestamp())
                 ON CONFLICT (player_id, id) DO UPDATE SET
@@ -57,8 +56,21 @@ public static partial class ServerApp
                     percent = greatest(achievements.percent, 100.0 * least(@total, achievements.steps + @steps) / @total),
                     completed = achievements.completed OR least(@total, achievements.steps + @steps) >= @total,
                     last_reported_utc = excluded.last_reported_utc
-                """, cancel, ("player", Owner(http).id), ("id", id), ("steps", (long)body.steps), ("total", (long)total)));
-            return Results.NoContent();
+                """, ("player", Owner(http).id), ("id", id), ("steps", (long)body.steps), ("total", (long)total));
         });
+    }
+
+    /// <summary>Runs one report and answers with the achievement as it now stands.</summary>
+    static async Task<IResult> Report(NpgsqlDataSource db, string id, CancellationToken cancel, string upsert,
+        params (string, object?)[] parameters)
+    {
+        var now = await Sql.InTransaction(db, cancel, async (c, tx) =>
+        {
+            await using var cmd = Sql.Command(c, tx, upsert + " RETURNING completed, percent, last_reported_utc", parameters);
+            await using var reader = await cmd.ExecuteReaderAsync(cancel);
+            await reader.ReadAsync(cancel);
+            return new AccountAchievement(id, reader.GetBoolean(0), reader.GetDouble(1), DateTime.SpecifyKind(reader.GetDateTime(2), DateTimeKind.Utc));
+        });
+        return Results.Json(now, ServicesWire.json);
     }
 }
