@@ -125,4 +125,26 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("{ torn", File.ReadAllText(file));
         Assert.Equal(["prefs.json", "prefs.json.tmp"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
     }
+
+    [Fact]
+    public void A_write_the_disk_refused_is_tried_again_with_the_same_value_and_lands_once_the_disk_takes_it()
+    {
+        var log = new Log();
+        var prefs = new Preferences(PrefsPath, log);
+        prefs.SetString("savefile17", "old");
+        // A directory where the temporary file goes: every write is refused.
+        var blocker = Directory.CreateDirectory(PrefsPath + ".tmp");
+        Assert.False(prefs.SetString("savefile17", "new"));
+        Assert.True(prefs.isDirty);
+        Assert.NotNull(prefs.lastError);
+        Assert.False(prefs.SetString("savefile17", "new"));
+        Assert.Equal("old", new Preferences(PrefsPath, new Log()).GetString("savefile17"));
+
+        blocker.Delete();
+        Assert.True(prefs.SetString("savefile17", "new"));
+        Assert.False(prefs.isDirty);
+        Assert.Null(prefs.lastError);
+        Assert.Equal("new", new Preferences(PrefsPath, new Log()).GetString("savefile17"));
+        Assert.Equal(2, log.entries.Count(e => e.level == LogLevel.Error && e.message.Contains("could not be written")));
+    }
 }

@@ -217,7 +217,8 @@ public class PractiseTests
         Assert.Equal(touch, c.isTouchControls);
         Assert.Equal(touch, f.gm.controlsToggle!.isOn);
         Assert.False(c.isShowingControlTips);
-        Assert.True(jump.activeSelf);
+        // The jump button is the button scheme's: a swipe player jumps with a tap.
+        Assert.Equal(!touch, jump.activeInHierarchy);
         // Pausing is the player's again.
         f.host.Press(Key.Escape);
         Assert.Contains(UIHolderNames.Pause, f.shown);
