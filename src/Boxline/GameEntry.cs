@@ -24,6 +24,8 @@ public static class GameEntry
             seconds = () => scene.time.unscaledTime,
         });
         context.CloseAtExit(services);
+        var replays = new Boxline.Game.Replays.ReplayStore(context.directories.replays, context.log);
+        context.CloseAtExit(replays);
         var world = GameScene.Build(scene, new GameSceneOptions
         {
             gameServices = services,
@@ -31,6 +33,7 @@ public static class GameEntry
             remoteConfig = new RemoteConfig(context.directories.config, context.log),
             usageStatistics = new UsageStatistics(context.directories.state, context.log),
             pageOpener = new ProcessPageOpener(context.log),
+            replays = replays,
         });
         context.report.AddFields(fields => GameReport.Fill(world, fields));
         context.report.AddFields(fields => fields["services"] = new Dictionary<string, object?>

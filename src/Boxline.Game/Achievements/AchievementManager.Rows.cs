@@ -90,6 +90,8 @@ public sealed partial class AchievementManager
             if (entry.numberUI != null) entry.numberUI.text = "";
             return;
         }
+        // A goal done before a reset is open again: its completion mark goes.
+        if (bar != null && bar.transform.childCount > completionMarkChild) bar.transform.GetChild(completionMarkChild).gameObject.SetActive(false);
         int next = entry.isDone.IndexOf(false);
         if (next < 0 || next >= entry.value.Count) return;
         float goal = entry.value[next];

@@ -80,9 +80,9 @@ internal sealed partial class GamePanels
         _ui.Text(card, "PractiseSubtitle", "Hand-built levels that teach you the ropes.", 22f, Palette.inkSoft, Anchor.topLeft,
             new(40f, 116f), new(360f, 60f), alignment: TextAlignment.MiddleLeft, wrap: true);
         _ui.IconButton(card, "LevelBackButton", "back", Palette.neutral, Palette.ink, top, new(-136f, 214f), 72f, _levels.BackLevel,
-            Key.Left, Key.A, GamepadButton.DpadLeft, GamepadButton.LeftShoulder);
+            Key.Left, Key.A, GamepadButton.DpadLeft);
         _ui.IconButton(card, "LevelNextButton", "next", Palette.neutral, Palette.ink, top, new(136f, 214f), 72f, _levels.NextLevel,
-            Key.Right, Key.D, GamepadButton.DpadRight, GamepadButton.RightShoulder);
+            Key.Right, Key.D, GamepadButton.DpadRight);
         _ui.Text(card, "LevelCaption", "LEVEL", 20f, Palette.inkSoft, top, new(0f, 192f), new(160f, 28f), bold: true);
         _refs.levelIndexUI = _ui.Text(card, "LevelNumberLabel", "1", 72f, Palette.ink, top, new(0f, 218f), new(160f, 86f), bold: true);
         _refs.practisePlayButton = _ui.Button(card, "PractisePlayButton", "Play level", ButtonKind.Primary, top, new(0f, 338f), new(360f, 92f),

@@ -51,9 +51,9 @@ internal sealed partial class GamePanels
                 new(200f, 56f), () => board.Select(span));
         }
         _ui.IconButton(card, "LeaderboardPrevious", "back", Palette.neutral, Palette.ink, top, new(-372f, 104f), 48f, () => board.Step(-1),
-            Key.Left, Key.A, GamepadButton.DpadLeft, GamepadButton.LeftShoulder);
+            Key.Left, Key.A, GamepadButton.DpadLeft);
         _ui.IconButton(card, "LeaderboardNext", "next", Palette.neutral, Palette.ink, top, new(372f, 104f), 48f, () => board.Step(1),
-            Key.Right, Key.D, GamepadButton.DpadRight, GamepadButton.RightShoulder);
+            Key.Right, Key.D, GamepadButton.DpadRight);
 
         board.playerLine = _ui.Text(card, "LeaderboardPlayer", "", 26f, Palette.ink, top, new(0f, 170f), new(700f, 44f), bold: true);
         const int rows = Services.LeaderboardOverlay.rowCount;

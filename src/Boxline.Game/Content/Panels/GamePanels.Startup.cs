@@ -19,6 +19,18 @@ internal sealed partial class GamePanels
         Loading();
     }
 
+    /// <summary>The line that progress cannot be saved: under the best score, over every screen,
+    /// letting presses through.</summary>
+    void SaveNoticeLine()
+    {
+        var plate = _ui.Plate(_canvas, "SaveNotice", Palette.coral, 20f, Anchor.topLeft, new(28f, 104f), new(600f, 72f), shadow: true);
+        plate.raycastTarget = false;
+        _refs.saveNoticeLabel = _ui.Text(plate.transform, "SaveNoticeLabel", "", 19f, Color.white, center, Vector2.Zero, new(572f, 64f),
+            bold: true, wrap: true);
+        plate.gameObject.SetActive(false);
+        _refs.saveNotice = plate.gameObject;
+    }
+
     /// <summary>The release, small at the foot of the idle menu's bottom-left group.</summary>
     void VersionLabel()
     {

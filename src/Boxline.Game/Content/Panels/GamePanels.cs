@@ -68,6 +68,8 @@ internal sealed partial class GamePanels
         Achievements();
         Pause();
         Death();
+        DeathFlash();
+        PractiseDeathNote();
         PractiseComplete();
         Convert();
         Confirm(UIHolderNames.ConfirmPurchase, "Buy this skin?", "Buy");
@@ -86,6 +88,10 @@ internal sealed partial class GamePanels
         Announcement();
         Startup();
         StartupServices();
+        SaveNoticeLine();
+        // Over every control of the idle menu, the ones added after it too.
+        _refs.quitQuestion.transform.SetAsLastSibling();
+        DeclareScreens();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);
