@@ -31,6 +31,18 @@ internal sealed partial class GamePanels
         _refs.saveNotice = plate.gameObject;
     }
 
+    /// <summary>The line that cloud saving gave way to this machine's save: below the save's line,
+    /// over every screen, letting presses through.</summary>
+    void CloudNoticeLine()
+    {
+        var plate = _ui.Plate(_canvas, "CloudNotice", Palette.glass, 20f, Anchor.topLeft, new(28f, 184f), new(600f, 72f), shadow: true);
+        plate.raycastTarget = false;
+        _refs.cloudNoticeLabel = _ui.Text(plate.transform, "CloudNoticeLabel", "", 19f, Color.white, center, Vector2.Zero, new(572f, 64f),
+            bold: true, wrap: true);
+        plate.gameObject.SetActive(false);
+        _refs.cloudNotice = plate.gameObject;
+    }
+
     /// <summary>The release, small at the foot of the idle menu's bottom-left group.</summary>
     void VersionLabel()
     {

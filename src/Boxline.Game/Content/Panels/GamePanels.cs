@@ -89,6 +89,7 @@ internal sealed partial class GamePanels
         Startup();
         StartupServices();
         SaveNoticeLine();
+        CloudNoticeLine();
         // Over every control of the idle menu, the ones added after it too.
         _refs.quitQuestion.transform.SetAsLastSibling();
         DeclareScreens();

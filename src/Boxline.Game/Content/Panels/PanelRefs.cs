@@ -57,6 +57,8 @@ internal sealed class PanelRefs
     /// <summary>The once-only line, over every screen, that progress cannot be saved.</summary>
     public GameObject saveNotice = null!;
     public Label saveNoticeLabel = null!;
+    public GameObject cloudNotice = null!;
+    public Label cloudNoticeLabel = null!;
     /// <summary>The hint that shows a cube standing against a step how to jump.</summary>
     public GameObject jumpHint = null!;
     public Label jumpHintLabel = null!;
