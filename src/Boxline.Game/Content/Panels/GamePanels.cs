@@ -88,8 +88,7 @@ internal sealed partial class GamePanels
         Announcement();
         Startup();
         StartupServices();
-        SaveNoticeLine();
-        CloudNoticeLine();
+        NoticeLines();
         // Over every control of the idle menu, the ones added after it too.
         _refs.quitQuestion.transform.SetAsLastSibling();
         DeclareScreens();
