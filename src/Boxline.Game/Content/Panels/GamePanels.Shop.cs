@@ -84,6 +84,10 @@ internal sealed partial class GamePanels
         var price = _ui.Text(button.transform, priceName, "0", 32f, Color.white, right, new(-24f, 0f), new(96f, 60f),
             bold: true, alignment: TextAlignment.MiddleRight);
         price.rectTransform.pivot = right;
+        // The price fills the button's end: its key's name sits just under it instead.
+        var hint = button.transform.Find(buttonName + "Hint")!.gameObject.GetComponent<Label>()!;
+        hint.rectTransform.Place(Anchor.bottomRight, Anchor.topRight, new(-8f, 6f), new(120f, 20f));
+        hint.color = Palette.inkSoft;
         // The first label is the price.
         Register(name, panel, price, buyLabel);
     }

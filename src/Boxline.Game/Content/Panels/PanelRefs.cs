@@ -47,6 +47,8 @@ internal sealed class PanelRefs
     public Toggle servicesToggle = null!;
     /// <summary>The questions over the settings screen and over the idle menu.</summary>
     public GameObject resetQuestion = null!, quitQuestion = null!;
+    /// <summary>The key names on the buttons, following the device used last.</summary>
+    public Guidance.KeyHints keyHints = null!;
     /// <summary>The death screen's mark of a new best.</summary>
     public GameObject newBestUI = null!;
     /// <summary>The in-run controls' captions, naming the device used last.</summary>
