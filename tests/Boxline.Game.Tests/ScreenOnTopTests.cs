@@ -72,6 +72,44 @@ public sealed class ScreenOnTopTests
             Assert.False(g.gm.isGameGoing);
         }
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_on_the_reset_question_presses_the_highlighted_Cancel_and_resets_nothing(bool pad)
+    {
+        var f = new GameFixture();
+        f.world.player.currency = 250;
+        f.Click("SettingsButton");
+        f.Click("ResetButton");
+        var question = f.scene.FindIncludingInactive("ResetQuestion")!;
+        Assert.True(question.activeInHierarchy);
+        Assert.Equal("ResetNoButton", f.scene.ui.focused!.name);
+        if (pad) f.host.Press(GamepadButton.A);
+        else f.host.Press(Key.Enter);
+        Assert.False(question.activeInHierarchy);
+        Assert.Equal(250, f.world.player.currency);
+        Assert.Equal([UIHolderNames.MenuSettings], f.shown);
+    }
+
+    [Fact]
+    public void Every_question_and_card_starts_on_the_button_drawn_as_the_main_one_and_Enter_is_that_ones()
+    {
+        var f = new GameFixture();
+        var screens = new List<UIScreen>();
+        f.world.canvas.gameObject.GetComponentsInChildren(screens, includeInactive: true);
+        var questions = screens.Where(s => s.resetFocus).ToList();
+        Assert.True(questions.Count >= 12, $"only {questions.Count} questions declared");
+        foreach (var q in questions)
+        {
+            var first = Assert.IsType<Button>(q.firstFocus);
+            Assert.True(first.color == Content.Palette.coral, $"{q.gameObject.name} starts on {first.name}, not drawn as the main button");
+            var buttons = new List<Button>();
+            q.gameObject.GetComponentsInChildren(buttons, includeInactive: true);
+            foreach (var b in buttons)
+                Assert.True(b.shortcuts.Contains(Key.Enter) == (b == first), $"Enter on {q.gameObject.name} belongs to {first.name} alone, not {b.name}");
+        }
+    }
+
 }
 
 /// <summary>The reward announcement meeting the screens it covers.</summary>
