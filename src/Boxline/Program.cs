@@ -8,7 +8,7 @@ namespace Boxline;
 /// <summary>
 /// The <c>boxline</c> executable: reads the command line, finds the game's folders, opens the
 /// log and preferences, builds the scene and runs it in the window or headless.
-/// Exit codes: 0 done, 1 no display, the folders cannot be made or the report cannot be written,
+/// Exit codes: 0 done, 1 no display, the folders cannot be made or the report cannot be written (or is not a regular file),
 /// 2 a bad command line, 3 a crash (the exception is in the log and on the error stream).
 /// </summary>
 public static class Program
@@ -202,6 +202,13 @@ public static class Program
     // The report was asked for: not getting it is a failure the caller must see.
     internal static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
     {
+        // A save the disk refused during the game gets its last chance.
+        var preferences = scene.preferences;
+        if (preferences.isDirty)
+        {
+            if (preferences.SaveIfDirty()) context.log.Info("Preferences written at quit, after a write refused earlier.");
+            else context.log.Error("Preferences still cannot be written at quit: the last changes are lost.");
+        }
         int code = ExitOk;
         var reportPath = context.options.report;
         if (reportPath != null && !context.report.Write(scene, reportPath, context.log, out var error))

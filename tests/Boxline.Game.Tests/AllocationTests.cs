@@ -98,6 +98,37 @@ public class AllocationTests
     }
 
     [Fact]
+    public void The_flash_of_a_death_the_revive_s_banner_and_the_death_card_s_count_up_allocate_nothing()
+    {
+        var f = new GameFixture();
+        f.WaitForStock();
+        f.Play(1f);
+        f.world.controller.tempJumpCount = 9;
+        var probe = f.scene.allocationProbe = new Engine.AllocationProbe();
+        // The death's own frame reports it (a usage event); the frames after it, frozen at the
+        // portal with the flash fading and the camera settling, until the cube shows again (its
+        // sparkle is built then), must cost nothing.
+        f.Die(TrapCategory.Saw);
+        f.host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.host.Step(80);
+        long revive = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(revive == 0, $"{revive} B while reviving, most by {probe.worst}");
+        Assert.True(f.gm.isReviving);
+
+        // The card's texts are made as it opens; its count-up writes numbers only.
+        f.RunFor(2f);
+        f.Die(TrapCategory.Spike);
+        f.host.Step();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        f.host.Step(60);
+        long counting = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.scene.allocationProbe = null;
+        Assert.True(counting == 0, $"{counting} B counting up, most by {probe.worst}");
+        Assert.Equal("Hop to It: 9 / 10 jumps", f.scene.Find("DeathGoalLabel")!.GetComponent<Engine.Label>()!.text);
+    }
+
+    [Fact]
     public void A_newly_worn_style_jumps_and_takes_pickups_without_building_its_effects_mid_run()
     {
         var f = new GameFixture();

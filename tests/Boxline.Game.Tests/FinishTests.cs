@@ -115,8 +115,8 @@ public class FinishTests
         f.scene.audio.deviceMissing = true;
         f.host.Step();
         Assert.True(notice.activeInHierarchy);
-        Assert.Equal(SoundNotice.text, LabelOf(f, "SoundNoticeLabel").text);
-        f.RunFor(SoundNotice.seconds + 0.1f);
+        Assert.Equal(OnceNotice.noSoundDevice, LabelOf(f, "SoundNoticeLabel").text);
+        f.RunFor(OnceNotice.seconds + 0.1f);
         Assert.False(notice.activeSelf);
 
         // Not again when the menu comes back.

@@ -182,6 +182,7 @@ public static partial class GameScene
             generator.practiseLock = refs.practiseLock;
             player.trackingText.AddRange(refs.trackingText);
             player.tackingText = refs.tackingText;
+            DeathAndRevive(refs, gm, player, registry, shaker);
             controller.holdTrapCounterUI = refs.holdTrapCounterUI;
             controller.tapTimeUI = refs.tapTimeUI;
             controller.touchUI = refs.touchUI.ToArray();

@@ -18,6 +18,8 @@ public sealed partial class GameManager
         ShowTrail(true);
         SetSwipe(true);
         levelGenerator.StartGame();
+        _player.BeginRunHarvest();
+        achievementManager?.MarkRunStart();
         var lines = currentDialog?.startingText;
         if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
@@ -35,6 +37,7 @@ public sealed partial class GameManager
         runRecorder?.Begin(Replays.RunKind.Practise);
         ShowTrail(true);
         if (isPractise) wasRevived = true;
+        _player.BeginRunHarvest();
         int level = levelGenerator.currentLevelIndex;
         EndTutorialLevel();
         if (level is LevelGenerator.TurnTutorialLevel or LevelGenerator.JumpTutorialLevel) StartTutorialLevel();
