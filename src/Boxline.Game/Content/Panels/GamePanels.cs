@@ -84,6 +84,7 @@ internal sealed partial class GamePanels
         ServicesControls();
         LeaderboardOverlay();
         AccountAchievementsOverlay();
+        ReplayScreen();
         // Over everything, the corner displays too.
         Announcement();
         Startup();
