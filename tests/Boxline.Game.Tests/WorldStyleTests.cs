@@ -89,9 +89,25 @@ public sealed class WorldStyleTests
         f.Click("MapNextButton");
         f.Click("MapNextButton");
         int saves = f.saves;
+        var shortLabel = f.scene.FindIncludingInactive("PurchaseMapButtonShortLabel")!;
         f.Click("PurchaseMapButton");
-        Assert.Equal([UIHolderNames.ConfirmPurchaseMap], f.shown);
-        f.Click("ConfirmPurchaseMapYesButton");
+        if (bought)
+        {
+            // The question names the world and its price.
+            Assert.Equal([UIHolderNames.ConfirmPurchaseMap], f.shown);
+            Assert.Equal("Buy the world 'Glacier'?", f.ui.Find(UIHolderNames.ConfirmPurchaseMap)!.addons[0].text);
+            Assert.Equal(glacier.price.ToString(), f.scene.ui.FindWidget<Label>("ConfirmPurchaseMapCost1Label")!.text);
+            Assert.False(shortLabel.activeInHierarchy);
+            f.Click("ConfirmPurchaseMapYesButton");
+        }
+        else
+        {
+            // One coin short, Buy is drawn disabled and says so: the press asks nothing.
+            Assert.False(f.scene.ui.FindWidget<Button>("PurchaseMapButton")!.isInteractable);
+            Assert.Equal("1 more coin", shortLabel.GetComponent<Label>()!.text);
+            Assert.True(shortLabel.activeInHierarchy);
+            maps.BuyMap();
+        }
 
         Assert.Equal(bought, glacier.isPurchased);
         var announcer = maps.announcer!;
@@ -104,6 +120,9 @@ public sealed class WorldStyleTests
             Assert.True(announcer.isShowing);
             var a = announcer.shown!;
             Assert.Equal(("Glacier", glacier.rarity, false, false), (a.name, a.rarity, a.isShop, a.isSkin));
+            // The picture is the world in small, not a stock icon.
+            Assert.Same(glacier.sprite, a.icon);
+            Assert.NotNull(a.icon!.model);
             f.RunFor(0.3f);
             f.Click("AnnouncementContinueButton");
             Assert.Equal([UIHolderNames.MenuIdle], f.shown);

@@ -56,6 +56,8 @@ public sealed partial class Scene
     double _accumulator;
 
     public Time time { get; } = new();
+    /// <summary>The seed the scene was made with.</summary>
+    public int seed { get; }
     /// <summary>The game's own draws: the course, its pieces and pickups. A seed gives the same
     /// course in every host at any frame rate only while nothing whose count depends on frames,
     /// sounds or effects draws from it; those use <see cref="cosmeticRandom"/>.</summary>
@@ -85,6 +87,7 @@ public sealed partial class Scene
     public Scene(SceneOptions? options = null)
     {
         options ??= new SceneOptions();
+        seed = options.seed;
         random = new RandomSource(options.seed);
         cosmeticRandom = new RandomSource(unchecked(options.seed ^ CosmeticSeedSalt));
         time.fixedDeltaTime = options.fixedDeltaTime;

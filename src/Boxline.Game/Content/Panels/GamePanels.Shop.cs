@@ -84,6 +84,13 @@ internal sealed partial class GamePanels
         var price = _ui.Text(button.transform, priceName, "0", 32f, Color.white, right, new(-24f, 0f), new(96f, 60f),
             bold: true, alignment: TextAlignment.MiddleRight);
         price.rectTransform.pivot = right;
+        // Under the slot, where the key is named while the coins suffice.
+        var tag = panel.AddComponent<Economy.PriceTag>();
+        tag.button = button;
+        tag.shortfallUI = _ui.Text(panel.transform, buttonName + "ShortLabel", "", 18f, Palette.coral, right, slotAt + new Vector2(0f, 56f),
+            new(slotSize.X, 24f), bold: true, shadow: true);
+        tag.shortfallUI.rectTransform.pivot = right;
+        tag.shortfallUI.gameObject.SetActive(false);
         // The first label is the price.
         Register(name, panel, price, buyLabel);
     }
