@@ -45,7 +45,7 @@ internal sealed partial class GamePanels
             Key.Up, Key.W, GamepadButton.DpadUp);
         _ui.IconButton(styles.transform, "StyleNextButton", "next", Palette.tile, Palette.ink, top, new(96f, 268f), 44f, shop.ShopStyleGoRight,
             Key.Down, Key.S, GamepadButton.DpadDown);
-        _ui.Text(styles.transform, "StyleCaption", "Style", 20f, Palette.inkSoft, top, new(0f, 270f), new(120f, 24f), bold: true);
+        shop.styleCountUI = _ui.Text(styles.transform, "StyleCaption", "Style 1 of 2", 18f, Palette.inkSoft, top, new(0f, 270f), new(148f, 24f), bold: true);
         _ui.Text(styles.transform, "StyleHint", "Up / Down", hintSize, Palette.inkSoft, top, new(0f, 293f), new(120f, 18f));
         shop.styleUIHolder = styles;
 
@@ -56,6 +56,7 @@ internal sealed partial class GamePanels
         foreach (var overlay in new[] { UIHolderNames.Equip, UIHolderNames.Purchase })
             ActionButton(overlay, shop.ButtonPress);
         ActionButton(UIHolderNames.Craft, shop.Craft);
+        shop.priceTag = _panels[UIHolderNames.Purchase].holder.GetComponent<PriceTag>();
         Recipe();
         StockDisplay();
         Stand();
@@ -67,6 +68,8 @@ internal sealed partial class GamePanels
     {
         Answer(UIHolderNames.ConfirmPurchase, shop.Purchase);
         Answer(UIHolderNames.ConfirmCraft, shop.ConfirmCraft);
+        shop.purchaseCost = _panels[UIHolderNames.ConfirmPurchase].holder.GetComponent<CostLine>();
+        shop.craftCost = _panels[UIHolderNames.ConfirmCraft].holder.GetComponent<CostLine>();
     }
 
     void Answer(UIHolderNames question, Action yes)

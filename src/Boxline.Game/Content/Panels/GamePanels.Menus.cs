@@ -58,10 +58,11 @@ internal sealed partial class GamePanels
         IconWithCaption(card, "WorldsButton", "globe", "Worlds", -51f, ShowWorlds);
         IconWithCaption(card, "AchievementsButton", "trophy", "Goals", 51f, _gm.ShowAchievementUI);
         IconWithCaption(card, "SettingsButton", "settings", "Settings", 153f, _gm.ShowSettingsUI);
-        var hint = _ui.Plate(panel.transform, "IdleHintPlate", Palette.glass, 22f, Anchor.bottomLeft, new(32f, -28f), new(268f, 44f));
-        _ui.Text(hint.transform, "IdleHint", "Press Enter to play", 22f, Color.white, center, Vector2.Zero, new(268f, 44f), bold: true);
+        var hint = _ui.Plate(panel.transform, "IdleHintPlate", Palette.glass, 24f, Anchor.bottomLeft, playHintAt, playHintSize);
+        _ui.Text(hint.transform, "IdleHint", "Press Enter to play", 22f, Color.white, center, Vector2.Zero, playHintSize, bold: true);
         IdleExtras(panel.transform);
-        Register(UIHolderNames.MenuIdle, panel, _refs.scoreLabel, title, tagline);
+        // No score here: it belongs to a run, and a menu reading "SCORE 0" reads as a run lost.
+        Register(UIHolderNames.MenuIdle, panel, title, tagline);
     }
 
     void IconWithCaption(Transform card, string name, string icon, string caption, float x, Action onClick)

@@ -12,11 +12,11 @@ internal sealed partial class GamePanels
     void ServicesControls()
     {
         var idle = _panels[Flow.UIHolderNames.MenuIdle].holder.transform;
-        // Bottom left, above the play hint and the quit control: the top row holds the best and the stock.
-        _refs.leaderboardButton = _ui.Button(idle, "LeaderboardButton", "Leaderboard", ButtonKind.Neutral, Anchor.bottomLeft, new(32f, -148f),
-            new(200f, 52f), null, Key.L);
+        // In the bottom-left group, above the play hint and the quit control: the top row holds the best and the stock.
+        _refs.leaderboardButton = _ui.Button(idle, "LeaderboardButton", "Leaderboard", ButtonKind.Neutral, Anchor.bottomLeft, servicesAt,
+            servicesSize, null, Key.L);
         _refs.accountAchievementsButton = _ui.Button(idle, "AccountAchievementsButton", "Account", ButtonKind.Neutral, Anchor.bottomLeft,
-            new(244f, -148f), new(160f, 52f), null, Key.K);
+            servicesAt + new Vector2(servicesSize.X + clusterGap, 0f), servicesSize, null, Key.K);
     }
 
     void StartupServices()

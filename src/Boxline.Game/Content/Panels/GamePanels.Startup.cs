@@ -31,12 +31,12 @@ internal sealed partial class GamePanels
         _refs.saveNotice = plate.gameObject;
     }
 
-    /// <summary>The release, small in the idle menu's bottom-right corner.</summary>
+    /// <summary>The release, small at the foot of the idle menu's bottom-left group.</summary>
     void VersionLabel()
     {
         var idle = _panels[UIHolderNames.MenuIdle].holder.transform;
-        var pill = _ui.Plate(idle, "VersionPlate", Palette.glass, 18f, Anchor.bottomLeft, new(480f, -32f), new(132f, 36f));
-        _refs.versionText = _ui.Text(pill.transform, "VersionLabel", "", 18f, Color.white, center, Vector2.Zero, new(132f, 36f), bold: true);
+        var pill = _ui.Plate(idle, "VersionPlate", Palette.glass, versionSize.Y / 2f, Anchor.bottomLeft, versionAt, versionSize);
+        _refs.versionText = _ui.Text(pill.transform, "VersionLabel", "", 15f, Color.white.WithAlpha(0.85f), center, Vector2.Zero, versionSize, bold: true);
     }
 
     /// <summary>A card over the dimmed scene: a star badge, "What's new", the news, and Continue.</summary>

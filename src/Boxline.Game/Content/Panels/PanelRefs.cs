@@ -6,6 +6,8 @@ namespace Boxline.Game.Content;
 internal sealed class PanelRefs
 {
     public Canvas canvas = null!;
+    /// <summary>Watching a replay, from the death card.</summary>
+    public Replays.ReplayViewer replayViewer = null!;
     public Label scoreLabel = null!;
     /// <summary>The caption under the live score.</summary>
     public Label scoreCaption = null!;
