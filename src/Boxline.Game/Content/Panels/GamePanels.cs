@@ -84,6 +84,7 @@ internal sealed partial class GamePanels
         ServicesControls();
         LeaderboardOverlay();
         AccountAchievementsOverlay();
+        ReplayScreen();
         // Over everything, the corner displays too.
         Announcement();
         Startup();
@@ -92,6 +93,8 @@ internal sealed partial class GamePanels
         // Over every control of the idle menu, the ones added after it too.
         _refs.quitQuestion.transform.SetAsLastSibling();
         DeclareScreens();
+        _refs.keyHints = canvasObject.AddComponent<Guidance.KeyHints>();
+        _refs.keyHints.hints.AddRange(_ui.keyHints);
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);
