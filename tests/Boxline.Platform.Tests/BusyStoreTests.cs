@@ -180,6 +180,33 @@ public class BusyStoreTests
     }
 
     [Fact]
+    public void A_store_another_program_turned_to_a_rollback_journal_and_keeps_open_is_used_as_it_is_not_kept_aside()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        f.Save([7]);
+        f.client.Dispose();
+        var reader = new SqliteConnection($"Data Source={StoreFile.PathIn(f.directory!)};Pooling=False");
+        reader.Open();
+        using (var cmd = reader.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA journal_mode = DELETE; BEGIN; SELECT COUNT(*) FROM players;";
+            cmd.ExecuteNonQuery();
+        }
+        try
+        {
+            // While it reads, the store cannot be switched back to its write-ahead log.
+            f.client = f.NewClient();
+            f.SignIn();
+            Assert.Equal([7], f.Load());
+            Assert.Empty(Directory.GetFileSystemEntries(f.directory!, LocalGameServices.FileName + ".unreadable-*"));
+        }
+        finally { reader.Dispose(); }
+        f.Save([8]);
+        Assert.Equal([8], f.Load());
+    }
+
+    [Fact]
     public void A_frame_never_waits_for_a_store_that_is_held_and_the_completion_comes_at_a_later_frame()
     {
         using var f = new ServicesFixture(onDisk: true);
