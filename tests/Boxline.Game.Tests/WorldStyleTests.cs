@@ -22,22 +22,23 @@ public sealed class WorldStyleTests
     static string Label(GameFixture f, string name) => f.scene.objects.First(o => o.name == name).GetComponent<Label>()!.text;
 
     [Fact]
-    public void The_arrows_browse_the_four_worlds_and_stop_at_both_ends()
+    public void The_arrows_browse_every_world_and_stop_at_both_ends()
     {
         var f = InMapShop();
         var maps = Maps(f);
-        Assert.Equal(4, maps.worldStyle.Count);
+        Assert.Equal(["Meadow", "Dusk", "Glacier", "Ember"], maps.worldStyle.Take(4).Select(s => s.name));
+        int last = maps.worldStyle.Count - 1;
         f.Click("MapPreviousButton");
         Assert.Equal(0, maps.currentStyleIndex);
-        for (int i = 1; i <= 3; i++)
+        for (int i = 1; i <= last; i++)
         {
             f.Click("MapNextButton");
             Assert.Equal(i, maps.currentStyleIndex);
             Assert.Equal(maps.worldStyle[i].name, Label(f, "MapNameLabel"));
         }
         f.Click("MapNextButton");
-        Assert.Equal(3, maps.currentStyleIndex);
-        Assert.Equal(maps.worldStyle[3].baseMat.color, PathColour(f));
+        Assert.Equal(last, maps.currentStyleIndex);
+        Assert.Equal(maps.worldStyle[last].baseMat.color, PathColour(f));
     }
 
     public enum Exit { BackButton, Escape, PadB }
@@ -149,7 +150,7 @@ public sealed class WorldStyleTests
 
         var fresh = Maps(new GameFixture());
         fresh.LoadMaps([0, 2]);
-        Assert.Equal([true, false, true, false], fresh.worldStyle.Select(s => s.isPurchased));
+        Assert.Equal(fresh.worldStyle.Select(s => s.id is 0 or 2), fresh.worldStyle.Select(s => s.isPurchased));
         // An empty or missing list keeps the authored ownership.
         fresh.LoadMaps(null);
         fresh.LoadMaps([]);
