@@ -15,7 +15,6 @@ internal sealed partial class GamePanels
         _ui.Text(daily.transform, "DailyCaption", "Daily", 28f, Color.white, top, new(0f, 14f), new(104f, 36f), bold: true);
         _refs.dailyStreakLabel = _ui.Text(daily.transform, "DailyStreakLabel", "Today's course", 14f, Color.white.WithAlpha(0.9f), top, new(0f, 52f),
             new(104f, 34f), wrap: true);
-        Hint(daily, "Y");
     }
 
     void ReplayScreen()
@@ -32,7 +31,6 @@ internal sealed partial class GamePanels
         var pause = _ui.Button(bar, "ReplayPauseButton", "Pause", ButtonKind.Primary, center, new(-315f, 0f), new(230f, 68f), viewer.TogglePause,
             Key.Space, Key.P, Key.Enter, GamepadButton.A);
         viewer.pauseLabel = pause.GetComponentInChildren<Label>()!;
-        Hint(pause, "Space");
         viewer.speedButtons = new Button[Replays.ReplayViewer.speeds.Length];
         for (int i = 0; i < Replays.ReplayViewer.speeds.Length; i++)
         {
@@ -50,7 +48,6 @@ internal sealed partial class GamePanels
         _ = (slower, faster);
         var back = _ui.Button(bar, "ReplayBackButton", "Back", ButtonKind.Neutral, center, new(335f, 0f), new(200f, 68f), viewer.Close,
             Key.Escape, Key.Backspace, GamepadButton.B);
-        Hint(back, "Esc");
         panel.SetActive(false);
         _refs.replayViewer = viewer;
 
@@ -58,6 +55,5 @@ internal sealed partial class GamePanels
         var death = _panels[UIHolderNames.MenuDeath].holder.transform;
         var watch = _ui.Button(death, "WatchReplayButton", "Watch replay", ButtonKind.Neutral, center, new(0f, 312f), new(300f, 56f), viewer.WatchLast,
             Key.V, GamepadButton.Y);
-        Hint(watch, "V");
     }
 }
