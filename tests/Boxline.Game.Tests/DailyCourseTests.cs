@@ -103,4 +103,32 @@ public class DailyCourseTests
         now = now.AddDays(2);
         Assert.Equal(0, again.world.dailyCourse.streak);
     }
+
+    [Fact]
+    public void A_new_best_of_today_s_course_goes_on_its_own_board_not_the_best_score_s()
+    {
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: true));
+        g.WaitForServices();
+        Assert.True(g.host.Click("DailyButton"));
+        g.host.RunFor(0.3f);
+        g.gm.scoreSpeed = 420f;
+        g.world.controller.rb.position = g.world.startPosition.transform.position + new System.Numerics.Vector3(420f, 0f, 0f);
+        g.host.Step();
+        g.gm.EndGame();
+        g.Frames(3);
+        Assert.Equal(420f, g.world.dailyCourse.todaysBest);
+        Assert.Empty(g.Board().scores);
+
+        g.host.Click("ContinueButton");
+        g.Frames(2);
+        Assert.True(g.host.Click("LeaderboardButton"));
+        var overlay = g.playService.leaderboardOverlay!;
+        Assert.True(g.host.Click("LeaderboardTabDailyCourse"));
+        g.StepUntil(() => overlay.shownScores != null);
+        Assert.Equal(["ada (you)"], overlay.nameLabels.Take(1).Select(l => l.text));
+        Assert.Equal("420", overlay.scoreLabels[0].text);
+        // The arrows walk the four tabs round.
+        g.host.Press(Key.Right);
+        Assert.Equal(0, overlay.view);
+    }
 }

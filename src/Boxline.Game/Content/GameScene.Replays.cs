@@ -40,6 +40,7 @@ public static partial class GameScene
             if (options.clock != null) daily.clock = options.clock;
             gm.dailyCourse = daily;
             refs.dailyCourse = daily;
+            refs.leaderboardOverlay.dailyBoard = () => daily.leaderboardId;
 
             // Built with the scene, whether it ever shows: with it or without it, the scene's objects are the same.
             var root = scene.CreateGameObject("Ghost");
