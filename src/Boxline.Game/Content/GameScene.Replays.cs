@@ -14,7 +14,7 @@ public static partial class GameScene
         /// <summary>The ghosts' setting, "0" for off; on when never set.</summary>
         public const string ghostsKey = "ghosts";
 
-        readonly Material _ghost = new("Ghost", new Color(0.75f, 0.95f, 1f, 0.38f)) { emission = new Color(0.25f, 0.35f, 0.45f) };
+        readonly Material _ghost = new("Ghost", new Color(0.55f, 0.9f, 1f, 0.45f)) { emission = new Color(0.2f, 0.4f, 0.5f) };
 
         /// <summary>Replays of every run, the daily course, and the ghost of a course's best run.</summary>
         (DailyCourse daily, Ghost ghost) Replays(RunRecorder recorder, GameManager gm, LevelGenerator generator, Player.Player player,
