@@ -151,6 +151,35 @@ public class BusyStoreTests
     }
 
     [Fact]
+    public void A_store_of_an_older_layout_held_by_another_program_is_brought_up_to_date_once_it_is_let_go()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        f.Save([6]);
+        f.client.Dispose();
+        using (var db = new SqliteConnection($"Data Source={StoreFile.PathIn(f.directory!)};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "PRAGMA user_version = 0";
+            cmd.ExecuteNonQuery();
+        }
+        var holder = Hold(f.directory!);
+        var clock = new StoreClock
+        {
+            onWait = now =>
+            {
+                if (now >= 5 && holder.State == System.Data.ConnectionState.Open) Release(holder);
+            },
+        };
+        f.client = f.NewClient(storeSeconds: clock.Now, storeWait: clock.Wait);
+        f.SignIn();                                       // waits for the store to be let go, then opens it
+        Assert.InRange(clock.Now(), 5, 10);
+        Assert.Equal([6], f.Load());
+        Assert.Empty(Directory.GetFileSystemEntries(f.directory!, LocalGameServices.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
     public void A_frame_never_waits_for_a_store_that_is_held_and_the_completion_comes_at_a_later_frame()
     {
         using var f = new ServicesFixture(onDisk: true);

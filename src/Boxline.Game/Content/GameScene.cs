@@ -302,6 +302,8 @@ public static partial class GameScene
             announcer.cameraShaker = shaker;
             announcer.sprite = new Sprite("Test") { iconName = "star", tint = Palette.gold };
             announcer.testKey = testKey;
+            announcer.loadingUI = refs.loadingUI;
+            announcer.newsUI = refs.newsUI;
             refs.announceContinueButton.onClick += announcer.Continue;
         }
 

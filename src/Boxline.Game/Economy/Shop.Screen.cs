@@ -158,6 +158,9 @@ public sealed partial class Shop
     }
 
     /// <summary>Leaving the screen: the stand is cleared and the cube wears its look again.</summary>
+    /// <summary>Whether the stand is up, the cube's own model put away for it.</summary>
+    public bool isOpen => shopRoot != null && shopRoot.activeSelf;
+
     public void LeaveShop()
     {
         if (skinOnDisplay != null)

@@ -36,7 +36,7 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
     public const string BusyErrorText = "The game services' store is busy with another program.";
 
     /// <summary>One request: its work for the store, then the completion that work yields.</summary>
-    sealed class Pending(double due, long pump, double asked, Func<Action> work, Func<RequestStatus, Action> failed)
+    sealed class Pending(double due, long pump, double asked, Func<Action> work, Func<RequestStatus, Action> failed, bool needsStore)
     {
         public readonly double due = due;
         /// <summary>The Pump count when it was asked for: it is delivered by a later Pump only.</summary>
@@ -46,6 +46,8 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         public readonly Func<Action> work = work;
         /// <summary>The completion given when the work fails: timed out on a busy store, or the store broken.</summary>
         public readonly Func<RequestStatus, Action> failed = failed;
+        /// <summary>Its work uses the store (an answer known at once does not, and never waits for it).</summary>
+        public readonly bool needsStore = needsStore;
         public Action? deliver;
     }
 
@@ -172,10 +174,10 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
 
     /// <summary>Queues a request: <paramref name="work"/> runs on the store's thread and returns the
     /// completion; <paramref name="failed"/> gives the one delivered instead should the work fail.</summary>
-    void Request(Func<Action> work, Func<RequestStatus, Action> failed)
+    void Request(Func<Action> work, Func<RequestStatus, Action> failed, bool needsStore = true)
     {
         ObjectDisposedException.ThrowIf(_stopping, this);
-        var pending = new Pending(_seconds() + latencySeconds, _pumps, _storeSeconds(), work, failed);
+        var pending = new Pending(_seconds() + latencySeconds, _pumps, _storeSeconds(), work, failed, needsStore);
         _pending.Enqueue(pending);
         lock (_gate)
         {
@@ -188,7 +190,7 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
     void Request(Func<Action> work, Action failed) => Request(work, _ => failed);
 
     /// <summary>Queues a completion known at once; it still waits its turn behind earlier requests.</summary>
-    void Answer(Action deliver) => Request(() => deliver, deliver);
+    void Answer(Action deliver) => Request(() => deliver, _ => deliver, needsStore: false);
 
     public void Authenticate(Action<bool, string> completion)
     {

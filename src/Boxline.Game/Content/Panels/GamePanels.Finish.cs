@@ -40,7 +40,6 @@ internal sealed partial class GamePanels
 
         var quit = _ui.Button(panel, "QuitButton", "Quit", ButtonKind.Neutral, Anchor.bottomLeft, quitAt, quitSize, _gm.AskToQuit,
             Key.Escape, GamepadButton.Back);
-        Hint(quit, "Esc");
 
         var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottomLeft, soundNoticeAt, soundNoticeSize);
         _ui.Text(notice.transform, "SoundNoticeLabel", OnceNotice.noSoundDevice, 17f, Color.white, center, Vector2.Zero, soundNoticeSize - new Vector2(16f, 4f), bold: true);
@@ -55,10 +54,8 @@ internal sealed partial class GamePanels
         // Esc then Enter quits: the default is Quit, and it is drawn as the default.
         var yes = _ui.Button(card, "QuitYesButton", "Quit", ButtonKind.Primary, top, new(-118f, 190f), new(216f, 76f), _gm.Quit,
             Key.Enter, Key.KeypadEnter, GamepadButton.A);
-        Hint(yes, "Enter");
         var no = _ui.Button(card, "QuitNoButton", "Stay", ButtonKind.Neutral, top, new(118f, 190f), new(216f, 76f), _gm.CancelQuit,
             Key.Escape, GamepadButton.B);
-        Hint(no, "Esc");
         shade.SetActive(false);
         _refs.quitQuestion = shade;
     }

@@ -53,13 +53,10 @@ internal sealed partial class GamePanels
         _refs.rateAddressUI.gameObject.SetActive(false);
         var rate = _ui.Button(card, "RateButton", "Rate now", ButtonKind.Primary, top, new(0f, 220f), new(420f, 84f), _gm.RateGame,
             Key.Enter, GamepadButton.A);
-        Hint(rate, "Enter");
         var later = _ui.Button(card, "NotNowButton", "Not now", ButtonKind.Neutral, top, new(-110f, 328f), new(200f, 64f), _gm.DontRateGame,
             Key.Escape, GamepadButton.B);
-        Hint(later, "Esc");
         var never = _ui.Button(card, "NeverButton", "Never", ButtonKind.Neutral, top, new(110f, 328f), new(200f, 64f), _gm.NeverRateGame,
             Key.N, GamepadButton.Y);
-        Hint(never, "N");
         Register(UIHolderNames.Rate, panel, title, body);
     }
 
@@ -71,10 +68,8 @@ internal sealed partial class GamePanels
             Palette.inkSoft, top, new(0f, 112f), new(500f, 96f), wrap: true);
         var yes = _ui.Button(card, "PlayServiceYesButton", "Switch on", ButtonKind.Primary, top, new(-124f, 262f), new(228f, 80f), _gm.EnableServices,
             Key.Enter, GamepadButton.A);
-        Hint(yes, "Enter");
         var no = _ui.Button(card, "PlayServiceNoButton", "No thanks", ButtonKind.Neutral, top, new(124f, 262f), new(228f, 80f), _gm.ShowIdleUIDefault,
             Key.Escape, GamepadButton.B);
-        Hint(no, "Esc");
         Register(UIHolderNames.PlayService, panel, question, title);
     }
 }

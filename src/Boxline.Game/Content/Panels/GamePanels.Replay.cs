@@ -21,7 +21,6 @@ internal sealed partial class GamePanels
         var pause = _ui.Button(bar, "ReplayPauseButton", "Pause", ButtonKind.Primary, center, new(-315f, 0f), new(230f, 68f), viewer.TogglePause,
             Key.Space, Key.P, Key.Enter, GamepadButton.A);
         viewer.pauseLabel = pause.GetComponentInChildren<Label>()!;
-        Hint(pause, "Space");
         viewer.speedButtons = new Button[Replays.ReplayViewer.speeds.Length];
         for (int i = 0; i < Replays.ReplayViewer.speeds.Length; i++)
         {
@@ -39,7 +38,6 @@ internal sealed partial class GamePanels
         _ = (slower, faster);
         var back = _ui.Button(bar, "ReplayBackButton", "Back", ButtonKind.Neutral, center, new(335f, 0f), new(200f, 68f), viewer.Close,
             Key.Escape, Key.Backspace, GamepadButton.B);
-        Hint(back, "Esc");
         panel.SetActive(false);
         _refs.replayViewer = viewer;
 
@@ -47,6 +45,5 @@ internal sealed partial class GamePanels
         var death = _panels[UIHolderNames.MenuDeath].holder.transform;
         var watch = _ui.Button(death, "WatchReplayButton", "Watch replay", ButtonKind.Neutral, center, new(0f, 312f), new(300f, 56f), viewer.WatchLast,
             Key.V, GamepadButton.Y);
-        Hint(watch, "V");
     }
 }

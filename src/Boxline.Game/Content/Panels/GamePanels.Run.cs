@@ -120,10 +120,8 @@ internal sealed partial class GamePanels
             Key.Enter, Key.KeypadEnter, Key.Escape, Key.P, GamepadButton.A, GamepadButton.B, GamepadButton.Start);
         var photo = _ui.Button(card, "PhotoModeButton", "Photo mode", ButtonKind.Neutral, top, new(0f, 312f), new(400f, 68f), _gm.PhotoMode,
             Key.F, GamepadButton.X);
-        Hint(photo, "F");
         var end = _ui.Button(card, "EndRunButton", "End run", ButtonKind.Danger, top, new(0f, 396f), new(400f, 68f), _gm.EndGame,
             Key.Backspace, GamepadButton.Y);
-        Hint(end, "Bksp");
         Register(UIHolderNames.Pause, panel, title, sub);
     }
 

@@ -40,10 +40,8 @@ internal sealed partial class GamePanels
         var reset = ResetQuestion(panel.transform);
         var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 452f), new(312f, 64f), _gm.ShowControlsUI,
             Key.C, GamepadButton.X);
-        Hint(controls, "C");
         var resetButton = _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 452f), new(312f, 64f), () => reset.SetActive(true),
             Key.R, GamepadButton.Y);
-        Hint(resetButton, "R");
         _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(0f, 532f), new(360f, 68f), () =>
         {
             _gm.CloseSettings();
@@ -70,7 +68,6 @@ internal sealed partial class GamePanels
         });
         var keep = _ui.Button(card, "ResetNoButton", "Cancel", ButtonKind.Primary, top, new(138f, 262f), new(252f, 80f),
             () => shade.SetActive(false), Key.Enter, Key.KeypadEnter, Key.Escape, Key.Backspace, GamepadButton.A, GamepadButton.B);
-        Hint(keep, "Enter");
         shade.SetActive(false);
         _refs.resetQuestion = shade;
         return shade;

@@ -89,10 +89,12 @@ internal sealed partial class GamePanels
         Announcement();
         Startup();
         StartupServices();
-        SaveNoticeLine();
+        NoticeLines();
         // Over every control of the idle menu, the ones added after it too.
         _refs.quitQuestion.transform.SetAsLastSibling();
         DeclareScreens();
+        _refs.keyHints = canvasObject.AddComponent<Guidance.KeyHints>();
+        _refs.keyHints.hints.AddRange(_ui.keyHints);
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);
