@@ -80,11 +80,13 @@ public static class Program
         {
             int seed = options.seed ?? RandomNumberGenerator.GetInt32(1, int.MaxValue);
             log.Info($"Boxline starting ({(options.headless ? "headless" : "window")}), seed {seed}; data {dirs.data}, config {dirs.config}, state {dirs.state}{(options.offline ? "; offline" : "")}.");
-            var preferences = new Preferences(dirs.preferencesFile, log);
+            // A replay watched from the command line leaves the player's own save alone.
+            var preferences = replay != null ? ReplayLaunch.Preferences(log) : new Preferences(dirs.preferencesFile, log);
             var report = new RunReport();
             context = new LaunchContext(options, dirs, log, seed, report);
 
             if (replay != null && options.headless) return ReplayLaunch.RunHeadless(context, replay, stderr);
+            if (replay != null) build = (scene, c) => ReplayLaunch.BuildViewer(scene, c, replay);
             return options.headless
                 ? RunHeadless(context, preferences, script, build, stderr)
                 : RunWindow(context, preferences, script, build, stderr);

@@ -61,6 +61,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_holding_text_no_string_can_hold_is_kept_aside_byte_for_byte()
+    {
+        // A lone half of a surrogate pair, escaped in the file itself.
+        var bytes = "{\"savefile17\":\"{\\\"version\\\":\\\"\\ud800\\\"}\"}"u8.ToArray();
+        Assert.Contains("\\ud800", System.Text.Encoding.UTF8.GetString(bytes));
+        File.WriteAllBytes(PrefsPath, bytes);
+        var log = new Log();
+        var prefs = new Preferences(PrefsPath, log);
+        Assert.Empty(prefs.keys);
+        Assert.True(log.Contains("unreadable", LogLevel.Error));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.unreadable-*"))));
+    }
+
+    [Fact]
     public void A_file_saved_with_a_byte_order_mark_is_read()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"savefile17\":\"ünï\"}"u8]);

@@ -210,11 +210,16 @@ public static partial class GameScene
 
             recorder.player = player;
             recorder.controller = controller;
+            refs.replayViewer.gameManager = gm;
+            refs.replayViewer.uiManager = registry;
+            refs.replayViewer.recorder = recorder;
+            refs.replayViewer.loadingUI = refs.loadingUI;
             return new GameWorld
             {
                 scene = scene,
                 gameManager = gm,
                 runRecorder = recorder,
+                replayViewer = refs.replayViewer,
                 uiManager = registry,
                 cube = cube,
                 player = player,
@@ -297,6 +302,8 @@ public static partial class GameScene
             announcer.cameraShaker = shaker;
             announcer.sprite = new Sprite("Test") { iconName = "star", tint = Palette.gold };
             announcer.testKey = testKey;
+            announcer.loadingUI = refs.loadingUI;
+            announcer.newsUI = refs.newsUI;
             refs.announceContinueButton.onClick += announcer.Continue;
         }
 

@@ -38,6 +38,8 @@ public sealed class ReplayPlayback
     /// <summary>Recorded frames fed so far.</summary>
     public int framesPlayed { get; private set; }
     public bool finished { get; private set; }
+    /// <summary>The recorded run has begun: what follows is the run itself.</summary>
+    public bool started => _phase == Phase.Play;
     /// <summary>Why the playback stopped short, or null.</summary>
     public string? error { get; private set; }
     /// <summary>The run as replayed here (once it ended).</summary>

@@ -35,14 +35,13 @@ internal static class WorldStyles
     {
         var interactiveColor = Color.FromHex(interactive.color);
         var trapColor = Color.FromHex(trap.color);
-        return new WorldStyle
+        var style = new WorldStyle
         {
             id = id,
             name = name,
             rarity = rarity,
             price = price,
             isPurchased = owned,
-            sprite = new Sprite(name) { iconName = "globe", tint = interactiveColor },
             skybox = new Material(name + "Sky", Color.FromHex(sky.top)) { secondaryColor = Color.FromHex(sky.bottom), unlit = true },
             baseMat = new Material(name + "Base", Color.FromHex(path)),
             interactiveMat = new Material(name + "Interactive", interactiveColor) { emission = interactiveColor.Scaled(interactive.glow) },
@@ -52,7 +51,28 @@ internal static class WorldStyles
             propMat = new Material(name + "Prop", Color.FromHex(prop)),
             backgroundFX = fx,
         };
+        // Its picture is the world itself, in small: what the announcement and the shop show.
+        style.sprite = new Sprite(name) { model = Picture(style) };
+        return style;
     }
+
+    /// <summary>A floating island of the world in its own colours: a stretch of path with a pad and a
+    /// spike on it, a tree, and a cloud above.</summary>
+    static Template Picture(WorldStyle w) => new(w.name + "Picture", scene =>
+    {
+        var root = scene.CreateGameObject(w.name + "Picture");
+        var t = root.transform;
+        Primitives.Shape(scene, t, "Island", PrimitiveMesh.Cube, w.treeMat, new Vector3(0f, -0.35f, 0f), new Vector3(3.6f, 0.3f, 2.6f));
+        Primitives.Shape(scene, t, "Underside", PrimitiveMesh.Cube, w.propMat, new Vector3(0f, -0.85f, 0f), new Vector3(3.1f, 0.7f, 2.1f));
+        Primitives.Shape(scene, t, "Path", PrimitiveMesh.Cube, w.baseMat, new Vector3(0f, -0.1f, 0.35f), new Vector3(3.6f, 0.3f, 1.1f));
+        Primitives.Shape(scene, t, "Pad", PrimitiveMesh.Cylinder, w.interactiveMat, new Vector3(0.8f, 0.08f, 0.35f), new Vector3(0.7f, 0.06f, 0.7f));
+        Primitives.Shape(scene, t, "Spike", PrimitiveMesh.Cone, w.trapMat, new Vector3(-0.55f, 0.3f, 0.35f), new Vector3(0.42f, 0.7f, 0.42f));
+        Primitives.Shape(scene, t, "Trunk", PrimitiveMesh.Cylinder, w.propMat, new Vector3(-1.1f, 0.15f, -0.75f), new Vector3(0.18f, 0.5f, 0.18f));
+        Primitives.Shape(scene, t, "Crown", PrimitiveMesh.Cone, w.treeMat, new Vector3(-1.1f, 0.85f, -0.75f), new Vector3(0.8f, 1.1f, 0.8f));
+        Primitives.Shape(scene, t, "Cloud", PrimitiveMesh.Sphere, w.cloudMat, new Vector3(1.1f, 1.25f, -0.7f), new Vector3(0.9f, 0.5f, 0.6f));
+        Primitives.Shape(scene, t, "CloudPuff", PrimitiveMesh.Sphere, w.cloudMat, new Vector3(0.7f, 1.2f, -0.6f), new Vector3(0.6f, 0.4f, 0.5f));
+        return root;
+    });
 
     // ---- background effects: a steady drift of particles around what the camera sees ----------------
 
