@@ -123,7 +123,9 @@ internal sealed unsafe class BareReplay : IDisposable
             // Draws of one material follow each other: its colours are set once, as the host does.
             if (set < 0 || !Same(r.draws[set], d)) _shader.SetMaterial(d.emission, d.unlit);
             set = i;
+            if (d.insideOut) Rlgl.SetCullFace(RlCullBack);
             fixed (Matrix4x4* p = &r.matrices[d.first]) Rl.DrawMeshInstanced(_meshes[d.mesh], _material, p, d.count);
+            if (d.insideOut) Rlgl.SetCullFace(RlCullFront);
         }
     }
 

@@ -168,6 +168,8 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>One frame: devices, step, draw. The last frame of a budgeted run is saved when asked.</summary>
+    StepGrid _stepGrid;
+
     public void RunFrame(Scene scene)
     {
         double now = _clock.Elapsed.TotalSeconds;
@@ -180,12 +182,11 @@ public sealed class RaylibHost : IDisposable
         else if (dt > 0.1f) dt = 0.1f;
         _wasMinimized = minimized;
         _wasFocused = focused;
-        // A script replays the run it was recorded from only at the headless host's step.
-        if (script != null) dt = HeadlessHost.defaultFrameTime;
-
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         scene.screen.Resize(w, h);
         _input.Update(scene);
+        // A script replays the run it was recorded from only at the headless host's steps.
+        dt = script != null ? script.TakeFrameTime(HeadlessHost.defaultFrameTime) : _stepGrid.Snap(dt);
         // Read through the scene's input, so a script can press them too.
         bool screenshotKey = scene.input.GetKeyDown(Key.F12);
         if (scene.input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
@@ -208,10 +209,12 @@ public sealed class RaylibHost : IDisposable
     {
         _ui.BeginFrame(scene);
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        var clear = Colors.ToRl(scene.renderSettings.skybox.secondaryColor);
+        // A replay being watched is drawn in the game's place, under the game's own interface.
+        var world = scene.view ?? scene;
+        var clear = Colors.ToRl(world.renderSettings.skybox.secondaryColor);
         if (record is { } rec) { rec.Clear(); rec.clear = clear; }
         _clear.Run(clear);
-        _world.Draw(scene, w, h);
+        _world.Draw(world, w, h);
         _ui.Draw(dt);
         _multisample?.Resolve();
     }

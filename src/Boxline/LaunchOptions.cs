@@ -22,4 +22,6 @@ public sealed class LaunchOptions
     public bool cloudSave { get; set; }
     public string? script { get; set; }
     public string? report { get; set; }
+    /// <summary>A replay file to play instead of the game.</summary>
+    public string? replay { get; set; }
 }

@@ -8,7 +8,7 @@ namespace Boxline;
 /// <summary>
 /// The <c>boxline</c> executable: reads the command line, finds the game's folders, opens the
 /// log and preferences, builds the scene and runs it in the window or headless.
-/// Exit codes: 0 done, 1 no display, the folders cannot be made or the report cannot be written,
+/// Exit codes: 0 done, 1 no display, the folders cannot be made or the report cannot be written (or is not a regular file),
 /// 2 a bad command line, 3 a crash (the exception is in the log and on the error stream).
 /// </summary>
 public static class Program
@@ -59,6 +59,13 @@ public static class Program
             }
         }
 
+        Boxline.Game.Replays.Replay? replay = null;
+        if (options.replay != null && (replay = ReplayLaunch.Load(options.replay, out var replayError)) == null)
+        {
+            stderr.WriteLine($"boxline: --replay {options.replay}: cannot be played: {replayError}");
+            return ExitFailure;
+        }
+
         var dirs = DataDirectories.Resolve(options.dataDir);
         if (!dirs.TryCreate(out var dirError))
         {
@@ -73,10 +80,13 @@ public static class Program
         {
             int seed = options.seed ?? RandomNumberGenerator.GetInt32(1, int.MaxValue);
             log.Info($"Boxline starting ({(options.headless ? "headless" : "window")}), seed {seed}; data {dirs.data}, config {dirs.config}, state {dirs.state}{(options.offline ? "; offline" : "")}.");
-            var preferences = new Preferences(dirs.preferencesFile, log);
+            // A replay watched from the command line leaves the player's own save alone.
+            var preferences = replay != null ? ReplayLaunch.Preferences(log) : new Preferences(dirs.preferencesFile, log);
             var report = new RunReport();
             context = new LaunchContext(options, dirs, log, seed, report);
 
+            if (replay != null && options.headless) return ReplayLaunch.RunHeadless(context, replay, stderr);
+            if (replay != null) build = (scene, c) => ReplayLaunch.BuildViewer(scene, c, replay);
             return options.headless
                 ? RunHeadless(context, preferences, script, build, stderr)
                 : RunWindow(context, preferences, script, build, stderr);
@@ -191,8 +201,15 @@ public static class Program
     }
 
     // The report was asked for: not getting it is a failure the caller must see.
-    static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
+    internal static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
     {
+        // A save the disk refused during the game gets its last chance.
+        var preferences = scene.preferences;
+        if (preferences.isDirty)
+        {
+            if (preferences.SaveIfDirty()) context.log.Info("Preferences written at quit, after a write refused earlier.");
+            else context.log.Error("Preferences still cannot be written at quit: the last changes are lost.");
+        }
         int code = ExitOk;
         var reportPath = context.options.report;
         if (reportPath != null && !context.report.Write(scene, reportPath, context.log, out var error))

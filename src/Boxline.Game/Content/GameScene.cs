@@ -118,12 +118,17 @@ public static partial class GameScene
             gm.currentDialog = gm.defaultDialog;
             foreach (var id in ConsoleIds.achievements) gm.achievements.Add(new GoogleAchievement(id));
             generator.gameManager = gm;
+            var recorder = gm.gameObject.AddComponent<Replays.RunRecorder>();
+            recorder.gameManager = gm;
+            recorder.levelGenerator = generator;
+            recorder.store = options.replays;
+            gm.runRecorder = recorder;
             // Turrets on the placed pieces read the graphics quality through the generator.
             generator.settings = settings;
             generator.levelNodes.AddRange(practise);
 
             // The shop dresses the cube in the catalogue's default look when the scene wakes.
-            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!));
+            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!), _course.outlineMat);
             shop.playerRoot = modelRoot;
             shop.player = player;
             shop.playerController = controller;
@@ -177,6 +182,7 @@ public static partial class GameScene
             generator.practiseLock = refs.practiseLock;
             player.trackingText.AddRange(refs.trackingText);
             player.tackingText = refs.tackingText;
+            DeathAndRevive(refs, gm, player, registry, shaker);
             controller.holdTrapCounterUI = refs.holdTrapCounterUI;
             controller.tapTimeUI = refs.tapTimeUI;
             controller.touchUI = refs.touchUI.ToArray();
@@ -202,10 +208,18 @@ public static partial class GameScene
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);
 
+            recorder.player = player;
+            recorder.controller = controller;
+            refs.replayViewer.gameManager = gm;
+            refs.replayViewer.uiManager = registry;
+            refs.replayViewer.recorder = recorder;
+            refs.replayViewer.loadingUI = refs.loadingUI;
             return new GameWorld
             {
                 scene = scene,
                 gameManager = gm,
+                runRecorder = recorder,
+                replayViewer = refs.replayViewer,
                 uiManager = registry,
                 cube = cube,
                 player = player,
@@ -288,6 +302,8 @@ public static partial class GameScene
             announcer.cameraShaker = shaker;
             announcer.sprite = new Sprite("Test") { iconName = "star", tint = Palette.gold };
             announcer.testKey = testKey;
+            announcer.loadingUI = refs.loadingUI;
+            announcer.newsUI = refs.newsUI;
             refs.announceContinueButton.onClick += announcer.Continue;
         }
 

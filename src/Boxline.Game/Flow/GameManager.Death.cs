@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Economy;
+using Boxline.Game.Achievements;
 using Boxline.Game.Audio;
 using Boxline.Game.Shared;
 
@@ -32,11 +33,14 @@ public sealed partial class GameManager
             _revive = StartCoroutine(Revive());
             return;
         }
+        runRecorder?.End(score);
         // A death while the revived cube still waits at the checkpoint ends the revive with the run.
         if (isReviving) StopRevive();
         ShowTrail(false);
         ResetCharacter();
-        if (!isPractise)
+        bool card = !isPractise;
+        float bestBefore = scoreBest;
+        if (card)
         {
             bool newBest = score > scoreBest && score > 0f;
             EndOfRunTotals();
@@ -53,7 +57,11 @@ public sealed partial class GameManager
             _player.UpdateTracking();
             if (ServicesOn) ReportLifetimeDistance();
         }
-        if (isPractise && !isCompletingALevel) Restart();
+        if (isPractise && !isCompletingALevel)
+        {
+            Restart();
+            practiseNote?.Show(_player.lastDeathCause);
+        }
         if (isPractise && isCompletingALevel)
         {
             uiManager.EnableUI(UIHolderNames.MenuPractiseDeath, UIHolderType.One);
@@ -64,7 +72,21 @@ public sealed partial class GameManager
         wasRevived = false;
         // The run's progress shows on the goals at once; a reward they give goes into this save.
         RefreshGoals(saveReward: false);
+        if (card) OpenDeathCard(bestBefore);
         SaveStep();
+    }
+
+    /// <summary>The death card's story of the run.</summary>
+    public DeathCard? deathCard;
+    /// <summary>The note a practise death leaves over the level select.</summary>
+    public PractiseDeathNote? practiseNote;
+
+    void OpenDeathCard(float bestBefore)
+    {
+        if (deathCard == null) return;
+        GoalProgress? goal = null;
+        if (achievementManager != null && achievementManager.MovedGoal(out var moved)) goal = moved;
+        deathCard.Open(new RunSummary(_player.lastDeathCause, score, bestBefore, _player.runCoins, _player.runMaterials, goal));
     }
 
     /// <summary>
@@ -94,6 +116,7 @@ public sealed partial class GameManager
         wasRevived = true;
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
         scoreIsActive = true;
+        ShowSecondChance(back, levelGenerator.lastCheckpoint != null);
         yield return _waitOpen;
 
         player.SetActive(true);
@@ -120,6 +143,7 @@ public sealed partial class GameManager
         if (_openPortal != null) scene.Destroy(_openPortal);
         _openPortal = null;
         _revive = null;
+        HideSecondChance();
     }
 
     void StopRevive()
@@ -129,6 +153,40 @@ public sealed partial class GameManager
         isReviving = false;
         if (_openPortal != null) scene.Destroy(_openPortal);
         _openPortal = null;
+        HideSecondChance();
+    }
+
+    // ---- the second chance, as the player sees it -----------------------------------------------
+
+    /// <summary>The revive's banner ("Second chance!"), shown from the portal's opening until it closes.</summary>
+    public GameObject? reviveBanner;
+    /// <summary>The banner's line with the score the run goes on from.</summary>
+    public Label? reviveScoreLabel;
+    /// <summary>The caption under the live score: it says when the score counts from the checkpoint.</summary>
+    public Label? scoreCaption;
+    public const string scoreCaptionText = "SCORE", checkpointCaptionText = "SCORE FROM THE CHECKPOINT";
+    const string reviveScorePrefix = "The run goes on from the checkpoint: ";
+    const string reviveFromStartText = "Back at the start: the run goes on from 0";
+
+    /// <summary>The portal opens: the banner says the run has its second chance, from the score of
+    /// the place the cube comes back to, so the score's drop reads as the checkpoint's.</summary>
+    void ShowSecondChance(Vector3 back, bool atCheckpoint)
+    {
+        reviveBanner?.SetActive(true);
+        if (!atCheckpoint)
+        {
+            if (reviveScoreLabel != null) reviveScoreLabel.text = reviveFromStartText;
+            return;
+        }
+        var d = back - startPosition.transform.position;
+        reviveScoreLabel?.SetNumber((long)MathF.Truncate(d.LengthSquared() / scoreSpeed), reviveScorePrefix);
+        if (scoreCaption != null) scoreCaption.text = checkpointCaptionText;
+    }
+
+    void HideSecondChance()
+    {
+        reviveBanner?.SetActive(false);
+        if (scoreCaption != null) scoreCaption.text = scoreCaptionText;
     }
 
     /// <summary>Puts the cube's visual back in its resting pose and frees it from a hold trap.</summary>
@@ -151,6 +209,7 @@ public sealed partial class GameManager
     public void Restart()
     {
         reachedBest = false;
+        HideSecondChance();
         popupAnimation?.gameObject.SetActive(false);
         _player.deathThreshold = -6f;
         levelGenerator.lastVariant = 0;

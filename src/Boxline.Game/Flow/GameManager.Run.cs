@@ -8,12 +8,18 @@ public sealed partial class GameManager
 {
     // ---- runs -------------------------------------------------------------------------------
 
+    /// <summary>Records each run for its replay; none in scenes built without one.</summary>
+    public Replays.RunRecorder? runRecorder;
+
     /// <summary>The idle menu's play control: a fresh course, and the cube starts to run.</summary>
     public void StartGame()
     {
+        runRecorder?.Begin(Replays.RunKind.Endless);
         ShowTrail(true);
         SetSwipe(true);
         levelGenerator.StartGame();
+        _player.BeginRunHarvest();
+        achievementManager?.MarkRunStart();
         var lines = currentDialog?.startingText;
         if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
@@ -28,8 +34,10 @@ public sealed partial class GameManager
     /// <summary>The practise screen's play control: the shown level becomes the course; it has no revive.</summary>
     public void StartPractiseGame()
     {
+        runRecorder?.Begin(Replays.RunKind.Practise);
         ShowTrail(true);
         if (isPractise) wasRevived = true;
+        _player.BeginRunHarvest();
         int level = levelGenerator.currentLevelIndex;
         EndTutorialLevel();
         if (level is LevelGenerator.TurnTutorialLevel or LevelGenerator.JumpTutorialLevel) StartTutorialLevel();

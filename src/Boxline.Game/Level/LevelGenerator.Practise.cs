@@ -46,6 +46,7 @@ public sealed partial class LevelGenerator
     public void ShowLevel()
     {
         if (!HasLevel(currentLevelIndex)) return;
+        gameManager?.runRecorder?.NoteLevelLayout();
         levelNodes[currentLevelIndex].SetActive(true);
         ShowLevelNumber();
     }

@@ -98,7 +98,7 @@ public sealed partial class PlayService : Component
             gameManager.enableCloudSave = false;
             scene.log.Info("Login failed");
             scene.log.Info("Error: " + error);
-            SignInFailed();
+            SignInFailed(error);
             return;
         }
         if (saveTest?.debugText != null) saveTest.debugText.text = "Logged in";

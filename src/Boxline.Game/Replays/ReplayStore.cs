@@ -1,0 +1,110 @@
+using System.Globalization;
+using Boxline.Engine;
+
+namespace Boxline.Game.Replays;
+
+/// <summary>
+/// The replays kept on disk, in <c>replays/</c> under the data directory: the last
+/// <see cref="keptRuns"/> runs (<c>run-TIME.bxr</c>, older ones pruned) and the best run on the
+/// generated course (<c>best.bxr</c>). Files are written whole or not at all, on a worker, one
+/// after another, so a death screen never waits on the disk; a failure is logged and loses
+/// nothing else.
+/// </summary>
+public sealed class ReplayStore : IDisposable
+{
+    public const int keptRuns = 10;
+    public const string bestName = "best.bxr";
+    const string RunPrefix = "run-", Extension = ".bxr";
+
+    readonly Log _log;
+    readonly object _gate = new();
+    Task _writing = Task.CompletedTask;
+    float? _bestScore;
+
+    public ReplayStore(string directory, Log log)
+    {
+        this.directory = directory;
+        _log = log;
+    }
+
+    public string directory { get; }
+    public string bestPath => Path.Combine(directory, bestName);
+
+    /// <summary>The kept runs' files, newest first.</summary>
+    public IReadOnlyList<string> Runs()
+    {
+        if (!Directory.Exists(directory)) return [];
+        var runs = Directory.GetFiles(directory, RunPrefix + "*" + Extension);
+        Array.Sort(runs, StringComparer.Ordinal);
+        Array.Reverse(runs);
+        return runs;
+    }
+
+    /// <summary>Keeps a finished run: written on a worker; the best is replaced when it is beaten.</summary>
+    public void Keep(Replay replay)
+    {
+        var bytes = replay.Write();
+        var name = RunPrefix + new DateTime(Math.Clamp(replay.recordedTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc)
+            .ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + Extension;
+        lock (_gate) _writing = _writing.ContinueWith(_ => Write(replay, name, bytes), TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the files still being written (at quit, and in tests).</summary>
+    public void Flush()
+    {
+        Task writing;
+        lock (_gate) writing = _writing;
+        writing.Wait();
+    }
+
+    public void Dispose() => Flush();
+
+    void Write(Replay replay, string name, byte[] bytes)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            WriteWhole(Path.Combine(directory, name), bytes);
+            if (replay.kind == RunKind.Endless && replay.result.score > BestScore())
+            {
+                WriteWhole(bestPath, bytes);
+                _bestScore = replay.result.score;
+            }
+            Prune();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The replay {name} could not be kept in {directory}: {e.Message}");
+        }
+    }
+
+    float BestScore()
+    {
+        if (_bestScore is { } known) return known;
+        float best = float.NegativeInfinity;
+        if (File.Exists(bestPath))
+        {
+            if (Replay.TryRead(File.ReadAllBytes(bestPath), out var kept, out var error)) best = kept!.result.score;
+            else _log.Warning($"The best run's replay {bestPath} cannot be read ({error}); the next best run replaces it.");
+        }
+        _bestScore = best;
+        return best;
+    }
+
+    void Prune()
+    {
+        var runs = Runs();
+        for (int i = keptRuns; i < runs.Count; i++) File.Delete(runs[i]);
+    }
+
+    static void WriteWhole(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            file.Write(bytes);
+            file.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}
