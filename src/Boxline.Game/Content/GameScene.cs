@@ -125,7 +125,7 @@ public static partial class GameScene
             generator.levelNodes.AddRange(practise);
 
             // The shop dresses the cube in the catalogue's default look when the scene wakes.
-            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!));
+            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!), _course.outlineMat);
             shop.playerRoot = modelRoot;
             shop.player = player;
             shop.playerController = controller;
