@@ -7,7 +7,7 @@ namespace Boxline.Raylib;
 /// <summary>
 /// The built-in icons an <see cref="Engine.Image.icon"/> can name, drawn from simple shapes so
 /// they stay sharp at any size: play, pause, close, check, back, next, up, down, plus, minus,
-/// settings, star, heart, sound, mute, music, restart, home, menu, lock, trophy, coin, info, globe, cart,
+/// settings, star, heart, sound, mute, music, restart, home, menu, lock, trophy, coin, info, globe, cart, road,
 /// and the causes of a death: fall, spikes, saw, axe, bullet, ice, flag.
 /// An unknown name draws nothing.
 /// </summary>
@@ -132,6 +132,14 @@ internal sealed class UiIcons
                 // A meridian: thin ellipses side by side make one line of the icon's weight.
                 for (float k = -line * 0.4f; k <= line * 0.4f; k += 0.5f)
                     Rl.DrawEllipseLines((int)c.X, (int)c.Y, 0.36f * s + k, 0.8f * s, color);
+                break;
+            case "road":
+                // A road running off to the horizon: two edges closing in, the middle line dashed.
+                Line(c + new Vector2(-0.85f, 0.85f) * s, c + new Vector2(-0.18f, -0.85f) * s, line, color);
+                Line(c + new Vector2(0.85f, 0.85f) * s, c + new Vector2(0.18f, -0.85f) * s, line, color);
+                Bar(c.X, c.Y + 0.58f * s, line * 0.9f, 0.42f * s, color);
+                Bar(c.X, c.Y - 0.02f * s, line * 0.75f, 0.3f * s, color);
+                Bar(c.X, c.Y - 0.5f * s, line * 0.6f, 0.2f * s, color);
                 break;
             case "cart":
                 Line(c + new Vector2(-0.95f, -0.7f) * s, c + new Vector2(-0.65f, -0.7f) * s, line, color);

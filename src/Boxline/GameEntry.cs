@@ -22,6 +22,9 @@ public static class GameEntry
             log = context.log,
             // The latency runs on the game's own clock: a script replays the same sign-in frame by frame.
             seconds = () => scene.time.unscaledTime,
+            // Headless frames are the game's own time, not a player's: there they wait for the
+            // store, so a run is the same whatever the machine's load. A window's frames never do.
+            waitForStore = options.headless,
         });
         context.CloseAtExit(services);
         var replays = new Boxline.Game.Replays.ReplayStore(context.directories.replays, context.log);

@@ -80,11 +80,13 @@ public static class Program
         {
             int seed = options.seed ?? RandomNumberGenerator.GetInt32(1, int.MaxValue);
             log.Info($"Boxline starting ({(options.headless ? "headless" : "window")}), seed {seed}; data {dirs.data}, config {dirs.config}, state {dirs.state}{(options.offline ? "; offline" : "")}.");
-            var preferences = new Preferences(dirs.preferencesFile, log);
+            // A replay watched from the command line leaves the player's own save alone.
+            var preferences = replay != null ? ReplayLaunch.Preferences(log) : new Preferences(dirs.preferencesFile, log);
             var report = new RunReport();
             context = new LaunchContext(options, dirs, log, seed, report);
 
             if (replay != null && options.headless) return ReplayLaunch.RunHeadless(context, replay, stderr);
+            if (replay != null) build = (scene, c) => ReplayLaunch.BuildViewer(scene, c, replay);
             return options.headless
                 ? RunHeadless(context, preferences, script, build, stderr)
                 : RunWindow(context, preferences, script, build, stderr);
@@ -177,8 +179,9 @@ public static class Program
         {
             var built = NewScene(context, preferences, hostOptions.width, hostOptions.height);
             build(built, context);
-            // The first frame reads the save; reading it once here compiles the reader meanwhile.
-            SaveDocument.TryRead(SaveDocument.Write(new()), out _, out _);
+            // The first frame reads the save; reading it once here compiles the reader meanwhile
+            // (the shipped build has it precompiled).
+            if (!Prejit.precompiled) SaveDocument.TryRead(SaveDocument.Write(new()), out _, out _);
             return (scene: built, text: RaylibHost.PrepareText(built));
         });
         using var host = RaylibHost.Open(hostOptions, context.log, out var error);

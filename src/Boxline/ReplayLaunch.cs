@@ -29,6 +29,26 @@ static class ReplayLaunch
         return error == null ? replay : null;
     }
 
+    /// <summary>An in-memory store holding a returning player's save: no welcome, nothing written.</summary>
+    public static Preferences Preferences(Log log)
+    {
+        var preferences = new Preferences(null, log);
+        preferences.SetString(Boxline.Game.Persistence.SaveManager.saveKey,
+            Boxline.Game.Persistence.SaveDocument.Write(new Boxline.Game.Persistence.SaveState { _isNew = false, version = Boxline.Game.Persistence.SaveTest.defaultVersion }));
+        return preferences;
+    }
+
+    /// <summary>The window's scene for watching: the game without its services, the replay opened once
+    /// it has started up, and closing the replay ends the game.</summary>
+    public static void BuildViewer(Scene scene, LaunchContext context, Replay replay)
+    {
+        var world = GameScene.Build(scene, new GameSceneOptions());
+        world.replayViewer.quitOnClose = true;
+        world.replayViewer.openOnceReady = replay;
+        context.report.AddFields(fields => GameReport.Fill(world, fields));
+        context.report.AddFields(fields => fields["replay"] = world.replayViewer.playback is { } p ? Describe(p) : null);
+    }
+
     /// <summary>Plays the run to its end without a window; the report says what the recording and the replay came to.</summary>
     public static int RunHeadless(LaunchContext context, Replay replay, TextWriter stderr)
     {

@@ -56,8 +56,10 @@ public class AllocationTests
         var f = new GameFixture();
         f.WaitForStock();
         f.Play(0.2f);
-        // One short string (about 30 bytes) when the whole-number score changes, nothing else.
+        // One short string (about 30 bytes) when the whole-number score changes, nothing else:
+        // the run's recording for its replay included.
         Assert.InRange(BytesPerFrame(f, 30), 0.0, 40.0);
+        Assert.True(f.world.runRecorder.recording);
     }
 
     [Fact]

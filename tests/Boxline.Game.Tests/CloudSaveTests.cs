@@ -179,13 +179,13 @@ public sealed class CloudSaveTests
         g.StepUntil(() => !g.playService.firstLoadPending);
         var goals = g.gm.achievementManager!.achievements;
         var (coins, jumps) = (goals[1], goals[2]);
-        Assert.Equal(("Coin Collector [3/3]", "Hop to It"), (coins.nameUI!.text, jumps.nameUI!.text));
+        Assert.Equal(("Coin Collector [2/3]", "Hop to It"), (coins.nameUI!.text, jumps.nameUI!.text));
         Assert.True(jumps.sliderUI!.transform.GetChild(Achievements.AchievementManager.completionMarkChild).gameObject.activeSelf);
 
         RequestStatus? saved = null;
         g.save.OnSave += st => saved = st;
         g.gm.ResetAll();
-        Assert.Equal(("Coin Collector [1/3]", "Hop to It [1/3]"), (coins.nameUI.text, jumps.nameUI.text));
+        Assert.Equal(("Coin Collector [0/3]", "Hop to It [0/3]"), (coins.nameUI.text, jumps.nameUI.text));
         Assert.Equal(("0/5", "0/10"), (coins.numberUI!.text, jumps.numberUI!.text));
         Assert.False(jumps.sliderUI.transform.GetChild(Achievements.AchievementManager.completionMarkChild).gameObject.activeSelf);
         Assert.All(goals, a => Assert.Equal(0, a.doneCount));

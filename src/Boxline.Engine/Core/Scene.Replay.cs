@@ -11,6 +11,10 @@ public sealed partial class Scene
 {
     Action? _insteadOfUiInput;
 
+    /// <summary>Another scene the window draws in this one's place (a replay being watched), while
+    /// this one keeps its interface on top and keeps taking the input.</summary>
+    public Scene? view { get; set; }
+
     /// <summary>When set, takes each frame's time step and devices (see <see cref="InputTape"/>).</summary>
     public InputTape? inputRecorder { get; set; }
 

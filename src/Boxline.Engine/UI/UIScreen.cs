@@ -25,6 +25,8 @@ public sealed class UIScreen : Component
     /// take input together with that screen's, and it never counts as the screen on top itself.</summary>
     public UIScreen? partOf;
     public FocusKeys focusKeys = FocusKeys.Arrows;
+    /// <summary>Off: the pad's shoulders are the screen's own (a replay's speed), not the focus's.</summary>
+    public bool shouldersMoveFocus = true;
     /// <summary>Focused when the screen shows with no focus of its own yet: the default, what Enter presses.</summary>
     public Selectable? firstFocus;
     /// <summary>Each showing starts on <see cref="firstFocus"/> (questions, cards); otherwise the

@@ -104,8 +104,8 @@ public sealed partial class UISystem
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         int step = 0;
         if (Take(input, Key.Tab)) step = shift ? -1 : 1;
-        if (Take(input, GamepadButton.LeftShoulder)) step = -1;
-        if (Take(input, GamepadButton.RightShoulder)) step = 1;
+        if (top.shouldersMoveFocus && Take(input, GamepadButton.LeftShoulder)) step = -1;
+        if (top.shouldersMoveFocus && Take(input, GamepadButton.RightShoulder)) step = 1;
         var dir = Vector2.Zero;
         if (top.focusKeys == FocusKeys.Arrows)
         {

@@ -50,6 +50,8 @@ public static partial class GameScene
             hints.jumpCaption = refs.jumpCaption;
             hints.photoLabel = refs.photoHintLabel;
 
+            refs.keyHints.desktopControls = keys;
+
             var notice = registry.gameObject.AddComponent<OnceNotice>();
             notice.uiManager = registry;
             notice.onlyOver = UIHolderNames.MenuIdle;

@@ -30,14 +30,17 @@ public sealed class ReplayPlayback
         _world = world;
         _replay = replay;
         _reader = new InputTape.Reader(replay.frames, replay.screenWidth, replay.screenHeight);
-        // The replay's own run is recorded again, and stored nowhere.
+        // The replay's own run is recorded again, and stored nowhere; no ghost runs beside it.
         world.runRecorder.store = null;
+        world.runRecorder.ghost = null;
     }
 
     public Replay replay => _replay;
     /// <summary>Recorded frames fed so far.</summary>
     public int framesPlayed { get; private set; }
     public bool finished { get; private set; }
+    /// <summary>The recorded run has begun: what follows is the run itself.</summary>
+    public bool started => _phase == Phase.Play;
     /// <summary>Why the playback stopped short, or null.</summary>
     public string? error { get; private set; }
     /// <summary>The run as replayed here (once it ended).</summary>
@@ -122,6 +125,10 @@ public sealed class ReplayPlayback
         _world.levelGenerator.spawnsMade = _replay.spawnsMade;
         _world.levelGenerator.lastVariant = _replay.lastVariant;
         if (_replay.kind == RunKind.Practise) gm.StartPractiseGame();
-        else gm.StartGame();
+        else
+        {
+            gm.isDaily = _replay.kind == RunKind.Daily;
+            gm.StartGame();
+        }
     }
 }

@@ -37,10 +37,8 @@ internal sealed partial class GamePanels
         // Enter stays the way back to the menu; R (the pad's X) is one press to the next run.
         var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-142f, 548f), new(268f, 72f), _gm.PlayAgain,
             Key.R, GamepadButton.X);
-        Hint(again, "R");
         var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(142f, 548f), new(268f, 72f), _gm.Restart,
             Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
-        Hint(back, "Enter");
         _refs.deathCard = story;
         // The first two labels are the score and the best: the death screen writes them by position.
         Register(UIHolderNames.MenuDeath, panel, score, best, title, _refs.tackingText);

@@ -50,6 +50,9 @@ internal sealed partial class GamePanels
 
     // The left thumb steers, the right thumb jumps, in both schemes.
     static readonly Vector2 steerAt = new(40f, -40f), jumpAt = new(-40f, -40f);
+    const float jumpSize = 148f;
+    // A control's caption stands this far above it, this tall.
+    const float captionGap = 30f, captionHeight = 28f;
 
     /// <summary>The button scheme: turn left, turn right, jump. The keys and the pad reach the same operations.</summary>
     void ButtonControls(Transform panel)
@@ -58,7 +61,7 @@ internal sealed partial class GamePanels
             () => _gm.playerController.ButtonLeft());
         var right = _ui.ControlButton(panel, "TurnRightButton", "next", Palette.glass, Anchor.bottomLeft, steerAt + new Vector2(152f, 0f), 128f,
             () => _gm.playerController.ButtonRight());
-        var jump = _ui.ControlButton(panel, "JumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, 148f,
+        var jump = _ui.ControlButton(panel, "JumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, jumpSize,
             () => _gm.playerController.ButtonJump());
         _refs.leftCaption = Caption(left, "TurnLeftCaption");
         _refs.rightCaption = Caption(right, "TurnRightCaption");
@@ -69,10 +72,12 @@ internal sealed partial class GamePanels
         _refs.turnRightButton = right;
     }
 
-    /// <summary>The hint for a cube standing against a step: above the jump control, bouncing gently.</summary>
+    /// <summary>The hint for a cube standing against a step: above the jump control and the caption
+    /// naming its key, bouncing gently upwards, never over them.</summary>
     void StuckHint(Transform panel)
     {
-        var plate = _ui.Plate(panel, "JumpHint", Palette.coral, 30f, Anchor.bottomRight, jumpAt + new Vector2(0f, -176f), new(420f, 60f), shadow: true);
+        var above = jumpAt - new Vector2(0f, jumpSize + captionGap + captionHeight + 12f);
+        var plate = _ui.Plate(panel, "JumpHint", Palette.coral, 30f, Anchor.bottomRight, above, new(420f, 60f), shadow: true);
         plate.rectTransform.pivot = Anchor.bottomRight;
         var anim = plate.gameObject.AddComponent<Animation>();
         anim.clip = AnimationClip.Create("bounce", WrapMode.Loop)
@@ -96,7 +101,7 @@ internal sealed partial class GamePanels
         }
         _refs.swipeHintLabel = _ui.Text(swipe.transform, "SwipeHintLabel", "Swipe", 22f, Color.white, center, Vector2.Zero, new(120f, 32f), bold: true);
 
-        var tap = _ui.Plate(panel, "TapHint", Palette.glass, 74f, Anchor.bottomRight, jumpAt, new(148f, 148f));
+        var tap = _ui.Plate(panel, "TapHint", Palette.glass, jumpSize / 2f, Anchor.bottomRight, jumpAt, new(jumpSize, jumpSize));
         tap.shape = ImageShape.Circle;
         tap.outlineColor = Color.white.WithAlpha(0.8f);
         tap.outlineWidth = 4f;
@@ -115,10 +120,8 @@ internal sealed partial class GamePanels
             Key.Enter, Key.KeypadEnter, Key.Escape, Key.P, GamepadButton.A, GamepadButton.B, GamepadButton.Start);
         var photo = _ui.Button(card, "PhotoModeButton", "Photo mode", ButtonKind.Neutral, top, new(0f, 312f), new(400f, 68f), _gm.PhotoMode,
             Key.F, GamepadButton.X);
-        Hint(photo, "F");
         var end = _ui.Button(card, "EndRunButton", "End run", ButtonKind.Danger, top, new(0f, 396f), new(400f, 68f), _gm.EndGame,
             Key.Backspace, GamepadButton.Y);
-        Hint(end, "Bksp");
         Register(UIHolderNames.Pause, panel, title, sub);
     }
 

@@ -61,6 +61,9 @@ internal sealed partial class GamePanels
         Question(_refs.announcement, "AnnouncementContinueButton");
         Question(_refs.newsUI, "NewsContinueButton");
         Declare(_refs.loadingUI, FocusKeys.Arrows);
+        // The replay's controls: the pad's shoulders step its speed.
+        First(Declare(_refs.replayViewer.gameObject, FocusKeys.Arrows), "ReplayPauseButton");
+        _refs.replayViewer.gameObject.GetComponent<UIScreen>()!.shouldersMoveFocus = false;
     }
 
     static GameObject Declare(GameObject panel, FocusKeys keys)
