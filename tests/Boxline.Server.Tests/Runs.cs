@@ -23,8 +23,13 @@ public static class Runs
         var stock = world.levelGenerator.GetComponent<PieceStock>()!;
         for (int i = 0; i < 1200 && stock.building; i++) host.Step();
         Assert.True(host.Click("PlayButton"), "the idle menu's play button is not on screen");
-        // Two minutes of game time is far more than a run that nobody steers lasts.
-        for (int i = 0; i < 60 * 120 && world.runRecorder.lastReplay == null; i++) host.Step();
+        // A run nobody steers ends at the first turn or trap; one on a long straight is ended from the
+        // pause screen after a minute, with keys as a player would.
+        for (int i = 0; i < 60 * 120 && world.runRecorder.lastReplay == null; i++)
+        {
+            if (i >= 60 * 60) host.frame.SetKey((i / 10) % 2 == 0 ? Key.Escape : Key.Backspace, i % 10 == 0);
+            host.Step();
+        }
         var replay = world.runRecorder.lastReplay;
         Assert.NotNull(replay);
         return replay!;
