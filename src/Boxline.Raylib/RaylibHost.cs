@@ -9,7 +9,8 @@ namespace Boxline.Raylib;
 public sealed class PreparedText
 {
     internal readonly Task<FontSet.Rasterized?[]> atlases;
-    internal PreparedText(Task<FontSet.Rasterized?[]> atlases) { this.atlases = atlases; }
+    internal readonly List<(float pixels, bool bold)> later;
+    internal PreparedText(Task<FontSet.Rasterized?[]> atlases, List<(float, bool)> later) { this.atlases = atlases; this.later = later; }
 }
 
 /// <summary>
@@ -108,25 +109,34 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Starts rasterising, on worker threads, the type sizes the scene's canvases use at its
-    /// screen size, shown or not, so the first frames find them ready. Needs no window: call it
-    /// while the window opens and hand the result to <see cref="UseText"/>.
+    /// Starts rasterising, on worker threads, the type sizes of the labels the scene shows now at
+    /// its screen size, so the first frame finds them ready; the sizes of its other labels follow
+    /// once the first frame is up. Needs no window: call it while the window opens and hand the
+    /// result to <see cref="UseText"/>.
     /// </summary>
     public static PreparedText PrepareText(Scene scene)
     {
         var labels = new List<Label>();
-        var uses = new List<(float, bool)>();
+        var now = new List<(float, bool)>();
+        var later = new List<(float, bool)>();
+        var nowKeys = new HashSet<(int, bool)>();
         foreach (var canvas in scene.ui.canvases)
         {
             labels.Clear();
             canvas.gameObject.GetComponentsInChildren(labels, includeInactive: true);
-            foreach (var l in labels) uses.Add((MathF.Max(4f, l.fontSize * l.screenScale), l.bold));
+            foreach (var l in labels)
+            {
+                float pixels = MathF.Max(4f, l.fontSize * l.screenScale);
+                if (!l.gameObject.activeInHierarchy) later.Add((pixels, l.bold));
+                else if (nowKeys.Add((FontSet.AtlasSize(pixels), l.bold))) now.Add((pixels, l.bold));
+            }
         }
-        return new PreparedText(FontSet.Rasterize(uses));
+        later.RemoveAll(u => nowKeys.Contains((FontSet.AtlasSize(u.Item1), u.Item2)));
+        return new PreparedText(FontSet.Rasterize(now), later);
     }
 
     /// <summary>Takes the type being rasterised ahead; the first text drawn waits for what is still under way.</summary>
-    public void UseText(PreparedText text) => _fonts.Adopt(text.atlases);
+    public void UseText(PreparedText text) => _fonts.Adopt(text.atlases, text.later);
 
     /// <summary>Runs the scene until the window closes or the frame budget is spent; returns the frames run.</summary>
     public int Run(Scene scene)

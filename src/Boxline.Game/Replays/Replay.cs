@@ -7,7 +7,7 @@ using Boxline.Game.Shared;
 namespace Boxline.Game.Replays;
 
 /// <summary>Which course a run was on.</summary>
-public enum RunKind : byte { Endless = 0, Practise = 1 }
+public enum RunKind : byte { Endless = 0, Practise = 1, Daily = 2 }
 
 /// <summary>
 /// One recorded run: everything it takes to simulate it again exactly — the release, the scene's
@@ -29,6 +29,8 @@ public sealed class Replay
     public RunKind kind { get; init; }
     /// <summary>The practise level played (0-based); 0 on the generated course.</summary>
     public int practiseLevel { get; init; }
+    /// <summary>The day of a daily course's run, as 20270104; 0 otherwise.</summary>
+    public int day { get; init; }
     /// <summary>The seed the scene was made with: the course on show at the idle menu comes from it.</summary>
     public int sceneSeed { get; init; }
     public (uint, uint, uint, uint) runRandom { get; init; }
@@ -57,6 +59,7 @@ public sealed class Replay
         WriteString(body, release);
         body.WriteByte((byte)kind);
         body.WriteVarUInt((uint)practiseLevel);
+        body.WriteVarUInt((uint)day);
         body.WriteVarInt(sceneSeed);
         WriteRandom(body, runRandom);
         WriteRandom(body, levelRandom);
@@ -103,8 +106,9 @@ public sealed class Replay
             if (version != formatVersion) { error = $"it is of replay format {version}; this release reads format {formatVersion}"; return false; }
             string release = ReadString(r);
             byte kind = r.ReadByte();
-            if (kind > (byte)RunKind.Practise) throw new InvalidDataException($"the run kind {kind} is unknown");
+            if (kind > (byte)RunKind.Daily) throw new InvalidDataException($"the run kind {kind} is unknown");
             int level = r.ReadCount(1000);
+            int day = r.ReadCount(99_991_231);
             int seed = checked((int)r.ReadVarInt());
             var runRandom = ReadRandom(r);
             var levelRandom = ReadRandom(r);
@@ -128,7 +132,7 @@ public sealed class Replay
             var frames = Unpack(packed, unpacked);
             replay = new Replay
             {
-                release = release, kind = (RunKind)kind, practiseLevel = level, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
+                release = release, kind = (RunKind)kind, practiseLevel = level, day = day, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
                 clock = clock, touchControls = touch, controlTips = tips, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
                 screenWidth = width, screenHeight = height, recordedTicks = ticks, result = result, inputState = state, frameCount = frameCount, frames = frames,
             };

@@ -24,6 +24,8 @@ public sealed class RunRecorder : Component
     public LevelGenerator levelGenerator { get; set; } = null!;
     /// <summary>Where finished replays go; none keeps only the last in memory.</summary>
     public ReplayStore? store { get; set; }
+    /// <summary>Runs the course's best recorded run beside the player's; none when not set.</summary>
+    public Ghost? ghost { get; set; }
     /// <summary>The release the replays are recorded with.</summary>
     public string release { get; set; } = GameManager.gameVersion;
 
@@ -31,7 +33,7 @@ public sealed class RunRecorder : Component
     readonly ByteTape _state = new(1024);
     bool _recording;
     RunKind _kind;
-    int _level, _coinsAtStart, _deathFrame;
+    int _level, _day, _coinsAtStart, _deathFrame;
     TrapCategory _cause;
     (uint, uint, uint, uint) _runRandom, _levelRandom;
     ClockState _clock;
@@ -53,6 +55,7 @@ public sealed class RunRecorder : Component
     {
         _kind = kind;
         _level = kind == RunKind.Practise ? levelGenerator.currentLevelIndex : 0;
+        _day = kind == RunKind.Daily && gameManager.dailyCourse != null ? DailyCourse.Number(gameManager.dailyCourse.today) : 0;
         _runRandom = scene.random.state;
         _clock = scene.CaptureClock();
         _state.Clear();
@@ -68,6 +71,7 @@ public sealed class RunRecorder : Component
         _tape.Clear(_width, _height);
         scene.inputRecorder = _tape;
         _recording = true;
+        ghost?.Begin(kind, _level);
     }
 
     /// <summary>A piece was placed (a frame that may allocate): room for the frames to come.</summary>
@@ -95,6 +99,7 @@ public sealed class RunRecorder : Component
             release = release,
             kind = _kind,
             practiseLevel = _level,
+            day = _day,
             sceneSeed = scene.seed,
             runRandom = _runRandom,
             levelRandom = _levelRandom,
@@ -113,6 +118,8 @@ public sealed class RunRecorder : Component
             result = new ReplayResult(score, player.currency - _coinsAtStart, _cause, _deathFrame),
         };
         lastReplay = replay;
+        ghost?.End();
+        ghost?.Offer(replay);
         store?.Keep(replay);
         recorded?.Invoke(replay);
     }
