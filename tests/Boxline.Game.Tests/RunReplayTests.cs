@@ -82,6 +82,22 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_playback_asked_to_stop_ends_between_frames_without_an_outcome()
+    {
+        var f = new GameFixture(seed: 4);
+        f.WaitForStock();
+        f.Click("PlayButton");
+        var live = PlayToTheEnd(f, new RouteBot(f.host, f.world), botFrames: 300);
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var stopped = ReplayRunner.Play(live, cancel: stop.Token);
+        Assert.True(stopped.finished);
+        Assert.Null(stopped.outcome);
+        Assert.Contains("stopped", stopped.error);
+        Assert.True(stopped.framesPlayed < live.frameCount);
+    }
+
+    [Fact]
     public void Ten_minutes_of_play_make_a_replay_well_under_100_KB()
     {
         var f = new GameFixture(seed: 1);
