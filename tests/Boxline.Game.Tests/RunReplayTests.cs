@@ -98,6 +98,21 @@ public class RunReplayTests
         Assert.Equal(live.frames, read!.frames);
     }
 
+    [Fact]
+    public void A_run_under_other_remote_drop_weights_replays_on_a_scene_with_the_defaults()
+    {
+        var dir = CommandLineTests.TempDir();
+        // Every pickup a relic: the replay must carry the weights, or its coins would differ.
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), "{\"Currency\": 0, \"CraftingRelic\": 50, \"tapTimeThreshold\": 0.3}");
+        var f = new GameFixture(seed: 12, remoteConfig: new Boxline.Platform.RemoteConfig(dir, new Boxline.Engine.Log()));
+        f.WaitForStock();
+        f.Click("PlayButton");
+        var live = PlayToTheEnd(f, new RouteBot(f.host, f.world), botFrames: 1200);
+        Assert.Equal(0, live.dropWeights[0]);
+        Assert.Equal(0.3f, live.tapTime);
+        AssertReplaysTo(live);
+    }
+
     [Theory]
     [InlineData(LevelGeneratorLevels.Jumps)]
     [InlineData(LevelGeneratorLevels.Traps)]

@@ -205,6 +205,7 @@ public static partial class GameScene
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);
 
+            recorder.swipeLogger = taps;
             var (daily, ghost) = Replays(recorder, gm, generator, player, controller, registry, refs);
             return new GameWorld
             {

@@ -42,6 +42,11 @@ public sealed class Replay
     public float deathThreshold { get; init; }
     public int spawnsMade { get; init; }
     public int lastVariant { get; init; }
+    /// <summary>The pickups' drop weights, which remote configuration may set.</summary>
+    public int[] dropWeights { get; init; } = [];
+    /// <summary>How short a touch is a tap: the controller's (remote configuration may set it) and the swipe reader's.</summary>
+    public float tapTime { get; init; }
+    public float swipeTapTime { get; init; }
     public int screenWidth { get; init; } = 1280;
     public int screenHeight { get; init; } = 720;
     /// <summary>When the run was recorded, UTC ticks.</summary>
@@ -69,6 +74,9 @@ public sealed class Replay
         body.WriteBool(touchControls); body.WriteBool(controlTips);
         body.WriteSingle(deathThreshold);
         body.WriteVarInt(spawnsMade); body.WriteVarInt(lastVariant);
+        body.WriteVarUInt((uint)dropWeights.Length);
+        foreach (int w in dropWeights) body.WriteVarInt(w);
+        body.WriteSingle(tapTime); body.WriteSingle(swipeTapTime);
         body.WriteVarUInt((uint)screenWidth); body.WriteVarUInt((uint)screenHeight);
         body.WriteVarInt(recordedTicks);
         body.WriteSingle(result.score); body.WriteVarInt(result.coins); body.WriteByte((byte)result.cause); body.WriteVarUInt((uint)result.deathFrame);
@@ -119,6 +127,9 @@ public sealed class Replay
             bool touch = r.ReadBool(), tips = r.ReadBool();
             float threshold = r.ReadSingle();
             int spawns = checked((int)r.ReadVarInt()), variant = checked((int)r.ReadVarInt());
+            var weights = new int[r.ReadCount(16)];
+            for (int i = 0; i < weights.Length; i++) weights[i] = checked((int)r.ReadVarInt());
+            float tapTime = r.ReadSingle(), swipeTapTime = r.ReadSingle();
             int width = r.ReadCount(1 << 16), height = r.ReadCount(1 << 16);
             if (width == 0 || height == 0) throw new InvalidDataException("its screen size is zero");
             long ticks = r.ReadVarInt();
@@ -134,6 +145,7 @@ public sealed class Replay
             {
                 release = release, kind = (RunKind)kind, practiseLevel = level, day = day, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
                 clock = clock, touchControls = touch, controlTips = tips, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
+                dropWeights = weights, tapTime = tapTime, swipeTapTime = swipeTapTime,
                 screenWidth = width, screenHeight = height, recordedTicks = ticks, result = result, inputState = state, frameCount = frameCount, frames = frames,
             };
             return true;

@@ -40,6 +40,11 @@ public sealed class RunRecorder : Component
     bool _touch, _tips;
     float _deathThreshold;
     int _spawnsMade, _lastVariant, _width, _height;
+    readonly int[] _dropWeights = new int[8];
+    int _dropCount;
+    float _tapTime, _swipeTapTime;
+    /// <summary>Reads taps and swipes; its tap time goes into the replay.</summary>
+    public SwipeLogger? swipeLogger { get; set; }
 
     public bool recording => _recording;
     /// <summary>The replay of the last run that ended.</summary>
@@ -64,6 +69,10 @@ public sealed class RunRecorder : Component
         _deathThreshold = player.deathThreshold;
         _spawnsMade = levelGenerator.spawnsMade;
         _lastVariant = levelGenerator.lastVariant;
+        _dropCount = Math.Min(_dropWeights.Length, levelGenerator.itemDrops.Count);
+        for (int i = 0; i < _dropCount; i++) _dropWeights[i] = levelGenerator.itemDrops[i].rarity;
+        _tapTime = controller.tapTimeThreshold;
+        _swipeTapTime = swipeLogger?.tapTimeThreshold ?? 0f;
         (_width, _height) = (scene.screen.width, scene.screen.height);
         _coinsAtStart = player.currency;
         _cause = TrapCategory.Restart;
@@ -109,6 +118,9 @@ public sealed class RunRecorder : Component
             deathThreshold = _deathThreshold,
             spawnsMade = _spawnsMade,
             lastVariant = _lastVariant,
+            dropWeights = _dropWeights.AsSpan(0, _dropCount).ToArray(),
+            tapTime = _tapTime,
+            swipeTapTime = _swipeTapTime,
             screenWidth = _width,
             screenHeight = _height,
             recordedTicks = DateTime.UtcNow.Ticks,
