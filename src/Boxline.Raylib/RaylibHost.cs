@@ -32,6 +32,7 @@ public sealed class RaylibHost : IDisposable
     double _lastFrameStart;
     bool _wasMinimized, _wasFocused = true;
     bool _closed;
+    readonly bool _ownsWindow = true;
     int _screenshotCounter;
 
     /// <summary>Called before each scene step, after the devices were read and applied.</summary>
@@ -59,12 +60,18 @@ public sealed class RaylibHost : IDisposable
         get => _world.record;
         set { _world.record = value; _ui.record = value; }
     }
+    /// <summary>When above zero, each frame advances game time by this much, whatever time it really
+    /// took (the benchmarks' scenes then play the same frames wherever they run).</summary>
+    internal float fixedStep { get; set; }
     /// <summary>Mesh instances and instanced draw calls of the last frame.</summary>
     public int instancesDrawn => _world.instancesDrawn;
     public int drawCalls => _world.drawCalls;
+    /// <summary>Type atlases made into textures so far.</summary>
+    internal int textAtlasesMade => _fonts.atlasesMade;
 
-    RaylibHost(RaylibHostOptions options, Log log)
+    RaylibHost(RaylibHostOptions options, Log log, bool ownsWindow = true)
     {
+        _ownsWindow = ownsWindow;
         _options = options;
         _log = log;
         _world = new WorldRenderer(log);
@@ -106,6 +113,15 @@ public sealed class RaylibHost : IDisposable
         log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open, monitor rate {rate} Hz, OpenGL {Rlgl.GetVersion()}.");
         return new RaylibHost(options, log);
     }
+
+    /// <summary>A second host drawing into this one's window with renderers, type and buffers of its
+    /// own, as a host just opened has them (the soak benchmark's fresh scene beside a long-played
+    /// one). It plays no sound, the window's device being this host's; disposing it leaves the window open.</summary>
+    internal RaylibHost Another() => new(new RaylibHostOptions
+    {
+        title = _options.title, width = _options.width, height = _options.height, vsync = _options.vsync,
+        msaa = _options.msaa, fallbackFrameRate = _options.fallbackFrameRate, audio = false,
+    }, _log, ownsWindow: false);
 
     /// <summary>
     /// Starts rasterising, on worker threads, the type sizes the scene's canvases use at its
@@ -172,6 +188,7 @@ public sealed class RaylibHost : IDisposable
         _wasFocused = focused;
         // A script replays the run it was recorded from only at the headless host's step.
         if (script != null) dt = HeadlessHost.defaultFrameTime;
+        if (fixedStep > 0f) dt = fixedStep;
 
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         scene.screen.Resize(w, h);
@@ -250,6 +267,6 @@ public sealed class RaylibHost : IDisposable
         _multisample?.Dispose();
         _fonts.Dispose();
         _world.Dispose();
-        if (Rl.IsWindowReady()) Rl.CloseWindow();
+        if (_ownsWindow && Rl.IsWindowReady()) Rl.CloseWindow();
     }
 }
