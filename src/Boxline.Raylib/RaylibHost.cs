@@ -9,7 +9,8 @@ namespace Boxline.Raylib;
 public sealed class PreparedText
 {
     internal readonly Task<FontSet.Rasterized?[]> atlases;
-    internal PreparedText(Task<FontSet.Rasterized?[]> atlases) { this.atlases = atlases; }
+    internal readonly List<(float pixels, bool bold)> later;
+    internal PreparedText(Task<FontSet.Rasterized?[]> atlases, List<(float, bool)> later) { this.atlases = atlases; this.later = later; }
 }
 
 /// <summary>
@@ -124,25 +125,34 @@ public sealed class RaylibHost : IDisposable
     }, _log, ownsWindow: false);
 
     /// <summary>
-    /// Starts rasterising, on worker threads, the type sizes the scene's canvases use at its
-    /// screen size, shown or not, so the first frames find them ready. Needs no window: call it
-    /// while the window opens and hand the result to <see cref="UseText"/>.
+    /// Starts rasterising, on worker threads, the type sizes of the labels the scene shows now at
+    /// its screen size, so the first frame finds them ready; the sizes of its other labels follow
+    /// once the first frame is up. Needs no window: call it while the window opens and hand the
+    /// result to <see cref="UseText"/>.
     /// </summary>
     public static PreparedText PrepareText(Scene scene)
     {
         var labels = new List<Label>();
-        var uses = new List<(float, bool)>();
+        var now = new List<(float, bool)>();
+        var later = new List<(float, bool)>();
+        var nowKeys = new HashSet<(int, bool)>();
         foreach (var canvas in scene.ui.canvases)
         {
             labels.Clear();
             canvas.gameObject.GetComponentsInChildren(labels, includeInactive: true);
-            foreach (var l in labels) uses.Add((MathF.Max(4f, l.fontSize * l.screenScale), l.bold));
+            foreach (var l in labels)
+            {
+                float pixels = MathF.Max(4f, l.fontSize * l.screenScale);
+                if (!l.gameObject.activeInHierarchy) later.Add((pixels, l.bold));
+                else if (nowKeys.Add((FontSet.AtlasSize(pixels), l.bold))) now.Add((pixels, l.bold));
+            }
         }
-        return new PreparedText(FontSet.Rasterize(uses));
+        later.RemoveAll(u => nowKeys.Contains((FontSet.AtlasSize(u.Item1), u.Item2)));
+        return new PreparedText(FontSet.Rasterize(now), later);
     }
 
     /// <summary>Takes the type being rasterised ahead; the first text drawn waits for what is still under way.</summary>
-    public void UseText(PreparedText text) => _fonts.Adopt(text.atlases);
+    public void UseText(PreparedText text) => _fonts.Adopt(text.atlases, text.later);
 
     /// <summary>Runs the scene until the window closes or the frame budget is spent; returns the frames run.</summary>
     public int Run(Scene scene)
@@ -174,6 +184,8 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>One frame: devices, step, draw. The last frame of a budgeted run is saved when asked.</summary>
+    StepGrid _stepGrid;
+
     public void RunFrame(Scene scene)
     {
         double now = _clock.Elapsed.TotalSeconds;
@@ -186,13 +198,12 @@ public sealed class RaylibHost : IDisposable
         else if (dt > 0.1f) dt = 0.1f;
         _wasMinimized = minimized;
         _wasFocused = focused;
-        // A script replays the run it was recorded from only at the headless host's step.
-        if (script != null) dt = HeadlessHost.defaultFrameTime;
-        if (fixedStep > 0f) dt = fixedStep;
-
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         scene.screen.Resize(w, h);
         _input.Update(scene);
+        // A script replays the run it was recorded from only at the headless host's steps.
+        dt = script != null ? script.TakeFrameTime(HeadlessHost.defaultFrameTime) : _stepGrid.Snap(dt);
+        if (fixedStep > 0f) dt = fixedStep;
         // Read through the scene's input, so a script can press them too.
         bool screenshotKey = scene.input.GetKeyDown(Key.F12);
         if (scene.input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
@@ -215,10 +226,12 @@ public sealed class RaylibHost : IDisposable
     {
         _ui.BeginFrame(scene);
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        var clear = Colors.ToRl(scene.renderSettings.skybox.secondaryColor);
+        // A replay being watched is drawn in the game's place, under the game's own interface.
+        var world = scene.view ?? scene;
+        var clear = Colors.ToRl(world.renderSettings.skybox.secondaryColor);
         if (record is { } rec) { rec.Clear(); rec.clear = clear; }
         _clear.Run(clear);
-        _world.Draw(scene, w, h);
+        _world.Draw(world, w, h);
         _ui.Draw(dt);
         _multisample?.Resolve();
     }

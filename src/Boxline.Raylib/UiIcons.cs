@@ -7,7 +7,8 @@ namespace Boxline.Raylib;
 /// <summary>
 /// The built-in icons an <see cref="Engine.Image.icon"/> can name, drawn from simple shapes so
 /// they stay sharp at any size: play, pause, close, check, back, next, up, down, plus, minus,
-/// settings, star, heart, sound, mute, music, restart, home, menu, lock, trophy, coin, info, globe, cart.
+/// settings, star, heart, sound, mute, music, restart, home, menu, lock, trophy, coin, info, globe, cart, road,
+/// and the causes of a death: fall, spikes, saw, axe, bullet, ice, flag.
 /// An unknown name draws nothing.
 /// </summary>
 internal sealed class UiIcons
@@ -132,12 +133,69 @@ internal sealed class UiIcons
                 for (float k = -line * 0.4f; k <= line * 0.4f; k += 0.5f)
                     Rl.DrawEllipseLines((int)c.X, (int)c.Y, 0.36f * s + k, 0.8f * s, color);
                 break;
+            case "road":
+                // A road running off to the horizon: two edges closing in, the middle line dashed.
+                Line(c + new Vector2(-0.85f, 0.85f) * s, c + new Vector2(-0.18f, -0.85f) * s, line, color);
+                Line(c + new Vector2(0.85f, 0.85f) * s, c + new Vector2(0.18f, -0.85f) * s, line, color);
+                Bar(c.X, c.Y + 0.58f * s, line * 0.9f, 0.42f * s, color);
+                Bar(c.X, c.Y - 0.02f * s, line * 0.75f, 0.3f * s, color);
+                Bar(c.X, c.Y - 0.5f * s, line * 0.6f, 0.2f * s, color);
+                break;
             case "cart":
                 Line(c + new Vector2(-0.95f, -0.7f) * s, c + new Vector2(-0.65f, -0.7f) * s, line, color);
                 Line(c + new Vector2(-0.65f, -0.7f) * s, c + new Vector2(-0.4f, 0.35f) * s, line, color);
                 Rl.DrawRectangleRounded(new Rectangle(c.X - 0.55f * s, c.Y - 0.45f * s, 1.4f * s, 0.7f * s), 0.2f, 0, color);
                 Rl.DrawCircleV(c + new Vector2(-0.3f, 0.7f) * s, 0.16f * s, color);
                 Rl.DrawCircleV(c + new Vector2(0.6f, 0.7f) * s, 0.16f * s, color);
+                break;
+            case "fall":
+                // A ledge on the left, and an arrow dropping past its edge.
+                Bar(c.X - 0.45f * s, c.Y - 0.55f * s, 0.9f * s, line * 1.1f, color);
+                Line(c + new Vector2(0.35f, -0.8f) * s, c + new Vector2(0.35f, 0.45f) * s, line, color);
+                Chevron(c + new Vector2(0.35f, 0.45f) * s, s * 0.8f, 0, 1, line, color);
+                break;
+            case "spikes":
+                for (int i = -1; i <= 1; i++)
+                    Tri(c + new Vector2(i * 0.58f - 0.3f, 0.7f) * s, c + new Vector2(i * 0.58f + 0.3f, 0.7f) * s, c + new Vector2(i * 0.58f, -0.75f) * s, color);
+                break;
+            case "saw":
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.Tau / 8f;
+                    var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    var side = new Vector2(-dir.Y, dir.X);
+                    Tri(c + dir * 0.95f * s, c + (dir * 0.55f - side * 0.28f) * s, c + (dir * 0.55f + side * 0.28f) * s, color);
+                }
+                Rl.DrawRing(c, 0.32f * s, 0.66f * s, 0f, 360f, 32, color);
+                break;
+            case "axe":
+                Line(c + new Vector2(-0.55f, 0.85f) * s, c + new Vector2(0.35f, -0.75f) * s, line, color);
+                Rl.DrawCircleSector(c + new Vector2(0.2f, -0.5f) * s, 0.62f * s, -10f, 150f, 20, color);
+                break;
+            case "bullet":
+                Rl.DrawCircleV(c + new Vector2(0.3f, 0f) * s, 0.45f * s, color);
+                for (int i = -1; i <= 1; i++)
+                    Line(c + new Vector2(-0.95f, i * 0.32f) * s, c + new Vector2(-0.35f, i * 0.32f) * s, line * 0.7f, color);
+                break;
+            case "ice":
+                // A snowflake: three crossing strokes with small barbs.
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = i * MathF.PI / 3f + MathF.PI / 2f;
+                    var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    Line(c - dir * 0.85f * s, c + dir * 0.85f * s, line * 0.8f, color);
+                    var side = new Vector2(-dir.Y, dir.X);
+                    for (int e = -1; e <= 1; e += 2)
+                    {
+                        var tip = c + dir * (e * 0.55f) * s;
+                        Line(tip, tip + (dir * e * 0.25f + side * 0.25f) * s, line * 0.6f, color);
+                        Line(tip, tip + (dir * e * 0.25f - side * 0.25f) * s, line * 0.6f, color);
+                    }
+                }
+                break;
+            case "flag":
+                Line(c + new Vector2(-0.55f, 0.9f) * s, c + new Vector2(-0.55f, -0.85f) * s, line, color);
+                Tri(c + new Vector2(-0.5f, -0.85f) * s, c + new Vector2(-0.5f, 0.1f) * s, c + new Vector2(0.8f, -0.38f) * s, color);
                 break;
         }
     }

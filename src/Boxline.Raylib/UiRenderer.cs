@@ -22,6 +22,8 @@ internal sealed class UiRenderer : IDisposable
     readonly Dictionary<Toggle, float> _knobs = new(ReferenceEqualityComparer.Instance);
     readonly List<Toggle> _staleKnobs = new();
     int _frame;
+    Selectable? _focus;
+    Engine.Color _focusColor;
 
     /// <summary>When set, each shape and line of text drawn is also written here.</summary>
     public DrawRecord? record
@@ -47,6 +49,8 @@ internal sealed class UiRenderer : IDisposable
     {
         scene.ui.GetVisibleWidgets(_widgets);
         _pictures?.Prepare(scene, _widgets);
+        _focus = scene.ui.focusVisible ? scene.ui.focused : null;
+        _focusColor = scene.ui.focusColor;
     }
 
     /// <summary>Draws the widgets <see cref="BeginFrame"/> gathered.</summary>
@@ -72,9 +76,30 @@ internal sealed class UiRenderer : IDisposable
                 case Image image: DrawImage(image, r, k, image.effectiveColor); break;
             }
         }
+        if (_focus != null && _focus.isVisible) DrawFocus(_focus);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if ((_frame & 255) == 0) ForgetHiddenToggles();
+    }
+
+    /// <summary>The focus ring: a band in the focus colour just outside the control, with a dark edge
+    /// outside it so it reads over light cards and bright skies alike; over everything else.</summary>
+    void DrawFocus(Selectable s)
+    {
+        var r = s.screenRect;
+        if (r.width <= 0f || r.height <= 0f) return;
+        float k = s.screenScale;
+        float gap = 4f * k, band = 4f * k;
+        bool round = s.shape == ImageShape.Circle || s is Toggle;
+        var inner = new Rect(r.x - gap, r.y - gap, r.width + 2f * gap, r.height + 2f * gap);
+        var outer = new Rect(inner.x - band, inner.y - band, inner.width + 2f * band, inner.height + 2f * band);
+        var shape = s.shape == ImageShape.Circle ? ImageShape.Circle : ImageShape.RoundedRect;
+        float radius = round ? MathF.Min(outer.width, outer.height) * 0.5f : RadiusOf(s, r, k) + gap + band;
+        if (s is Slider) radius = MathF.Min(outer.width, outer.height) * 0.5f;
+        float edge = 2f * k;
+        var rim = new Rect(outer.x - edge, outer.y - edge, outer.width + 2f * edge, outer.height + 2f * edge);
+        Outline(rim, radius + edge, shape, band + 2f * edge, new Raylib_cs.Color((byte)20, (byte)24, (byte)40, (byte)160));
+        Outline(outer, radius, shape, band, Colors.ToRl(_focusColor));
     }
 
     // ---- images -------------------------------------------------------------

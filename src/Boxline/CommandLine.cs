@@ -9,6 +9,7 @@ public static class CommandLine
         usage: boxline [options]
 
           --help               show this help and exit
+          --list-widgets       list, screen by screen, the widgets a script may click, and exit
           --data-dir DIR       keep data in DIR, configuration in DIR/config, state in DIR/state
           --seed N             seed the run's random source with the integer N
           --frames N           quit after N frames (N >= 1)
@@ -20,6 +21,7 @@ public static class CommandLine
           --cloud-save         keep progress in the account's saved game instead of locally
           --script FILE        replay the input recorded in FILE
           --report FILE        write a JSON report of the last frame when quitting
+          --replay FILE        play the recorded run in FILE (headless: to its end, no --frames needed)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
@@ -44,6 +46,10 @@ public static class CommandLine
                 case "--help" or "-h":
                     if (!NoValue(name, inlineValue, ref error)) return false;
                     options.help = true;
+                    break;
+                case "--list-widgets":
+                    if (!NoValue(name, inlineValue, ref error)) return false;
+                    options.listWidgets = true;
                     break;
                 case "--headless":
                     if (!NoValue(name, inlineValue, ref error)) return false;
@@ -82,6 +88,10 @@ public static class CommandLine
                     if (!Value(args, ref i, name, inlineValue, "a file name", out var script, ref error)) return false;
                     options.script = script;
                     break;
+                case "--replay":
+                    if (!Value(args, ref i, name, inlineValue, "a file name", out var replay, ref error)) return false;
+                    options.replay = replay;
+                    break;
                 case "--report":
                     if (!Value(args, ref i, name, inlineValue, "a file name", out var report, ref error)) return false;
                     options.report = report;
@@ -113,8 +123,13 @@ public static class CommandLine
                     return false;
             }
         }
-        if (options.help) return true;
-        if (options.headless && options.frames == 0)
+        if (options.help || options.listWidgets) return true;
+        if (options.replay != null && options.script != null)
+        {
+            error = "--replay plays its own input; it cannot be used with --script";
+            return false;
+        }
+        if (options.headless && options.frames == 0 && options.replay == null)
         {
             error = "--headless needs --frames N (there is no window to close)";
             return false;

@@ -10,6 +10,8 @@ public sealed record DataDirectories(string data, string config, string state)
 
     public string preferencesFile => Path.Combine(data, "prefs.json");
     public string logFile => Path.Combine(state, "boxline.log");
+    /// <summary>The kept runs' replays.</summary>
+    public string replays => Path.Combine(data, "replays");
 
     /// <summary>
     /// <c>--data-dir DIR</c> puts everything under DIR (config in DIR/config, state in DIR/state).

@@ -22,8 +22,13 @@ public static class GameEntry
             log = context.log,
             // The latency runs on the game's own clock: a script replays the same sign-in frame by frame.
             seconds = () => scene.time.unscaledTime,
+            // Headless frames are the game's own time, not a player's: there they wait for the
+            // store, so a run is the same whatever the machine's load. A window's frames never do.
+            waitForStore = options.headless,
         });
         context.CloseAtExit(services);
+        var replays = new Boxline.Game.Replays.ReplayStore(context.directories.replays, context.log);
+        context.CloseAtExit(replays);
         var world = GameScene.Build(scene, new GameSceneOptions
         {
             gameServices = services,
@@ -31,6 +36,7 @@ public static class GameEntry
             remoteConfig = new RemoteConfig(context.directories.config, context.log),
             usageStatistics = new UsageStatistics(context.directories.state, context.log),
             pageOpener = new ProcessPageOpener(context.log),
+            replays = replays,
         });
         context.report.AddFields(fields => GameReport.Fill(world, fields));
         context.report.AddFields(fields => fields["services"] = new Dictionary<string, object?>

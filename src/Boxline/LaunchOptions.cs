@@ -4,6 +4,8 @@ namespace Boxline;
 public sealed class LaunchOptions
 {
     public bool help { get; set; }
+    /// <summary>Print the widgets a script may click and exit.</summary>
+    public bool listWidgets { get; set; }
     public string? dataDir { get; set; }
     /// <summary>The run's seed; null picks a fresh one (and logs it).</summary>
     public int? seed { get; set; }
@@ -20,4 +22,6 @@ public sealed class LaunchOptions
     public bool cloudSave { get; set; }
     public string? script { get; set; }
     public string? report { get; set; }
+    /// <summary>A replay file to play instead of the game.</summary>
+    public string? replay { get; set; }
 }

@@ -8,7 +8,7 @@ namespace Boxline;
 /// <summary>
 /// The <c>boxline</c> executable: reads the command line, finds the game's folders, opens the
 /// log and preferences, builds the scene and runs it in the window or headless.
-/// Exit codes: 0 done, 1 no display, the folders cannot be made or the report cannot be written,
+/// Exit codes: 0 done, 1 no display, the folders cannot be made or the report cannot be written (or is not a regular file),
 /// 2 a bad command line, 3 a crash (the exception is in the log and on the error stream).
 /// </summary>
 public static class Program
@@ -44,6 +44,7 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.listWidgets) return ListWidgets(stdout, stderr, build);
 
         IReadOnlyList<InputAction>? script = null;
         if (options.script != null)
@@ -56,6 +57,13 @@ public static class Program
                 stderr.WriteLine(CommandLine.Usage);
                 return ExitUsage;
             }
+        }
+
+        Boxline.Game.Replays.Replay? replay = null;
+        if (options.replay != null && (replay = ReplayLaunch.Load(options.replay, out var replayError)) == null)
+        {
+            stderr.WriteLine($"boxline: --replay {options.replay}: cannot be played: {replayError}");
+            return ExitFailure;
         }
 
         var dirs = DataDirectories.Resolve(options.dataDir);
@@ -72,10 +80,13 @@ public static class Program
         {
             int seed = options.seed ?? RandomNumberGenerator.GetInt32(1, int.MaxValue);
             log.Info($"Boxline starting ({(options.headless ? "headless" : "window")}), seed {seed}; data {dirs.data}, config {dirs.config}, state {dirs.state}{(options.offline ? "; offline" : "")}.");
-            var preferences = new Preferences(dirs.preferencesFile, log);
+            // A replay watched from the command line leaves the player's own save alone.
+            var preferences = replay != null ? ReplayLaunch.Preferences(log) : new Preferences(dirs.preferencesFile, log);
             var report = new RunReport();
             context = new LaunchContext(options, dirs, log, seed, report);
 
+            if (replay != null && options.headless) return ReplayLaunch.RunHeadless(context, replay, stderr);
+            if (replay != null) build = (scene, c) => ReplayLaunch.BuildViewer(scene, c, replay);
             return options.headless
                 ? RunHeadless(context, preferences, script, build, stderr)
                 : RunWindow(context, preferences, script, build, stderr);
@@ -93,6 +104,38 @@ public static class Program
             // What the game opened (the services store with its last writes) closes before the log does.
             context?.Close();
             Volatile.Write(ref s_log, null);
+        }
+    }
+
+    /// <summary>Builds the scene as a new player's first start would, in a folder of its own that is
+    /// removed afterwards (nothing of the player's is read or written), and prints its widgets.</summary>
+    static int ListWidgets(TextWriter stdout, TextWriter stderr, Action<Scene, LaunchContext> build)
+    {
+        var dir = Directory.CreateTempSubdirectory("boxline-widgets-").FullName;
+        try
+        {
+            var dirs = DataDirectories.Resolve(dir);
+            if (!dirs.TryCreate(out var dirError))
+            {
+                stderr.WriteLine($"boxline: {dirError}");
+                return ExitFailure;
+            }
+            using var log = new Log();
+            var context = new LaunchContext(new LaunchOptions { headless = true, frames = 1 }, dirs, log, seed: 1, new RunReport());
+            try
+            {
+                var scene = NewScene(context, new Preferences(null, log), 1280, 720);
+                build(scene, context);
+                new HeadlessHost(scene).Step();
+                stdout.Write(WidgetList.Format(WidgetList.Of(scene)));
+                return ExitOk;
+            }
+            finally { context.Close(); }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
         }
     }
 
@@ -136,8 +179,9 @@ public static class Program
         {
             var built = NewScene(context, preferences, hostOptions.width, hostOptions.height);
             build(built, context);
-            // The first frame reads the save; reading it once here compiles the reader meanwhile.
-            SaveDocument.TryRead(SaveDocument.Write(new()), out _, out _);
+            // The first frame reads the save; reading it once here compiles the reader meanwhile
+            // (the shipped build has it precompiled).
+            if (!Prejit.precompiled) SaveDocument.TryRead(SaveDocument.Write(new()), out _, out _);
             return (scene: built, text: RaylibHost.PrepareText(built));
         });
         using var host = RaylibHost.Open(hostOptions, context.log, out var error);
@@ -157,8 +201,15 @@ public static class Program
     }
 
     // The report was asked for: not getting it is a failure the caller must see.
-    static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
+    internal static int Finish(LaunchContext context, Scene scene, TextWriter stderr)
     {
+        // A save the disk refused during the game gets its last chance.
+        var preferences = scene.preferences;
+        if (preferences.isDirty)
+        {
+            if (preferences.SaveIfDirty()) context.log.Info("Preferences written at quit, after a write refused earlier.");
+            else context.log.Error("Preferences still cannot be written at quit: the last changes are lost.");
+        }
         int code = ExitOk;
         var reportPath = context.options.report;
         if (reportPath != null && !context.report.Write(scene, reportPath, context.log, out var error))

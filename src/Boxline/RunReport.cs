@@ -116,6 +116,11 @@ public sealed class RunReport
         try
         {
             var full = Path.GetFullPath(path);
+            // Only a regular file (or a new one) holds a report: a device swallows it and a pipe
+            // would hold the exit until someone reads it.
+            var (entry, _, _) = DiskFile.Inspect(full);
+            if (entry is not (DiskEntry.Missing or DiskEntry.File))
+                throw new IOException($"it is {DiskFile.Describe(entry)}, not a regular file");
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(full, Build(scene).ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");

@@ -24,5 +24,15 @@ public class LabelTests
         Assert.Equal("x120", label.text);
         label.SetNumber(120);
         Assert.Equal("120", label.text);
+
+        // A count-up inside a line: prefix and suffix stay put, only the number changes.
+        const string prefix = "Hop to It: ", suffix = " / 50 jumps";
+        label.SetNumber(0, prefix, suffix);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i <= 38; i++) label.SetNumber(i, prefix, suffix);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Hop to It: 38 / 50 jumps", label.text);
+        label.SetNumber(38, prefix);
+        Assert.Equal("Hop to It: 38", label.text);
     }
 }

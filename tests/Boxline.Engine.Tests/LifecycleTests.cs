@@ -235,6 +235,38 @@ public class LifecycleTests
         Assert.True(scene.log.Contains("boom", LogLevel.Error));
     }
 
+    // Objects made before the builder failed would wake half set up and fail again, hiding why.
+    [Fact]
+    public void A_build_that_fails_wakes_nothing_and_its_own_exception_reaches_the_caller()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var e = Assert.Throws<FormatException>(() => scene.Build(() =>
+        {
+            var half = scene.CreateGameObject("Half").AddComponent<Recorder>();
+            half.journal = journal;
+            half.label = "half";
+            throw new FormatException("the map is wrong");
+        }));
+        Assert.Equal("the map is wrong", e.Message);
+        Assert.Throws<FormatException>(() => scene.Instantiate(new Template("Broken", s =>
+        {
+            s.CreateGameObject("Part").AddComponent<Recorder>().journal = journal;
+            throw new FormatException("so is this one");
+        }), Vector3.Zero));
+        scene.Step(Frame);
+        Assert.Empty(journal);
+
+        // The scene builds on afterwards as before.
+        scene.Build(() =>
+        {
+            var ok = scene.CreateGameObject("Ok").AddComponent<Recorder>();
+            ok.journal = journal;
+            ok.label = "ok";
+        });
+        Assert.Equal(new[] { "ok.Awake", "ok.OnEnable" }, journal);
+    }
+
     [Fact]
     public void Two_scenes_run_side_by_side_without_touching_each_other()
     {

@@ -61,6 +61,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_holding_text_no_string_can_hold_is_kept_aside_byte_for_byte()
+    {
+        // A lone half of a surrogate pair, escaped in the file itself.
+        var bytes = "{\"savefile17\":\"{\\\"version\\\":\\\"\\ud800\\\"}\"}"u8.ToArray();
+        Assert.Contains("\\ud800", System.Text.Encoding.UTF8.GetString(bytes));
+        File.WriteAllBytes(PrefsPath, bytes);
+        var log = new Log();
+        var prefs = new Preferences(PrefsPath, log);
+        Assert.Empty(prefs.keys);
+        Assert.True(log.Contains("unreadable", LogLevel.Error));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.unreadable-*"))));
+    }
+
+    [Fact]
     public void A_file_saved_with_a_byte_order_mark_is_read()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"savefile17\":\"ünï\"}"u8]);
@@ -124,5 +138,27 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(prefs.Save());
         Assert.Equal("{ torn", File.ReadAllText(file));
         Assert.Equal(["prefs.json", "prefs.json.tmp"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_write_the_disk_refused_is_tried_again_with_the_same_value_and_lands_once_the_disk_takes_it()
+    {
+        var log = new Log();
+        var prefs = new Preferences(PrefsPath, log);
+        prefs.SetString("savefile17", "old");
+        // A directory where the temporary file goes: every write is refused.
+        var blocker = Directory.CreateDirectory(PrefsPath + ".tmp");
+        Assert.False(prefs.SetString("savefile17", "new"));
+        Assert.True(prefs.isDirty);
+        Assert.NotNull(prefs.lastError);
+        Assert.False(prefs.SetString("savefile17", "new"));
+        Assert.Equal("old", new Preferences(PrefsPath, new Log()).GetString("savefile17"));
+
+        blocker.Delete();
+        Assert.True(prefs.SetString("savefile17", "new"));
+        Assert.False(prefs.isDirty);
+        Assert.Null(prefs.lastError);
+        Assert.Equal("new", new Preferences(PrefsPath, new Log()).GetString("savefile17"));
+        Assert.Equal(2, log.entries.Count(e => e.level == LogLevel.Error && e.message.Contains("could not be written")));
     }
 }

@@ -40,14 +40,15 @@ public sealed class AchievementTests
     static bool[][] Tiers(GameFixture f) => Goals(f).achievements.Select(a => a.isDone.ToArray()).ToArray();
 
     [Theory]
-    // Coin Collector's thresholds are 5, 50 and 250 coins: just below, at and just above each.
-    [InlineData(4, "Coin Collector [1/3]", "4/5", 0.8f, 0)]
-    [InlineData(5, "Coin Collector [2/3]", "5/50", 0.1f, 1)]
-    [InlineData(6, "Coin Collector [2/3]", "6/50", 0.12f, 1)]
-    [InlineData(49, "Coin Collector [2/3]", "49/50", 0.98f, 1)]
-    [InlineData(50, "Coin Collector [3/3]", "50/250", 0.2f, 2)]
-    [InlineData(51, "Coin Collector [3/3]", "51/250", 0.204f, 2)]
-    [InlineData(249, "Coin Collector [3/3]", "249/250", 0.996f, 2)]
+    // Coin Collector's thresholds are 5, 50 and 250 coins: just below, at and just above each. The
+    // title counts the tiers reached, as the gold stars do.
+    [InlineData(4, "Coin Collector [0/3]", "4/5", 0.8f, 0)]
+    [InlineData(5, "Coin Collector [1/3]", "5/50", 0.1f, 1)]
+    [InlineData(6, "Coin Collector [1/3]", "6/50", 0.12f, 1)]
+    [InlineData(49, "Coin Collector [1/3]", "49/50", 0.98f, 1)]
+    [InlineData(50, "Coin Collector [2/3]", "50/250", 0.2f, 2)]
+    [InlineData(51, "Coin Collector [2/3]", "51/250", 0.204f, 2)]
+    [InlineData(249, "Coin Collector [2/3]", "249/250", 0.996f, 2)]
     [InlineData(250, "Coin Collector", "", 1f, 3)]
     [InlineData(251, "Coin Collector", "", 1f, 3)]
     public void A_tier_is_reached_at_its_threshold_and_the_row_shows_the_way_to_the_next(int coins, string title, string number, float bar, int tiers)

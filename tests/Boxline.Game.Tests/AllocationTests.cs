@@ -56,8 +56,10 @@ public class AllocationTests
         var f = new GameFixture();
         f.WaitForStock();
         f.Play(0.2f);
-        // One short string (about 30 bytes) when the whole-number score changes, nothing else.
+        // One short string (about 30 bytes) when the whole-number score changes, nothing else:
+        // the run's recording for its replay included.
         Assert.InRange(BytesPerFrame(f, 30), 0.0, 40.0);
+        Assert.True(f.world.runRecorder.recording);
     }
 
     [Fact]
@@ -93,6 +95,37 @@ public class AllocationTests
         Assert.False(c.isHoldTrap);
         // Held most of the time, the cube placed no piece (which may allocate) meanwhile.
         Assert.Same(newest, f.world.levelGenerator.currentNode);
+    }
+
+    [Fact]
+    public void The_flash_of_a_death_the_revive_s_banner_and_the_death_card_s_count_up_allocate_nothing()
+    {
+        var f = new GameFixture();
+        f.WaitForStock();
+        f.Play(1f);
+        f.world.controller.tempJumpCount = 9;
+        var probe = f.scene.allocationProbe = new Engine.AllocationProbe();
+        // The death's own frame reports it (a usage event); the frames after it, frozen at the
+        // portal with the flash fading and the camera settling, until the cube shows again (its
+        // sparkle is built then), must cost nothing.
+        f.Die(TrapCategory.Saw);
+        f.host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.host.Step(80);
+        long revive = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(revive == 0, $"{revive} B while reviving, most by {probe.worst}");
+        Assert.True(f.gm.isReviving);
+
+        // The card's texts are made as it opens; its count-up writes numbers only.
+        f.RunFor(2f);
+        f.Die(TrapCategory.Spike);
+        f.host.Step();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        f.host.Step(60);
+        long counting = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.scene.allocationProbe = null;
+        Assert.True(counting == 0, $"{counting} B counting up, most by {probe.worst}");
+        Assert.Equal("Hop to It: 9 / 10 jumps", f.scene.Find("DeathGoalLabel")!.GetComponent<Engine.Label>()!.text);
     }
 
     [Fact]

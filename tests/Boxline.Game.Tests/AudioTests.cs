@@ -39,7 +39,7 @@ public class AudioTests
         var audio = f.world.audioManager;
         Assert.True(audio.clips.Count >= 10);
         var names = new HashSet<string>();
-        for (int i = 3; i <= 9; i++)
+        for (int i = SoundNumber.HoldTrapTap; i < audio.clips.Count; i++)
         {
             var e = audio.clips[i];
             Assert.NotNull(e.clip);

@@ -169,6 +169,35 @@ public sealed class CloudSaveTests
     }
 
     [Fact]
+    public void A_reset_with_cloud_saving_on_keeps_the_services_switch_on_the_account_and_measures_the_goals_again_at_once()
+    {
+        var onAccount = ServicesGame.Returning(servicesOn: true, currency: 77);
+        onAccount.trackingData.totalJumps = 600;
+        onAccount.trackingData.totalCoinsCollected = 60;
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: false), cloudSave: true,
+            beforeStart: s => Seed(s, SaveStateBlob.Write(onAccount)));
+        g.StepUntil(() => !g.playService.firstLoadPending);
+        var goals = g.gm.achievementManager!.achievements;
+        var (coins, jumps) = (goals[1], goals[2]);
+        Assert.Equal(("Coin Collector [2/3]", "Hop to It"), (coins.nameUI!.text, jumps.nameUI!.text));
+        Assert.True(jumps.sliderUI!.transform.GetChild(Achievements.AchievementManager.completionMarkChild).gameObject.activeSelf);
+
+        RequestStatus? saved = null;
+        g.save.OnSave += st => saved = st;
+        g.gm.ResetAll();
+        Assert.Equal(("Coin Collector [0/3]", "Hop to It [0/3]"), (coins.nameUI.text, jumps.nameUI.text));
+        Assert.Equal(("0/5", "0/10"), (coins.numberUI!.text, jumps.numberUI!.text));
+        Assert.False(jumps.sliderUI.transform.GetChild(Achievements.AchievementManager.completionMarkChild).gameObject.activeSelf);
+        Assert.All(goals, a => Assert.Equal(0, a.doneCount));
+
+        g.StepUntil(() => saved != null);
+        Assert.Equal(RequestStatus.Success, saved);
+        var back = SaveStateBlob.Read(Stored(g.services)!)!;
+        Assert.Equal((true, true, 0, 0), (back.enablePlayService, back._isNew, back.Currency, back.trackingData.totalJumps));
+        Assert.True(g.gm.enablePlayService);
+    }
+
+    [Fact]
     public void Two_machines_that_put_their_progress_up_at_once_leave_the_account_with_the_one_saved_last()
     {
         var dir = ServicesGame.NewDirectory();

@@ -26,6 +26,7 @@ public class CommandLineTests
     [InlineData(new[] { "--player" }, "--player expects a player name")]
     [InlineData(new[] { "--player", "   " }, "--player expects a player name, got only blanks")]
     [InlineData(new[] { "--cloud-save=yes" }, "--cloud-save takes no value")]
+    [InlineData(new[] { "--list-widgets=all" }, "--list-widgets takes no value")]
     public void A_bad_command_line_says_what_is_wrong_prints_the_usage_and_exits_2(string[] args, string message)
     {
         var (code, stdout, stderr) = Run(args);
@@ -53,7 +54,7 @@ public class CommandLineTests
         var (code, stdout, stderr) = Run(["--help"]);
         Assert.Equal(Program.ExitOk, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--help", "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--fullscreen", "--offline", "--player NAME", "--cloud-save", "--script FILE", "--report FILE" })
+        foreach (var option in new[] { "--help", "--list-widgets", "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--fullscreen", "--offline", "--player NAME", "--cloud-save", "--script FILE", "--report FILE" })
             Assert.Contains(option, stdout);
     }
 
@@ -186,14 +187,61 @@ public class CommandLineTests
         Assert.Contains(Path.Combine(dir, "state", "boxline.log"), stderr.ToString());
     }
 
-    [Fact]
-    public void A_report_that_cannot_be_written_exits_1_and_says_why()
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("device")]
+    [InlineData("link to a device")]
+    public void A_report_that_cannot_be_written_exits_1_and_says_why(string what)
     {
         var dir = TempDir();
-        var reportPath = Directory.CreateDirectory(Path.Combine(dir, "report.json")).FullName;
+        var reportPath = Path.Combine(dir, "report.json");
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(reportPath); break;
+            case "device": reportPath = "/dev/null"; break;
+            default: File.CreateSymbolicLink(reportPath, "/dev/null"); break;
+        }
         var (code, _, stderr) = Run(["--headless", "--frames", "3", "--data-dir", dir, "--report", reportPath]);
         Assert.Equal(Program.ExitFailure, code);
         Assert.Contains($"boxline: --report {reportPath}: cannot be written (", stderr);
+    }
+
+    /// <summary>Runs <see cref="act"/> once, at the start of a given frame.</summary>
+    sealed class AtFrame : Component
+    {
+        public int frame;
+        public Action act = () => { };
+        protected override void Update()
+        {
+            if (scene.time.frameCount == frame) act();
+        }
+    }
+
+    [Fact]
+    public void A_save_the_disk_refused_is_written_at_quit_once_the_disk_takes_it_again()
+    {
+        var dir = TempDir();
+        var prefs = Path.Combine(dir, "prefs.json");
+        var blocker = Path.Combine(dir, "prefs.json.tmp");
+        int code = Program.Run(["--headless", "--frames", "10", "--data-dir", dir], new StringWriter(), new StringWriter(), (scene, context) =>
+        {
+            GameEntry.Build(scene, context);
+            var gm = scene.FindComponent<Flow.GameManager>()!;
+            scene.Build(() =>
+            {
+                var at = scene.CreateGameObject("Probe");
+                var refuse = at.AddComponent<AtFrame>();
+                (refuse.frame, refuse.act) = (3, () =>
+                {
+                    Directory.CreateDirectory(blocker);
+                    gm.CloseSettings();
+                });
+                var accept = at.AddComponent<AtFrame>();
+                (accept.frame, accept.act) = (6, () => Directory.Delete(blocker));
+            });
+        });
+        Assert.Equal(Program.ExitOk, code);
+        Assert.True(new Preferences(prefs, new Log()).HasKey(Persistence.SaveManager.saveKey));
     }
 
     [Fact]

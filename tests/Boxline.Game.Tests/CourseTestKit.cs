@@ -1,6 +1,7 @@
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Flow;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Level;
 using PlayerLife = Boxline.Game.Player.Player;
 

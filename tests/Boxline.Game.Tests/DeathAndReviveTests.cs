@@ -213,7 +213,7 @@ public class DeathAndReviveTests
 
         f.RunFor(1f);
         Assert.Equal("0", f.scoreLabel.text);
-        Assert.True(f.scoreLabel.isVisible);
+        Assert.False(f.scoreLabel.isVisible);
         Assert.Equal(f.startPoint, f.cubePosition);
 
         // The next run has its revive again.

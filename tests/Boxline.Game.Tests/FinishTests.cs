@@ -115,8 +115,8 @@ public class FinishTests
         f.scene.audio.deviceMissing = true;
         f.host.Step();
         Assert.True(notice.activeInHierarchy);
-        Assert.Equal(SoundNotice.text, LabelOf(f, "SoundNoticeLabel").text);
-        f.RunFor(SoundNotice.seconds + 0.1f);
+        Assert.Equal(OnceNotice.noSoundDevice, LabelOf(f, "SoundNoticeLabel").text);
+        f.RunFor(OnceNotice.seconds + 0.1f);
         Assert.False(notice.activeSelf);
 
         // Not again when the menu comes back.
@@ -139,5 +139,24 @@ public class FinishTests
         f.Click("ContinueButton");
         f.RunFor(0.5f);
         Assert.False(f.scene.FindIncludingInactive("SoundNotice")!.activeSelf);
+    }
+
+    [Fact]
+    public void The_idle_menus_corner_controls_stand_as_one_column_clear_of_each_other()
+    {
+        var f = new GameFixture();
+        f.scene.audio.deviceMissing = true;
+        f.host.Step();
+        Assert.False(f.scoreLabel.isVisible);
+        string[] rows = ["SoundNotice", "LeaderboardButton|AccountAchievementsButton", "IdleHintPlate|QuitButton", "VersionPlate"];
+        var rects = rows.Select(row => row.Split('|').Select(n => f.scene.Find(n)!.GetComponent<Widget>()!.screenRect).ToArray()).ToArray();
+        var all = rects.SelectMany(r => r).ToArray();
+        // One left edge; the full rows end at one right edge; nothing overlaps.
+        Assert.All(rects, row => Assert.Equal(all[0].xMin, row[0].xMin, 1));
+        Assert.All(rects.Take(3), row => Assert.Equal(rects[0][^1].xMax, row[^1].xMax, 1));
+        for (int i = 0; i < all.Length; i++)
+            for (int j = i + 1; j < all.Length; j++)
+                Assert.False(all[i].xMin < all[j].xMax && all[j].xMin < all[i].xMax && all[i].yMin < all[j].yMax && all[j].yMin < all[i].yMax,
+                    $"{all[i]} overlaps {all[j]}");
     }
 }

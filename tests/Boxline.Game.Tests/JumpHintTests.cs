@@ -42,6 +42,14 @@ public sealed class JumpHintTests
         Assert.True(hint.isShown, $"no hint {f.time - since:0.00} s after the cube stopped");
         Assert.Equal(text, hint.label!.text);
         Assert.True(hint.hint!.activeInHierarchy, "the hint is on screen");
+        // It sits clear of the jump control and the caption naming its key, the whole way it bounces.
+        var tip = hint.hint.GetComponent<Widget>()!.screenRect;
+        foreach (var name in new[] { "JumpButton", "JumpCaption", "TapHint" })
+        {
+            if (f.scene.Find(name) is not { activeInHierarchy: true } under) continue;
+            var r = under.GetComponent<Widget>()!.screenRect;
+            Assert.True(tip.yMax <= r.yMin || tip.xMax <= r.xMin || r.xMax <= tip.xMin, $"the hint covers {name}");
+        }
     }
 
     [Fact]

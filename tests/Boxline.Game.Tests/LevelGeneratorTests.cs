@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boxline.Engine;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Level;
 using Boxline.Game.Shared;
 using Boxline.Platform;

@@ -216,12 +216,12 @@ public class MenuTests
         }
         var w = f.world;
         f.Click("SettingsButton");
-        var mark = f.scene.FindIncludingInactive("SettingsRowMark")!;
         bool touch = w.controller.isTouchControls;
 
-        // The first press shows the mark on the first row and changes nothing.
+        // The first press shows the ring on the first row and changes nothing.
         Press(Key.Right, GamepadButton.DpadRight);
-        Assert.True(mark.activeInHierarchy);
+        Assert.True(f.scene.ui.focusVisible);
+        Assert.Same(f.gm.controlsToggle, f.scene.ui.focused);
         Assert.Equal(touch, w.controller.isTouchControls);
         Press(Key.Right, GamepadButton.DpadRight);
         Assert.Equal(!touch, w.controller.isTouchControls);
@@ -229,20 +229,23 @@ public class MenuTests
 
         Press(Key.Down, GamepadButton.DpadDown);
         Press(Key.Down, GamepadButton.DpadDown);
+        Assert.Equal("MusicSlider", f.scene.ui.focused!.name);
         float music = w.audioManager.musicSlider!.value;
         Press(Key.Left, GamepadButton.DpadLeft);
         Assert.Equal(music - 0.1f, w.audioManager.musicSlider.value, 3);
 
+        // Down from the effects lands on the graphics row; Right picks High and Enter applies it.
         Press(Key.Down, GamepadButton.DpadDown);
         Press(Key.Down, GamepadButton.DpadDown);
+        Assert.Equal("QualityMediumButton", f.scene.ui.focused!.name);
         Press(Key.Right, GamepadButton.DpadRight);
+        Assert.Equal("QualityHighButton", f.scene.ui.focused!.name);
+        Press(Key.Enter, GamepadButton.A);
         Assert.Equal(2, w.settings.qualityLevel);
 
         Press(Key.Down, GamepadButton.DpadDown);
         Press(Key.Enter, GamepadButton.A);
         Assert.True(f.gm.enablePlayService);
-        // Past the last row the mark stays on it.
-        Press(Key.Down, GamepadButton.DpadDown);
         Press(Key.Enter, GamepadButton.A);
         Assert.False(f.gm.enablePlayService);
         Assert.Equal([UIHolderNames.MenuSettings], f.shown);

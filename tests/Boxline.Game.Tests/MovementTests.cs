@@ -1,6 +1,7 @@
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Flow;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Player;
 
 namespace Boxline.Game.Tests;

@@ -86,9 +86,15 @@ public sealed class OwnershipStringTests
     [InlineData("", "")]
     [InlineData("x_P1 3_P ", "3P-")]
     [InlineData("_P1 ", "")]
-    [InlineData("3_Q1 ", "3--1")]
-    [InlineData("3 ", "3--")]
-    [InlineData("3_ ", "3--")]
+    // A broken piece is skipped whole: no status letter it could mean.
+    [InlineData("3_Q1 ", "")]
+    [InlineData("3 ", "")]
+    [InlineData("3_ ", "")]
+    [InlineData("0_X 2_L ", "2-L")]
+    // Without the closing blank the last piece still counts.
+    [InlineData("0_P", "0P-")]
+    [InlineData("1_P 4_P", "1P- 4P-")]
+    [InlineData("1_P 4_P12", "1P- 4P-12")]
     [InlineData("3_P1a2 ", "3P-12")]
     [InlineData("-4_L ", "-4-L")]
     [InlineData("3_P 99999999999_P 4_L ", "3P- 4-L")]
@@ -97,6 +103,23 @@ public sealed class OwnershipStringTests
     {
         var read = ObjectConstructor.Parse(text).Select(e => $"{e.id}{(e.isPurchased ? "P" : "-")}{(e.isUnlocked ? "L" : "-")}{string.Concat(e.craftedID)}");
         Assert.Equal(expected.Split(' ', StringSplitOptions.RemoveEmptyEntries), read);
+    }
+
+    [Theory]
+    [InlineData("0_P", new[] { 0 })]
+    [InlineData("1_P 4_P", new[] { 0, 1, 4 })]
+    [InlineData("0_X ", new[] { 0 })]
+    [InlineData("0_ ", new[] { 0 })]
+    [InlineData("0 ", new[] { 0 })]
+    [InlineData("0_L 2_P ", new[] { 0, 2 })]
+    public void A_saved_game_keeps_the_skins_its_readable_pieces_name_and_the_starting_skin_is_always_owned(string text, int[] owned)
+    {
+        var prefs = new Preferences(null, new Log());
+        prefs.SetString(SaveManager.saveKey, SaveDocument.Write(new SaveState { _isNew = false, version = SaveTest.defaultVersion, skinStoredData = text }));
+        var f = new GameFixture(preferences: prefs);
+        var skins = f.world.shop.skins;
+        Assert.Equal(owned, Enumerable.Range(0, skins.Count).Where(i => skins[i].isOwned));
+        Assert.True(skins[0].isPurchased);
     }
 
     [Fact]

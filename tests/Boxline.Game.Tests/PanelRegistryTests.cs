@@ -34,7 +34,7 @@ public class PanelRegistryTests
     }
 
     [Fact]
-    public void Every_named_panel_is_registered_once_and_position_5_carries_the_live_score_first()
+    public void Every_named_panel_is_registered_once_and_position_5_alone_carries_the_live_score_first()
     {
         var f = new GameFixture();
         foreach (var name in Enum.GetValues<UIHolderNames>())
@@ -43,7 +43,8 @@ public class PanelRegistryTests
             Assert.Single(f.ui.uiHolder, e => e.name == name);
         }
         Assert.Equal(UIHolderNames.MenuPlay, f.ui.uiHolder[5].name);
-        Assert.Same(f.ui.uiHolder[5].addons[0], f.ui.Find(UIHolderNames.MenuIdle)!.addons[0]);
+        // The live score is the run's alone: the idle menu does not carry it.
+        Assert.DoesNotContain(f.ui.uiHolder[5].addons[0], f.ui.Find(UIHolderNames.MenuIdle)!.addons);
         Assert.True(f.ui.Find(UIHolderNames.MenuDeath)!.addons.Count >= 2);
         foreach (var name in new[] { UIHolderNames.Purchase, UIHolderNames.Locked, UIHolderNames.LockedStyle, UIHolderNames.MapShop, UIHolderNames.ConfirmPurchase })
             Assert.NotEmpty(f.ui.Find(name)!.addons);

@@ -67,9 +67,9 @@ public sealed class PieceBuilderTests
             }
             if (c.gameObject.tag == CourseMetrics.TrapTag) Assert.True(c.isTrigger);
             // Clouds act already; the other cells get their components with the traps.
-            if (c.gameObject.name == "JumpCloud") Assert.NotNull(c.GetComponent<Game.Player.JumpCloud>());
+            if (c.gameObject.name == "JumpCloud") Assert.NotNull(c.GetComponent<Game.Level.Parts.JumpCloud>());
         }
-        var shared = new HashSet<Material> { materials.baseMat, materials.interactiveMat, materials.cloudMat, materials.trapMat, materials.treeMat, materials.propMat };
+        var shared = new HashSet<Material> { materials.baseMat, materials.interactiveMat, materials.cloudMat, materials.trapMat, materials.treeMat, materials.propMat, materials.outlineMat };
         var renderers = new List<MeshRenderer>();
         piece.GetComponentsInChildren(renderers, includeInactive: true);
         Assert.NotEmpty(renderers);

@@ -1,5 +1,6 @@
 using Boxline.Engine;
 using Boxline.Game.Content.Pieces;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Level;
 
 namespace Boxline.Game.Tests;

@@ -49,12 +49,17 @@ public class PractiseTests
         return null;
     }
 
+    // The last level, whatever the count: a level added later moves it.
+    const int Last = -1;
+    static int Resolve(int index) => index == Last ? Content.Levels.PractiseLevels.All().Length - 1 : index;
+
     [Theory]
-    [InlineData(11, "LevelNextButton")]
+    [InlineData(Last, "LevelNextButton")]
     [InlineData(0, "LevelBackButton")]
     public void Browsing_past_either_end_changes_nothing(int index, string button)
     {
-        var f = AtPractise(11, index);
+        index = Resolve(index);
+        var f = AtPractise(Resolve(Last), index);
         f.Click(button);
         Assert.Equal(index, Levels(f).currentLevelIndex);
         Assert.Equal((index + 1).ToString(), Label(f));
@@ -118,9 +123,11 @@ public class PractiseTests
 
     [Theory]
     [InlineData(3, 5)]
-    [InlineData(11, 11)]
+    [InlineData(Last, Last)]
     public void Completing_a_replayed_or_the_last_level_unlocks_nothing_and_saves_nothing_on_continue(int index, int max)
     {
+        index = Resolve(index);
+        max = Resolve(max);
         var f = AtPractise(max, index);
         PlayToGoal(f);
         int saves = f.saves;
@@ -217,7 +224,8 @@ public class PractiseTests
         Assert.Equal(touch, c.isTouchControls);
         Assert.Equal(touch, f.gm.controlsToggle!.isOn);
         Assert.False(c.isShowingControlTips);
-        Assert.True(jump.activeSelf);
+        // The jump button is the button scheme's: a swipe player jumps with a tap.
+        Assert.Equal(!touch, jump.activeInHierarchy);
         // Pausing is the player's again.
         f.host.Press(Key.Escape);
         Assert.Contains(UIHolderNames.Pause, f.shown);

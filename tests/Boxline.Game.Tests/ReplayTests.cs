@@ -46,4 +46,26 @@ public class ReplayTests
             Assert.True(JsonNode.DeepEquals(value, drawn[key]), $"{key}: headless {value?.ToJsonString()}, window {drawn[key]?.ToJsonString()}");
         }
     }
+
+    [WindowFact]
+    public void A_run_played_in_the_window_at_uneven_frame_times_replays_headless_to_the_same_end()
+    {
+        var dir = CommandLineTests.TempDir();
+        var script = Path.Combine(dir, "uneven.script");
+        // A window's uneven frames, the jumps of the run above, then the pause screen's end.
+        File.WriteAllText(script, "0 frames 0.0171 0.0155 0.0333 0.0166 0.0183 0.0162\n" + Script + "\n10.5 key Escape\n10.8 key Backspace\n");
+        var data = ReturningPlayer.In(Path.Combine(dir, "window"));
+        var window = WindowSmokeTests.Exe.RunUnderXvfb(null, ["--seed", "2", "--frames", "700", "--script", script, "--data-dir", data]);
+        Assert.True(window.code == 0, window.ToString());
+        var run = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "run-*.bxr"));
+
+        var report = Path.Combine(dir, "replayed.json");
+        var stderr = new StringWriter();
+        int code = Program.Run(["--replay", run, "--headless", "--report", report, "--data-dir", Path.Combine(dir, "headless")], new StringWriter(), stderr);
+        Assert.True(code == Program.ExitOk, stderr.ToString());
+        var replay = JsonNode.Parse(File.ReadAllText(report))!["replay"]!;
+        Assert.True((bool)replay["matches"]!, replay.ToJsonString());
+        Assert.Equal("Restart", (string)replay["recorded"]!["cause"]!);
+        Assert.True((double)replay["recorded"]!["score"]! > 300, replay.ToJsonString());
+    }
 }

@@ -112,4 +112,23 @@ public class ResetTests
         Assert.True(f.gm.newBestUI!.activeSelf);
         Assert.Equal("Classic", f.world.shop.skins[f.world.shop.equipedSkinIndex].name);
     }
+
+    [Fact]
+    public void After_the_reset_the_practise_screen_offers_the_first_level_to_play()
+    {
+        var f = SomeWayIn();
+        var levels = f.world.levelGenerator;
+        // Left on a level beyond the furthest unlocked one, its lock showing.
+        f.Click("PractiseButton");
+        while (levels.currentLevelIndex <= levels.maxLevelIndex) f.Click("LevelNextButton");
+        Assert.True(levels.practiseLock!.activeInHierarchy);
+        f.Click("PractiseBackButton");
+
+        f.gm.ResetAll();
+        f.Click("PractiseButton");
+        Assert.Equal("1", levels.levelIndexUI!.text);
+        Assert.True(levels.practisePlayButton!.activeInHierarchy);
+        Assert.False(levels.practiseLock.activeInHierarchy);
+        Assert.Equal([0], levels.levelNodes.Select((l, i) => (l, i)).Where(p => p.l.activeSelf).Select(p => p.i));
+    }
 }

@@ -14,7 +14,8 @@ public class RunFlowTests
         f.RunFor(1f);
 
         Assert.Equal([UIHolderNames.MenuIdle], f.shown);
-        Assert.True(f.scoreLabel.isVisible);
+        // The score belongs to a run: the menu shows none.
+        Assert.False(f.scoreLabel.isVisible);
         Assert.Equal("0", f.scoreLabel.text);
         Assert.Equal(f.startPoint, f.cubePosition);
         Assert.True(f.world.controller.rb.isKinematic);

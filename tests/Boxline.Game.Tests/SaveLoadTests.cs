@@ -214,9 +214,10 @@ public sealed class SaveLoadTests
     }
 
     [Theory]
-    [InlineData(99, 99, 7, 40, 7f, -2f, 11)]
-    [InlineData(-3, -1, -5, -1, float.NaN, float.PositiveInfinity, 0)]
-    public void Stored_values_out_of_range_start_cleanly(int level, int skin, int style, int world, float music, float effects, int clamped)
+    [InlineData(99, 99, 7, 40, 7f, -2f, 11, 7, 2)]
+    [InlineData(-3, -1, -5, -1, float.NaN, float.PositiveInfinity, 0, -1, 0)]
+    public void Stored_values_out_of_range_start_cleanly(int level, int skin, int style, int world, float music, float effects, int clamped,
+        int quality, int qualityClamped)
     {
         var record = Returning();
         record.currentPractiseLevel = level;
@@ -225,7 +226,9 @@ public sealed class SaveLoadTests
         record.equippedMapSkin = world;
         record.musVol = music;
         record.sfxVol = effects;
-        record.qualityLevel = 9;
+        record.qualityLevel = quality;
+        record.Currency = -5;
+        (record.craftingCompCommon, record.craftingCompUncommon, record.craftingCompRare, record.craftingCompRelic) = (-1, 3, int.MinValue, -40);
         var json = SaveDocument.Write(record);
         if (float.IsNaN(music)) json = json.Replace("\"musVol\":0", "\"musVol\":\"NaN\"").Replace("\"sfxVol\":0", "\"sfxVol\":1e999");
         var f = new GameFixture(preferences: Store(json));
@@ -239,12 +242,17 @@ public sealed class SaveLoadTests
         Assert.Equal(0, f.world.mapSelect.selectedStyleIndex);
         var volumes = new[] { f.world.audioManager.musicSlider!.value, f.world.audioManager.sfxSlider!.value };
         Assert.All(volumes, v => Assert.InRange(v, SaveManager.minVolume, 1f));
+        Assert.Equal(qualityClamped, f.world.settings.qualityLevel);
+        Assert.Equal(0, f.world.player.currency);
+        Assert.Equal([0, 3, 0, 0], f.world.shop.crafting.components.Select(m => m.amount));
+        Assert.Equal("x0", f.scene.ui.FindWidget<Label>("IdleCoinsLabel")!.text);
         // And the game plays on, and saves within range.
         f.Play(0.5f);
         Assert.True(f.cubeRunning);
         f.gm.SaveStep();
         var s = Stored(f);
         Assert.Equal(clamped, s.currentPractiseLevel);
+        Assert.Equal((qualityClamped, 0, 0, 3, 0, 0), (s.qualityLevel, s.Currency, s.craftingCompCommon, s.craftingCompUncommon, s.craftingCompRare, s.craftingCompRelic));
         Assert.InRange(s.musVol, SaveManager.minVolume, 1f);
         Assert.InRange(s.sfxVol, SaveManager.minVolume, 1f);
     }
@@ -253,6 +261,10 @@ public sealed class SaveLoadTests
     [InlineData(false, "{\"Currency\":15,")]
     [InlineData(true, "[\"not\",\"a\",\"save\"]")]
     [InlineData(true, "{\"Currency\":\"lots\"}")]
+    // Text no string can hold: a lone half of a surrogate pair, in a value or in a member's name.
+    [InlineData(true, "{\"version\":\"\\ud800\",\"Currency\":15,\"_isNew\":false}")]
+    [InlineData(true, "{\"Currency\":15,\"skinStoredData\":\"0_P \\udfff\",\"_isNew\":false}")]
+    [InlineData(false, "{\"Currency\":15,\"\\ud800x\":1,\"_isNew\":false}")]
     public void An_unreadable_save_is_kept_aside_with_a_log_line_and_the_game_starts_as_a_new_player(bool onDisk, string broken)
     {
         var dir = CommandLineTests.TempDir();
@@ -267,7 +279,7 @@ public sealed class SaveLoadTests
         {
             Assert.Equal(dir, Path.GetDirectoryName(kept));
             Assert.StartsWith("prefs.savefile17.unreadable-", Path.GetFileName(kept));
-            Assert.Equal(broken, File.ReadAllText(kept));
+            Assert.Equal(System.Text.Encoding.UTF8.GetBytes(broken), File.ReadAllBytes(kept));
         }
         else Assert.Equal(broken, prefs.GetString(kept));
         Assert.Contains(f.scene.log.entries, e => e.level == LogLevel.Error && e.message.Contains("cannot be read") && e.message.Contains(kept));
@@ -278,6 +290,85 @@ public sealed class SaveLoadTests
         Assert.True(Stored(f)._isNew);
         if (onDisk) Assert.Equal(broken, File.ReadAllText(kept));
         else Assert.Equal(broken, prefs.GetString(kept));
+    }
+
+    [Fact]
+    public void A_load_that_fails_part_way_ends_the_start_up_and_no_save_writes_over_the_stored_progress()
+    {
+        var prefs = Store(new SaveState { _isNew = false, version = SaveTest.defaultVersion, Currency = 40, craftingCompRare = 3 });
+        var stored = prefs.GetString(SaveManager.saveKey);
+        var scene = new Scene(new SceneOptions { seed = 3, preferences = prefs });
+        var world = Content.GameScene.Build(scene, new Content.GameSceneOptions { synthesizeSounds = false });
+        // A save asked for before the load has read anything writes nothing.
+        world.gameManager.SaveStep();
+        Assert.Equal(stored, prefs.GetString(SaveManager.saveKey));
+
+        // The stock the load fills is gone: the load throws half way through.
+        world.shop.crafting.components.Clear();
+        var host = new HeadlessHost(scene);
+        host.Step();
+        Assert.False(world.saveTest.loadingUI!.activeSelf);
+        Assert.Contains(scene.log.entries, e => e.level == LogLevel.Error && e.message.Contains("could not be loaded"));
+        Assert.Equal([UIHolderNames.MenuIdle], Content.GameReport.ShownPanels(world.uiManager));
+        Assert.StartsWith("Progress cannot be saved", scene.ui.FindWidget<Label>("SaveNoticeLabel")!.text);
+        Assert.True(scene.FindIncludingInactive("SaveNotice")!.activeInHierarchy);
+
+        world.gameManager.SaveStep();
+        host.Step();
+        Assert.Equal(stored, prefs.GetString(SaveManager.saveKey));
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_said_once_on_screen_and_is_written_once_the_disk_takes_it()
+    {
+        var path = Path.Combine(CommandLineTests.TempDir(), "prefs.json");
+        var prefs = new Preferences(path, new Log());
+        prefs.SetString(SaveManager.saveKey, SaveDocument.Write(Returning()));
+        var f = new GameFixture(preferences: prefs);
+        var notice = f.scene.FindIncludingInactive("SaveNotice")!;
+        Assert.False(notice.activeInHierarchy);
+        f.world.player.currency = 70;
+        // Where the new file is written first, a directory: the disk refuses every save.
+        var blocker = Directory.CreateDirectory(path + ".tmp");
+        f.gm.CloseSettings();
+        f.host.Step();
+        Assert.True(notice.activeInHierarchy);
+        var said = f.scene.ui.FindWidget<Label>("SaveNoticeLabel")!.text;
+        Assert.StartsWith("Progress cannot be saved: ", said);
+        Assert.Contains(path, said);
+        Assert.Contains("\"Currency\":0", new Preferences(path, new Log()).GetString(SaveManager.saveKey));
+
+        // Said once: it goes after a while, and a second refusal does not bring it back.
+        f.RunFor(Content.OnceNotice.seconds + 0.5f);
+        Assert.False(notice.activeInHierarchy);
+        f.gm.CloseSettings();
+        f.host.Step();
+        Assert.False(notice.activeInHierarchy);
+
+        // Nothing has changed since, and still the next save writes what the disk refused.
+        blocker.Delete();
+        f.gm.CloseSettings();
+        Assert.Contains("\"Currency\":70", new Preferences(path, new Log()).GetString(SaveManager.saveKey));
+    }
+
+    [Fact]
+    public void The_idle_menus_material_counts_show_the_stored_stock_at_the_start_and_follow_a_pickup()
+    {
+        var record = Returning();
+        (record.craftingCompCommon, record.craftingCompUncommon, record.craftingCompRare, record.craftingCompRelic) = (30, 3, 2, 1);
+        var f = new GameFixture(preferences: Store(record));
+        string[] Counts() => Enumerable.Range(0, 4).Select(k => f.scene.FindIncludingInactive($"Material{k}Label")!.GetComponent<Label>()!.text).ToArray();
+        Assert.Equal(["x30", "x3", "x2", "x1"], Counts());
+
+        f.Play(0.5f);
+        f.world.player.AddCurrency(new ItemDrop(CurrencyType.CraftingRare, 1), f.cubePosition);
+        f.DieAndRevive();
+        f.Die();
+        f.host.Step();
+        f.Click("ContinueButton");
+        f.host.Step();
+        Assert.Equal([UIHolderNames.MenuIdle], f.shown);
+        Assert.Equal(["x30", "x3", "x3", "x1"], Counts());
     }
 
     [Fact]
@@ -315,5 +406,31 @@ public sealed class SaveLoadTests
         Assert.Equal(2, a.settings.qualityLevel);
         Assert.False(a.controller.isTouchControls);
         Assert.Equal([UIHolderNames.MenuIdle], again.shown);
+    }
+
+    [Fact]
+    public void After_a_restart_the_shop_opens_on_the_look_that_is_worn()
+    {
+        var prefs = Store(Returning());
+        var f = new GameFixture(preferences: prefs);
+        var w = f.world;
+        w.player.currency = 500;
+        f.gm.ShowInventoryUI();
+        w.shop.ShopGoRight();
+        w.shop.ConfirmPurchase();
+        w.shop.Purchase();
+        w.shop.AnimationHasEnded();
+        w.shop.ShopStyleGoRight();
+        w.shop.ButtonPress();
+        Assert.Equal((1, 1), (w.shop.equipedSkinIndex, w.shop.equipedStyleIndex));
+
+        var again = new GameFixture(preferences: prefs);
+        var shop = again.world.shop;
+        again.Click("ShopButton");
+        Assert.Equal((1, 1), (shop.currentEquipedSkinIndex, shop.currentStyleIndex));
+        Assert.Contains(UIHolderNames.Equipped, again.shown);
+        // The main key on the worn look keeps it worn.
+        again.host.Press(Key.Enter);
+        Assert.Equal((1, 1), (shop.equipedSkinIndex, shop.equipedStyleIndex));
     }
 }

@@ -2,6 +2,7 @@ using System.Text;
 using Boxline.Engine;
 using Boxline.Game.Content;
 using Boxline.Game.Content.Pieces;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Level;
 using Boxline.Bot;
 

@@ -26,7 +26,7 @@ public sealed class ServicesExecutableTests
         Assert.True(best > 0, "The run scored nothing.");
         Assert.Equal(1, (int)first["services"]!["postedScores"]!);
 
-        using (var account = new LocalGameServices(new LocalGameServicesOptions { dataDirectory = dir, playerName = "ada", latencySeconds = 0, achievements = ConsoleIds.steps }))
+        using (var account = new LocalGameServices(new LocalGameServicesOptions { dataDirectory = dir, playerName = "ada", latencySeconds = 0, achievements = ConsoleIds.steps, waitForStore = true }))
         {
             account.Authenticate((_, _) => { });
             account.Pump();

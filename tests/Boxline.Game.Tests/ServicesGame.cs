@@ -10,7 +10,7 @@ namespace Boxline.Game.Tests;
 
 /// <summary>
 /// The real scene with a local game-services account in the headless host. The account answers a
-/// frame after each request (no wall-clock latency), logs every request, and keeps its store in a
+/// frame after each request (no wall-clock latency, its store's work waited for), logs every request, and keeps its store in a
 /// folder that a second start can reopen. A stored local save can be put in place before the start.
 /// </summary>
 sealed class ServicesGame : IDisposable
@@ -35,6 +35,7 @@ sealed class ServicesGame : IDisposable
             playerName = player,
             offline = offline,
             latencySeconds = 0,
+            waitForStore = true,
             achievements = ConsoleIds.steps,
             log = scene.log,
             utcNow = utcNow,

@@ -29,6 +29,11 @@ public sealed class ShopScreenTests
 
     static string FirstText(GameFixture f, UIHolderNames panel) => f.ui.Find(panel)!.addons[0].text;
 
+    /// <summary>The amounts a question's cost line shows, in order.</summary>
+    static string[] CostShown(GameFixture f, string question) =>
+        Enumerable.Range(1, 4).Select(i => f.scene.Find(question + "Cost" + i + "Label"))
+            .Where(l => l is { activeInHierarchy: true }).Select(l => l!.GetComponent<Label>()!.text).ToArray();
+
     static void Browse(GameFixture f, int skin, int style = 0)
     {
         var shop = ShopOf(f);
@@ -122,20 +127,29 @@ public sealed class ShopScreenTests
         Assert.True(display.destroyed || !display.activeInHierarchy);
     }
 
+    static string Text(GameFixture f, string name) => f.scene.ui.FindWidget<Label>(name)!.text;
+
     [Fact]
-    public void A_for_sale_skin_shows_its_price_only_on_its_first_style()
+    public void A_for_sale_skin_shows_its_price_only_on_its_first_style_and_its_other_styles_say_what_they_need()
     {
         var f = OpenShop();
         var shop = ShopOf(f);
-        shop.skins = [shop.skins[0], ForSale(f, "Tri", 120, Look(f), Look(f, locked: true, lockText: "Win ten runs"), Look(f))];
+        var crafted = Look(f);
+        crafted.isCraftable = true;
+        shop.skins = [shop.skins[0], ForSale(f, "Tri", 120, Look(f), Look(f, locked: true, lockText: "Win ten runs"), Look(f), crafted)];
         Browse(f, 1);
         Assert.Equal([UIHolderNames.Purchase], Overlays(f));
         Assert.Equal("120", FirstText(f, UIHolderNames.Purchase));
+        Assert.Equal("Style 1 of 4", Text(f, "StyleCaption"));
         Browse(f, 1, 1);
         Assert.Equal([UIHolderNames.LockedStyle], Overlays(f));
         Assert.Equal("Win ten runs", FirstText(f, UIHolderNames.LockedStyle));
         Browse(f, 1, 2);
-        Assert.Empty(Overlays(f));
+        Assert.Equal("Style 3 of 4", Text(f, "StyleCaption"));
+        Assert.Equal([UIHolderNames.LockedStyle], Overlays(f));
+        Assert.Equal("Buy Tri to wear this style", FirstText(f, UIHolderNames.LockedStyle));
+        Browse(f, 1, 3);
+        Assert.Equal("Buy Tri, then craft this style from materials", FirstText(f, UIHolderNames.LockedStyle));
     }
 
     [Fact]
@@ -162,9 +176,10 @@ public sealed class ShopScreenTests
     }
 
     [Theory]
-    [InlineData(250, true)]
-    [InlineData(249, false)]
-    public void Buying_takes_exactly_the_price_after_the_confirmation_and_wears_announces_and_saves(int currency, bool bought)
+    [InlineData(250, true, "")]
+    [InlineData(249, false, "1 more coin")]
+    [InlineData(200, false, "50 more coins")]
+    public void Buying_takes_exactly_the_price_after_the_confirmation_and_wears_announces_and_saves(int currency, bool bought, string shortfall)
     {
         var f = OpenShop(currency);
         var shop = ShopOf(f);
@@ -172,28 +187,44 @@ public sealed class ShopScreenTests
         shop.Refresh();
         Browse(f, 1);
         int saves = f.saves;
+        var buy = f.scene.ui.FindWidget<Button>("PurchaseButton")!;
+        bool Shows(string name) => f.scene.Find(name) is { activeInHierarchy: true };
 
-        // The main button asks first; the question names the skin.
+        if (!bought)
+        {
+            // Short of coins, Buy is drawn disabled and says how many more; no key opens a question that can only fail.
+            Assert.False(buy.isInteractable);
+            Assert.Equal((true, shortfall), (Shows("PurchaseButtonShortLabel"), Text(f, "PurchaseButtonShortLabel")));
+            Assert.False(Shows("PurchaseButtonHint"));
+            f.host.Press(Key.Enter);
+            f.host.Step();
+            shop.Purchase();
+            Assert.Equal([UIHolderNames.MenuInventory, UIHolderNames.Purchase], f.shown);
+            Assert.False(shop.skins[1].isPurchased);
+            Assert.Equal((currency, 0, 0), (f.world.player.currency, shop.equipedSkinIndex, f.saves - saves));
+            Assert.DoesNotContain(f.world.usageStatistics.recent, e => e.name == "Purchase");
+            return;
+        }
+
+        // The main button asks first; the question names the skin and its price.
+        Assert.True(buy.isInteractable);
+        Assert.False(Shows("PurchaseButtonShortLabel"));
+        Assert.True(Shows("PurchaseButtonHint"));
         f.host.Press(Key.Enter);
         f.host.Step();
         Assert.Equal([UIHolderNames.ConfirmPurchase], f.shown);
         Assert.Equal("Confirm the purchase of 'Crown Jewel'", FirstText(f, UIHolderNames.ConfirmPurchase));
+        Assert.Equal(["250"], CostShown(f, "ConfirmPurchase"));
         Assert.False(shop.skins[1].isPurchased);
         f.Click("ConfirmPurchaseYesButton");
         f.host.Step();
 
-        Assert.Equal(bought, shop.skins[1].isPurchased);
-        Assert.Equal(bought ? 0 : currency, f.world.player.currency);
-        Assert.Equal(bought ? 1 : 0, shop.equipedSkinIndex);
-        Assert.Equal(bought ? 1 : 0, f.saves - saves);
+        Assert.True(shop.skins[1].isPurchased);
+        Assert.Equal(0, f.world.player.currency);
+        Assert.Equal(1, shop.equipedSkinIndex);
+        Assert.Equal(1, f.saves - saves);
         var purchases = f.world.usageStatistics.recent.Where(e => e.name == "Purchase").ToArray();
-        Assert.Equal(bought ? 1 : 0, purchases.Length);
-        if (!bought)
-        {
-            // The question closes on the shop as it was.
-            Assert.Equal([UIHolderNames.MenuInventory, UIHolderNames.Purchase], f.shown);
-            return;
-        }
+        Assert.Single(purchases);
         Assert.Equal("Crown Jewel", purchases[0].parameters["Skin"]);
         f.StepUntil(() => f.world.announcer.isShowing);
         Assert.Equal("Crown Jewel", f.world.announcer.shown!.name);
@@ -231,7 +262,7 @@ public sealed class ShopScreenTests
     [InlineData("0", new[] { 24, 0, 0, 0 }, new[] { 24, 0, 0, 0 })]
     [InlineData("1", new[] { 0, 19, 0, 0 }, new[] { 0, 9, 1, 0 })]
     [InlineData("2", new[] { 0, 0, 10, 2 }, new[] { 0, 0, 0, 3 })]
-    public void The_convert_window_trades_one_grade_up_and_brings_the_inventory_back(string row, int[] stock, int[] after)
+    public void The_convert_window_trades_one_grade_up_and_stays_open_saying_what_was_made(string row, int[] stock, int[] after)
     {
         var f = OpenShop();
         var shop = ShopOf(f);
@@ -246,9 +277,22 @@ public sealed class ShopScreenTests
         f.host.Step();
         Assert.Equal(after, shop.crafting.components.Select(c => c.amount));
         Assert.Equal(1, f.saves - saves);
-        // The inventory is back whole, its action panel with it, and the stock display reads the new amounts.
-        Assert.Equal(new[] { UIHolderNames.MenuInventory, UIHolderNames.Equipped }.Order(), f.shown.Order());
+        // The window stays for the next trade, says what came of this one, and the stock beside it counts along.
+        Assert.Equal([UIHolderNames.Convert], f.shown);
+        int to = int.Parse(row) + 1;
+        var made = shop.crafting.components[to];
+        string line = FirstText(f, UIHolderNames.Convert);
+        if (after[to] > stock[to]) Assert.Equal($"Made 1 {made.componentInfo!.name}: you have {after[to]}", line);
+        else Assert.StartsWith($"Not enough {shop.crafting.components[to - 1].componentInfo!.name}: 25 needed", line);
         Assert.Equal("x" + after[1], shop.crafting.components[1].text!.text);
+        Assert.True(shop.crafting.components[1].text!.gameObject.activeInHierarchy);
+
+        // Closed and opened again, it asks afresh; closed, the inventory is back whole.
+        f.host.Press(Key.Escape);
+        f.host.Step();
+        Assert.Equal(new[] { UIHolderNames.MenuInventory, UIHolderNames.Equipped }.Order(), f.shown.Order());
+        f.Click("ConvertOpenButton");
+        Assert.Equal(Shop.convertPrompt, FirstText(f, UIHolderNames.Convert));
     }
 
     [Fact]
@@ -318,6 +362,9 @@ public sealed class ShopScreenTests
         f.Click("CraftButton");
         f.host.Step();
         Assert.Equal([UIHolderNames.ConfirmCraft], f.shown);
+        // The question names the style and the recipe's materials.
+        Assert.Equal($"Craft '{style.model!.name}'?", FirstText(f, UIHolderNames.ConfirmCraft));
+        Assert.Equal(["x30", "x2"], CostShown(f, "ConfirmCraft"));
         f.Click("ConfirmCraftYesButton");
         f.host.Step();
         Assert.True(style.isCrafted);

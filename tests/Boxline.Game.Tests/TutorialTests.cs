@@ -47,14 +47,16 @@ public class TutorialTests
     {
         var f = Level(0);
         var c = f.world.controller;
-        Assert.False(On("JumpButton", f));
+        // On the way to the marker no button offers a move the level has not asked for yet.
+        foreach (var button in new[] { "TurnLeftButton", "TurnRightButton", "JumpButton" }) Assert.False(On(button, f), button);
         Marker(f, marker);
         f.host.Step();
 
+        // Waiting, the cube offers the one move the marker asks for.
         Assert.True(c.rb.isKinematic);
         Assert.True(On(hint, f));
         Assert.True(On(asked, f));
-        Assert.True(On("JumpButton", f));
+        Assert.False(On("JumpButton", f));
         Assert.False(On(other, f));
         Assert.True(f.world.tutorial.hintAnimation!.IsPlaying(clip));
         Assert.Equal(marker == "Trigger1" ? 1 : 0, f.scene.log.Count("TRIGGER"));
@@ -81,6 +83,8 @@ public class TutorialTests
     {
         var f = Level(2);
         var c = f.world.controller;
+        Assert.False(On("TurnLeftButton", f));
+        Assert.False(On("TurnRightButton", f));
         Marker(f, "Trigger3");
         f.host.Step();
 
@@ -137,7 +141,7 @@ public class TutorialTests
 
         Assert.Equal(stops, f.world.controller.rb.isKinematic);
         Assert.Equal(stops, On("TutorialLeftHint", f));
-        Assert.True(On("TurnRightButton", f) != stops);
+        Assert.Equal(stops, On("TurnLeftButton", f));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Boxline.Engine;
 using Boxline.Game.Economy;
 using Boxline.Game.Flow;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Level;
 
 namespace Boxline.Game.Tests;
@@ -21,22 +22,23 @@ public sealed class WorldStyleTests
     static string Label(GameFixture f, string name) => f.scene.objects.First(o => o.name == name).GetComponent<Label>()!.text;
 
     [Fact]
-    public void The_arrows_browse_the_four_worlds_and_stop_at_both_ends()
+    public void The_arrows_browse_every_world_and_stop_at_both_ends()
     {
         var f = InMapShop();
         var maps = Maps(f);
-        Assert.Equal(4, maps.worldStyle.Count);
+        Assert.Equal(["Meadow", "Dusk", "Glacier", "Ember"], maps.worldStyle.Take(4).Select(s => s.name));
+        int last = maps.worldStyle.Count - 1;
         f.Click("MapPreviousButton");
         Assert.Equal(0, maps.currentStyleIndex);
-        for (int i = 1; i <= 3; i++)
+        for (int i = 1; i <= last; i++)
         {
             f.Click("MapNextButton");
             Assert.Equal(i, maps.currentStyleIndex);
             Assert.Equal(maps.worldStyle[i].name, Label(f, "MapNameLabel"));
         }
         f.Click("MapNextButton");
-        Assert.Equal(3, maps.currentStyleIndex);
-        Assert.Equal(maps.worldStyle[3].baseMat.color, PathColour(f));
+        Assert.Equal(last, maps.currentStyleIndex);
+        Assert.Equal(maps.worldStyle[last].baseMat.color, PathColour(f));
     }
 
     public enum Exit { BackButton, Escape, PadB }
@@ -87,9 +89,25 @@ public sealed class WorldStyleTests
         f.Click("MapNextButton");
         f.Click("MapNextButton");
         int saves = f.saves;
+        var shortLabel = f.scene.FindIncludingInactive("PurchaseMapButtonShortLabel")!;
         f.Click("PurchaseMapButton");
-        Assert.Equal([UIHolderNames.ConfirmPurchaseMap], f.shown);
-        f.Click("ConfirmPurchaseMapYesButton");
+        if (bought)
+        {
+            // The question names the world and its price.
+            Assert.Equal([UIHolderNames.ConfirmPurchaseMap], f.shown);
+            Assert.Equal("Buy the world 'Glacier'?", f.ui.Find(UIHolderNames.ConfirmPurchaseMap)!.addons[0].text);
+            Assert.Equal(glacier.price.ToString(), f.scene.ui.FindWidget<Label>("ConfirmPurchaseMapCost1Label")!.text);
+            Assert.False(shortLabel.activeInHierarchy);
+            f.Click("ConfirmPurchaseMapYesButton");
+        }
+        else
+        {
+            // One coin short, Buy is drawn disabled and says so: the press asks nothing.
+            Assert.False(f.scene.ui.FindWidget<Button>("PurchaseMapButton")!.isInteractable);
+            Assert.Equal("1 more coin", shortLabel.GetComponent<Label>()!.text);
+            Assert.True(shortLabel.activeInHierarchy);
+            maps.BuyMap();
+        }
 
         Assert.Equal(bought, glacier.isPurchased);
         var announcer = maps.announcer!;
@@ -102,6 +120,9 @@ public sealed class WorldStyleTests
             Assert.True(announcer.isShowing);
             var a = announcer.shown!;
             Assert.Equal(("Glacier", glacier.rarity, false, false), (a.name, a.rarity, a.isShop, a.isSkin));
+            // The picture is the world in small, not a stock icon.
+            Assert.Same(glacier.sprite, a.icon);
+            Assert.NotNull(a.icon!.model);
             f.RunFor(0.3f);
             f.Click("AnnouncementContinueButton");
             Assert.Equal([UIHolderNames.MenuIdle], f.shown);
@@ -129,7 +150,7 @@ public sealed class WorldStyleTests
 
         var fresh = Maps(new GameFixture());
         fresh.LoadMaps([0, 2]);
-        Assert.Equal([true, false, true, false], fresh.worldStyle.Select(s => s.isPurchased));
+        Assert.Equal(fresh.worldStyle.Select(s => s.id is 0 or 2), fresh.worldStyle.Select(s => s.isPurchased));
         // An empty or missing list keeps the authored ownership.
         fresh.LoadMaps(null);
         fresh.LoadMaps([]);
@@ -166,12 +187,12 @@ public sealed class WorldStyleTests
     }
 
     [Fact]
-    public void Every_course_object_draws_with_one_of_the_six_shared_materials()
+    public void Every_course_object_draws_with_one_of_the_six_shared_materials_or_the_outline_ink_that_follows_them()
     {
         var f = new GameFixture();
         f.Play(0.5f);
         var shared = new[] { f.world.courseMaterials.baseMat, f.world.courseMaterials.interactiveMat, f.world.courseMaterials.cloudMat,
-            f.world.courseMaterials.trapMat, f.world.courseMaterials.treeMat, f.world.courseMaterials.propMat };
+            f.world.courseMaterials.trapMat, f.world.courseMaterials.treeMat, f.world.courseMaterials.propMat, f.world.courseMaterials.outlineMat };
         var roots = new List<GameObject> { f.world.levelGenerator.gameObject, f.world.gameManager.baseGenerationNode! };
         roots.AddRange(f.world.levelGenerator.levelNodes);
         var renderers = new List<MeshRenderer>();

@@ -87,7 +87,7 @@ public class KillTests
         var seconds = 0.0;
         using var client = new LocalGameServices(new LocalGameServicesOptions
         {
-            dataDirectory = directory, playerName = "killed", latencySeconds = 0, seconds = () => seconds, log = log,
+            dataDirectory = directory, playerName = "killed", latencySeconds = 0, seconds = () => seconds, log = log, waitForStore = true,
         });
         Assert.False(log.Contains("kept aside"), $"kill {kill}: the store could not be opened");
         bool? ok = null;

@@ -83,6 +83,29 @@ public class LeaderboardTests
         Assert.Equal(["bob #1", "ada #1"], tied.scores.Select(e => $"{e.userId} #{e.rank}"));
     }
 
+    // Days whose local midnight never happens: the clocks jump from 00:00 to 01:00, so the day
+    // begins at 01:00 summer time; the week began on the Monday before, at its midnight.
+    [Theory]
+    [InlineData("Africa/Cairo", "2027-04-30T09:00:00Z", "2027-04-29T22:00:00Z", "2027-04-25T22:00:00Z")]
+    [InlineData("America/Havana", "2027-03-14T17:00:00Z", "2027-03-14T05:00:00Z", "2027-03-08T05:00:00Z")]
+    public void Today_and_this_week_begin_at_the_first_instant_of_the_local_day_and_week_when_midnight_is_skipped(
+        string zone, string now, string dayStart, string weekStart)
+    {
+        using var f = new ServicesFixture(player: "ada", timeZone: TimeZoneInfo.FindSystemTimeZoneById(zone));
+        f.SignIn();
+        var day = DateTime.Parse(dayStart, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        var week = DateTime.Parse(weekStart, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        f.utc = day.AddSeconds(-1);            // the last second of yesterday
+        Post(f, f.client, 300);
+        f.utc = day;                           // the first of today
+        Post(f, f.client, 200);
+        f.utc = DateTime.Parse(now, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        Assert.Equal(day.Ticks, f.client.SpanStartTicks(LeaderboardTimeSpan.Daily));
+        Assert.Equal(week.Ticks, f.client.SpanStartTicks(LeaderboardTimeSpan.Weekly));
+        Assert.Equal(200, Load(f, f.client, LeaderboardTimeSpan.Daily).playerScore!.value);
+        Assert.Equal(300, Load(f, f.client, LeaderboardTimeSpan.Weekly).playerScore!.value);
+    }
+
     [Theory]
     [InlineData(0, 3, "p0 p1 p2")]        // player at the top
     [InlineData(5, 3, "p4 p5 p6")]        // in the middle: centred

@@ -5,7 +5,9 @@ namespace Boxline.Platform.Tests;
 
 /// <summary>
 /// A local account on a clock the test moves: <see cref="Frame"/> is one frame of the game (the
-/// clock steps, then the client pumps), so latency is counted in frames, never in real time.
+/// clock steps, then the client pumps), so latency is counted in frames, never in real time. The
+/// client waits for its store's work in the frame it is due (unless a test says otherwise), so the
+/// frame a completion arrives at never depends on how busy the machine is.
 /// </summary>
 sealed class ServicesFixture : IDisposable
 {
@@ -19,9 +21,13 @@ sealed class ServicesFixture : IDisposable
     public readonly string? directory;
     public LocalGameServices client;
 
+    /// <summary>The zone the leaderboard's days and weeks are counted in.</summary>
+    public readonly TimeZoneInfo timeZone;
+
     public ServicesFixture(bool onDisk = false, string player = "ada", bool offline = false, double latency = 0.05,
-        IReadOnlyDictionary<string, int>? achievements = null)
+        IReadOnlyDictionary<string, int>? achievements = null, TimeZoneInfo? timeZone = null)
     {
+        this.timeZone = timeZone ?? TimeZoneInfo.Utc;
         if (onDisk)
         {
             directory = Path.Combine(Path.GetTempPath(), "boxline-services-" + Guid.NewGuid().ToString("N"));
@@ -32,15 +38,19 @@ sealed class ServicesFixture : IDisposable
 
     /// <summary>Another client on the same store (another player at the same desk, or a second start).</summary>
     public LocalGameServices NewClient(string player = "ada", bool offline = false, double latency = 0.05,
-        IReadOnlyDictionary<string, int>? achievements = null) => new(new LocalGameServicesOptions
+        IReadOnlyDictionary<string, int>? achievements = null, bool waitForStore = true,
+        Func<double>? storeSeconds = null, Action<double>? storeWait = null) => new(new LocalGameServicesOptions
         {
+            waitForStore = waitForStore,
+            storeSeconds = storeSeconds,
+            storeWait = storeWait,
             dataDirectory = directory,
             playerName = player,
             offline = offline,
             latencySeconds = latency,
             seconds = () => seconds,
             utcNow = () => utc,
-            timeZone = TimeZoneInfo.Utc,
+            timeZone = timeZone,
             achievements = achievements,
             log = log,
         });

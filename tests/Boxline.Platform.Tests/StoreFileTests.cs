@@ -83,4 +83,25 @@ public class StoreFileTests
         f.Save([4]);
         Assert.Equal([4], f.Load());
     }
+
+    [Fact]
+    public void A_services_db_link_to_nothing_is_reported_before_a_store_is_made_where_it_points()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.client.Dispose();
+        var path = StoreFile.PathIn(f.directory!);
+        File.Delete(path);
+        var elsewhere = Directory.CreateDirectory(Path.Combine(f.directory!, "elsewhere")).FullName;
+        var target = Path.Combine(elsewhere, LocalGameServices.FileName);
+        File.CreateSymbolicLink(path, target);
+
+        f.client = f.NewClient();
+        f.SignIn();
+        f.Save([8]);
+        var warning = Assert.Single(f.log.entries, e => e.message.Contains("points to", StringComparison.Ordinal));
+        Assert.Contains(target, warning.message);
+        Assert.True(File.Exists(target));
+        Assert.Equal(target, new FileInfo(path).LinkTarget);   // the link itself is left as it is
+        Assert.Equal([8], f.Load());
+    }
 }

@@ -29,9 +29,10 @@ if (prefs.HasKey(SaveManager.saveKey))
         Console.Error.WriteLine("unreadable save: " + error);
         return 1;
     }
-    save.State = stored;
     n = stored.Currency;
 }
+// Saves wait for the start-up load, as in the game.
+save.LoadOffline();
 var stdout = Console.Out;
 stdout.WriteLine("ready " + n);
 stdout.Flush();

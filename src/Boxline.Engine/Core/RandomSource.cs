@@ -8,6 +8,17 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => Reseed(seed);
 
+    /// <summary>The whole state: handing it back to <see cref="state"/> replays the same draws from here.</summary>
+    public (uint s0, uint s1, uint s2, uint s3) state
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            (_s0, _s1, _s2, _s3) = value;
+            if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        }
+    }
+
     public void Reseed(int seed)
     {
         // splitmix32 spreads a seed over the state so nearby seeds diverge at once.

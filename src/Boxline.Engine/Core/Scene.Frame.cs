@@ -8,6 +8,7 @@ public sealed partial class Scene
     {
         if (deltaTime < 0) deltaTime = 0;
         if (deltaTime > time.maximumDeltaTime) deltaTime = time.maximumDeltaTime;
+        inputRecorder?.Commit(deltaTime, screen.width, screen.height);
         time.frameCount++;
         time.unscaledDeltaTime = deltaTime;
         time._unscaledTime += deltaTime;
@@ -51,7 +52,7 @@ public sealed partial class Scene
         time.deltaTime = scaled;
 
         if (probe != null) mark = AllocationProbe.Now();
-        ui.ProcessInput();
+        ProcessUiInput();
         probe?.Weigh("UI input", null, mark);
 
         for (int i = 0; i < _updaters.Count; i++)

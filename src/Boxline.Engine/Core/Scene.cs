@@ -56,6 +56,8 @@ public sealed partial class Scene
     double _accumulator;
 
     public Time time { get; } = new();
+    /// <summary>The seed the scene was made with.</summary>
+    public int seed { get; }
     /// <summary>The game's own draws: the course, its pieces and pickups. A seed gives the same
     /// course in every host at any frame rate only while nothing whose count depends on frames,
     /// sounds or effects draws from it; those use <see cref="cosmeticRandom"/>.</summary>
@@ -85,6 +87,7 @@ public sealed partial class Scene
     public Scene(SceneOptions? options = null)
     {
         options ??= new SceneOptions();
+        seed = options.seed;
         random = new RandomSource(options.seed);
         cosmeticRandom = new RandomSource(unchecked(options.seed ^ CosmeticSeedSalt));
         time.fixedDeltaTime = options.fixedDeltaTime;
@@ -119,12 +122,18 @@ public sealed partial class Scene
     }
 
     /// <summary>Builds objects whose components wake together when <paramref name="build"/> returns,
-    /// so each Awake sees the fields the builder set.</summary>
+    /// so each Awake sees the fields the builder set. A build that throws wakes nothing, and its
+    /// exception is what the caller gets.</summary>
     public void Build(Action build)
     {
         _buildDepth++;
         try { build(); }
-        finally { EndBuild(); }
+        catch
+        {
+            AbandonBuild();
+            throw;
+        }
+        EndBuild();
     }
 
     /// <summary>Builds a fresh copy of <paramref name="template"/> at a world position and rotation.</summary>
@@ -139,7 +148,12 @@ public sealed partial class Scene
             root.transform.position = position;
             root.transform.rotation = rotation;
         }
-        finally { EndBuild(); }
+        catch
+        {
+            AbandonBuild();
+            throw;
+        }
+        EndBuild();
         return root;
     }
 
@@ -152,6 +166,12 @@ public sealed partial class Scene
         _buildDepth++;
         try { return template.Build(this); }
         finally { _buildingPrototype = was; EndBuild(); }
+    }
+
+    // Half-built objects are left asleep: waking them would fail again and hide why the build failed.
+    void AbandonBuild()
+    {
+        if (--_buildDepth == 0) _buildPending.Clear();
     }
 
     void EndBuild()

@@ -40,7 +40,7 @@ public sealed class HeadlessHost
         {
             _script?.Update(scene, frame);
             scene.input.ApplyFrame(frame);
-            scene.Step(frameTime);
+            scene.Step(_script?.TakeFrameTime(frameTime) ?? frameTime);
             framesRun++;
         }
     }

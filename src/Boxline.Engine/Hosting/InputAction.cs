@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Boxline.Engine;
 
-public enum InputActionKind { Key, Hold, Tap, Swipe, Click }
+public enum InputActionKind { Key, Hold, Tap, Swipe, Click, Frames }
 
 /// <summary>One timed line of an input script: what to do, and when, in seconds since the script started.</summary>
 public sealed class InputAction
@@ -19,6 +19,8 @@ public sealed class InputAction
     public Vector2 to { get; init; }
     /// <summary>The object name a Click looks for.</summary>
     public string widgetName { get; init; } = "";
+    /// <summary>The frame times a Frames action sets, taken in turn from then on.</summary>
+    public float[] frameTimes { get; init; } = [];
     /// <summary>The script line it came from (1-based), for messages; 0 when built in code.</summary>
     public int line { get; init; }
 
@@ -34,6 +36,7 @@ public sealed class InputAction
         InputActionKind.Hold => FormattableString.Invariant($"{time} hold {key} {seconds}"),
         InputActionKind.Tap => FormattableString.Invariant($"{time} tap {from.X} {from.Y}"),
         InputActionKind.Swipe => FormattableString.Invariant($"{time} swipe {from.X} {from.Y} {to.X} {to.Y} {seconds}"),
+        InputActionKind.Frames => FormattableString.Invariant($"{time} frames {string.Join(' ', frameTimes)}"),
         _ => FormattableString.Invariant($"{time} click {widgetName}"),
     };
 }

@@ -6,7 +6,8 @@ namespace Boxline.Engine;
 /// <summary>
 /// Reads scripted input, one action a line: <c>&lt;seconds&gt; &lt;action&gt; &lt;args&gt;</c>, where the
 /// action is <c>key K</c>, <c>hold K SECONDS</c>, <c>tap X Y</c>, <c>swipe X1 Y1 X2 Y2 [SECONDS]</c>
-/// or <c>click NAME</c>. Positions are window pixels; keys are <see cref="Key"/> names in any case
+/// <c>click NAME</c>, or <c>frames T1 [T2 ...]</c> (from then on, frames last T1, T2, ... seconds in
+/// turn, as a window's uneven frames would; until then each lasts 1/60 s). Positions are window pixels; keys are <see cref="Key"/> names in any case
 /// (a single digit means that digit key). Text after <c>#</c> and blank lines are ignored.
 /// </summary>
 /// <example>
@@ -54,7 +55,7 @@ public static class InputScript
     {
         float time = Number(w[0], line, "a time in seconds");
         if (time < 0) throw Fail(line, $"the time {w[0]} is negative");
-        if (w.Length < 2) throw Fail(line, "a time needs an action after it (key, hold, tap, swipe or click)");
+        if (w.Length < 2) throw Fail(line, "a time needs an action after it (key, hold, tap, swipe, click or frames)");
         string action = w[1].ToLowerInvariant();
         int args = w.Length - 2;
         switch (action)
@@ -84,11 +85,22 @@ public static class InputScript
                     to = new Vector2(Number(w[4], line, "an x position"), Number(w[5], line, "a y position")),
                 };
             }
+            case "frames":
+            {
+                if (args < 1) throw Fail(line, "'frames' takes one or more frame times in seconds, as in 'frames 0.016 0.018'");
+                var times = new float[args];
+                for (int i = 0; i < args; i++)
+                {
+                    times[i] = Number(w[2 + i], line, "a frame time in seconds");
+                    if (!(times[i] > 0f && times[i] <= 0.25f)) throw Fail(line, $"a frame time must be above 0 and at most 0.25 s, not {w[2 + i]}");
+                }
+                return new InputAction { time = time, kind = InputActionKind.Frames, frameTimes = times, line = line };
+            }
             case "click":
                 if (args < 1) throw Fail(line, "'click' takes the name of a widget's object");
                 return new InputAction { time = time, kind = InputActionKind.Click, widgetName = string.Join(' ', w, 2, args), line = line };
             default:
-                throw Fail(line, $"unknown action '{w[1]}' (expected key, hold, tap, swipe or click)");
+                throw Fail(line, $"unknown action '{w[1]}' (expected key, hold, tap, swipe, click or frames)");
         }
     }
 

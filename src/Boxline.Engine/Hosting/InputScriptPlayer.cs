@@ -31,6 +31,8 @@ public sealed class InputScriptPlayer
     readonly int[] _releasedAt = new int[Input.keyCapacity];
     int _next;
     int _frame = -1;
+    float[] _frameTimes = [];
+    int _frameTimeAt;
     float _startTime;
     bool _started;
 
@@ -59,6 +61,16 @@ public sealed class InputScriptPlayer
 
     /// <summary>When the last action is due, in seconds since the start.</summary>
     public float lastActionTime => _actions.Length == 0 ? 0f : _actions[^1].time;
+
+    /// <summary>How long this frame lasts: the script's frame times in turn once it has set them,
+    /// <paramref name="otherwise"/> until then. Hosts ask once a frame, after <see cref="Update"/>.</summary>
+    public float TakeFrameTime(float otherwise)
+    {
+        if (_frameTimes.Length == 0) return otherwise;
+        float t = _frameTimes[_frameTimeAt];
+        _frameTimeAt = (_frameTimeAt + 1) % _frameTimes.Length;
+        return t;
+    }
 
     /// <summary>Writes this frame's scripted input into <paramref name="frame"/>.</summary>
     public void Update(Scene scene, InputFrame frame)
@@ -98,6 +110,10 @@ public sealed class InputScriptPlayer
     {
         switch (a.kind)
         {
+            case InputActionKind.Frames:
+                _frameTimes = a.frameTimes;
+                _frameTimeAt = 0;
+                return true;
             case InputActionKind.Key:
             case InputActionKind.Hold:
                 if ((uint)a.key >= Input.keyCapacity) return true;

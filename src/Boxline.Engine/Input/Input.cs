@@ -9,7 +9,7 @@ namespace Boxline.Engine;
 /// one keeps the last state, with no new presses. The mouse is finger 0 while no real finger
 /// is down, so touch code works on a desktop. Reading allocates nothing.
 /// </summary>
-public sealed class Input
+public sealed partial class Input
 {
     /// <summary>How many fingers are tracked; finger ids run from 0 to 9.</summary>
     public const int maxTouches = 10;
@@ -43,6 +43,7 @@ public sealed class Input
     public void ApplyFrame(InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        _scene.inputRecorder?.Capture(frame);
         _focused = frame.focused;
         // Nothing reads as held in an unfocused window, so no key sticks when focus comes back.
         Resolve(frame.keys, frame.keyPresses, _prevKeys, _keyCarry, _keys, _focused);

@@ -85,7 +85,8 @@ public static class DiskFile
             : value.ToString("0.0", CultureInfo.InvariantCulture) + " " + units[unit];
     }
 
-    static string Describe(DiskEntry entry) => entry switch
+    /// <summary>"a directory", "a named pipe": what stands at a path, for a message.</summary>
+    public static string Describe(DiskEntry entry) => entry switch
     {
         DiskEntry.Directory => "a directory",
         DiskEntry.Pipe => "a named pipe",

@@ -5,7 +5,8 @@ namespace Boxline.Engine;
 /// <summary>
 /// The few C library calls .NET does not offer: the type of a file (to tell a pipe or a device
 /// from a regular file without opening it) and fsync of a directory. Each says false where the
-/// call is missing, and the caller falls back.
+/// call is missing, and the caller falls back. Whether a call is there is asked once, the first
+/// time either is used, and holds for the process.
 /// </summary>
 static class Posix
 {
@@ -16,8 +17,10 @@ static class Posix
     const int TypeMask = 0xF000, Fifo = 0x1000, CharDevice = 0x2000, Dir = 0x4000, BlockDevice = 0x6000, Regular = 0x8000, Sock = 0xC000;
     const int ReadOnly = 0;
 
-    static bool _noStatx = !OperatingSystem.IsLinux();
-    static bool _noFsync = OperatingSystem.IsWindows();
+    const int NoSuchCall = 38; // ENOSYS: an old kernel
+
+    static readonly bool hasStatx = OperatingSystem.IsLinux() && StatxAnswers();
+    static readonly bool hasFsync = !OperatingSystem.IsWindows() && FsyncAnswers();
 
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     static extern int statx(int dirfd, string path, int flags, uint mask, [In, Out] byte[] buffer);
@@ -36,22 +39,12 @@ static class Posix
     {
         entry = DiskEntry.Missing;
         size = 0;
-        if (_noStatx) return false;
+        if (!hasStatx) return false;
         var buffer = new byte[StatxBytes];
-        int result;
-        try { result = statx(AtCurrentDirectory, path, 0, StatxType | StatxSize, buffer); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        if (statx(AtCurrentDirectory, path, 0, StatxType | StatxSize, buffer) != 0)
         {
-            _noStatx = true;
-            return false;
-        }
-        if (result != 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            // ENOENT, ENOTDIR: nothing there. ENOSYS (an old kernel) and the rest: ask .NET instead.
-            if (errno is 2 or 20) return true;
-            if (errno == 38) _noStatx = true;
-            return false;
+            // ENOENT, ENOTDIR: nothing there. The rest: ask .NET instead.
+            return Marshal.GetLastPInvokeError() is 2 or 20;
         }
         // The record is in the machine's own byte order, as BitConverter reads.
         int mode = BitConverter.ToUInt16(buffer, ModeOffset);
@@ -71,19 +64,37 @@ static class Posix
     /// <summary>fsync on the directory itself; false where it could not be done.</summary>
     public static bool TryFsyncDirectory(string directory)
     {
-        if (_noFsync) return false;
+        if (!hasFsync) return false;
+        int fd = open(directory, ReadOnly);
+        if (fd < 0) return false;
+        bool ok = fsync(fd) == 0;
+        close(fd);
+        return ok;
+    }
+
+    // Each probe makes the calls once on something harmless: a missing library or entry point
+    // throws, a kernel without statx says ENOSYS.
+    static bool StatxAnswers()
+    {
         try
         {
-            int fd = open(directory, ReadOnly);
-            if (fd < 0) return false;
-            bool ok = fsync(fd) == 0;
-            close(fd);
-            return ok;
+            return statx(AtCurrentDirectory, "/", 0, StatxType, new byte[StatxBytes]) == 0
+                || Marshal.GetLastPInvokeError() != NoSuchCall;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    static bool FsyncAnswers()
+    {
+        try
         {
-            _noFsync = true;
-            return false;
+            // Nothing is open as -1 and nothing is named "": each call fails at once, having been found.
+            fsync(-1);
+            close(-1);
+            int fd = open("", ReadOnly);
+            if (fd >= 0) close(fd);
+            return true;
         }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }

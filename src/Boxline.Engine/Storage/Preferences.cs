@@ -34,32 +34,45 @@ public sealed class Preferences
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v : defaultValue;
     public IReadOnlyCollection<string> keys => _values.Keys;
 
-    public void SetString(string key, string value)
+    /// <summary>Values in memory that the file does not hold yet: the last write was refused.</summary>
+    public bool isDirty { get; private set; }
+
+    /// <summary>Why the last write did not reach the file; null once one has.</summary>
+    public string? lastError { get; private set; }
+
+    /// <summary>Sets a value and writes the store; false when the disk refused. A value equal to the
+    /// one held is written again while an earlier write is still owed.</summary>
+    public bool SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (_values.TryGetValue(key, out var old) && old == value) return;
+        if (_values.TryGetValue(key, out var old) && old == value && !isDirty) return true;
         _values[key] = value;
-        Save();
+        return Save();
     }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Save();
+        if (_values.Remove(key) || isDirty) Save();
     }
 
     public void DeleteAll()
     {
-        if (_values.Count == 0) return;
+        if (_values.Count == 0 && !isDirty) return;
         _values.Clear();
         Save();
     }
 
-    /// <summary>Writes the store; false (and a log line) when the disk refused.</summary>
+    /// <summary>Writes the store; false (and a log line) when the disk refused. The values stay
+    /// owed (<see cref="isDirty"/>) until a write lands.</summary>
     public bool Save()
     {
         if (path == null) return true;
-        if (!canSave) return false;
+        if (!canSave)
+        {
+            isDirty = true;
+            return false;
+        }
         var tmp = path + ".tmp";
         try
         {
@@ -74,14 +87,23 @@ public sealed class Preferences
             File.Move(tmp, path, overwrite: true);
             // The rename lives in the directory: flushed too, a completed save outlasts a power loss.
             DiskFile.FlushDirectory(directory);
+            isDirty = false;
+            lastError = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Preferences could not be written to {path}: {e.Message}");
+            isDirty = true;
+            // The temporary file is an inner detail: a refusal names the file the player knows.
+            lastError = e is UnauthorizedAccessException ? $"the game may not write {path}" : e.Message;
             return false;
         }
     }
+
+    /// <summary>At quit: writes what an earlier refused write still owes the file. False when the
+    /// disk refuses again.</summary>
+    public bool SaveIfDirty() => !isDirty || Save();
 
     void Load()
     {
@@ -112,6 +134,7 @@ public sealed class Preferences
                 return;
             }
             canSave = false;
+            lastError = $"{path} cannot be read nor moved aside, so it is left as it was";
             _log.Error($"Preferences file {path} is unreadable ({e.Message}) and cannot be kept aside ({why}); " +
                 "it is left untouched, the game starts with defaults and cannot save this session.");
         }

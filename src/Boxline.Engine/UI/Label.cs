@@ -4,8 +4,8 @@ namespace Boxline.Engine;
 public sealed class Label : Widget
 {
     string _text = "";
-    readonly char[] _digits = new char[44];
-    string _prefix = "";
+    readonly char[] _digits = new char[96];
+    string _prefix = "", _suffix = "";
     int _digitCount;
     bool _showsNumber;
     long _number;
@@ -28,18 +28,23 @@ public sealed class Label : Widget
     /// <summary>The text shown, without making a string; hosts draw from this.</summary>
     public ReadOnlySpan<char> textSpan => _showsNumber ? _digits.AsSpan(0, _digitCount) : _text.AsSpan();
 
-    /// <summary>Shows a whole number, after an optional short prefix ("x120"), without allocating:
-    /// live counters (the score, the balance) change often.</summary>
-    public void SetNumber(long value, string? prefix = null)
+    /// <summary>Shows a whole number, after an optional short prefix ("x120") and before an optional
+    /// short suffix ("38 / 50 jumps"), without allocating: live counters (the score, the balance, a
+    /// count-up) change often. A prefix is cut to 40 characters, a suffix to 36.</summary>
+    public void SetNumber(long value, string? prefix = null, string? suffix = null)
     {
         prefix ??= "";
-        if (_showsNumber && value == _number && ReferenceEquals(prefix, _prefix)) return;
-        int p = Math.Min(prefix.Length, _digits.Length - 20);
+        suffix ??= "";
+        if (_showsNumber && value == _number && ReferenceEquals(prefix, _prefix) && ReferenceEquals(suffix, _suffix)) return;
+        int p = Math.Min(prefix.Length, 40);
         prefix.AsSpan(0, p).CopyTo(_digits);
         value.TryFormat(_digits.AsSpan(p), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        _digitCount = p + written;
+        int s = Math.Min(suffix.Length, 36);
+        suffix.AsSpan(0, s).CopyTo(_digits.AsSpan(p + written));
+        _digitCount = p + written + s;
         _number = value;
         _prefix = prefix;
+        _suffix = suffix;
         _showsNumber = true;
         _text = "";
     }

@@ -17,12 +17,16 @@ namespace Boxline.Engine;
 /// an object in it switched on or off, added, moved or destroyed, a widget switched on or off,
 /// added or removed, a canvas switched or sorted anew.
 /// </remarks>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     readonly Scene _scene;
     readonly List<Canvas> _canvases = new(4);
     readonly List<Canvas> _sorted = new(4);
     readonly List<Widget> _draw = new(256);
+    // The screen each widget of the draw list belongs to (an add-on's host), or null outside any screen.
+    readonly List<UIScreen?> _drawOwner = new(256);
+    // The shown screens, in draw order: the last one taking input is on top.
+    readonly List<UIScreen> _screens = new(32);
     readonly Selectable?[] _pressed = new Selectable?[Input.maxTouches];
     readonly List<Selectable> _shownPressed = new(4);
     readonly bool[] _usedKeys = new bool[Input.keyCapacity];
@@ -69,6 +73,7 @@ public sealed class UISystem
     internal void ComponentChanged(Component c)
     {
         if (c is Canvas) _stale = true;
+        else if (c is UIScreen) TreeChanged(c.gameObject.transform);
         else if (c is Widget) TreeChanged(c.gameObject.transform);
     }
 
@@ -150,7 +155,7 @@ public sealed class UISystem
             {
                 case TouchPhase.Began:
                 {
-                    var target = SelectableOf(HitTestCurrent(t.position));
+                    var target = SelectableOf(HitTestInput(t.position));
                     _pressed[f] = null;
                     if (target == null) break;
                     input.MarkConsumedByUI(f);
@@ -174,7 +179,7 @@ public sealed class UISystem
                     _pressed[f] = null;
                     if (held == null || !held.isInteractable) break;
                     if (!held.clicksOnRelease) { Dispatch(held, UIEvent.Drag, t.position); break; }
-                    if (SelectableOf(HitTestCurrent(t.position)) == held) Dispatch(held, UIEvent.Click, t.position);
+                    if (SelectableOf(HitTestInput(t.position)) == held) Dispatch(held, UIEvent.Click, t.position);
                     break;
                 }
                 case TouchPhase.Canceled:
@@ -187,12 +192,14 @@ public sealed class UISystem
             if (_pressed[f] != null && !input.TryGetTouch(f, out _)) _pressed[f] = null;
 
         UpdateStates(input);
-        if (input.anyKeyOrButtonDown) RunShortcuts(input);
+        var top = topScreen;
+        KeepFocus(top, input);
+        if (input.anyKeyOrButtonDown) RunKeys(input, top);
     }
 
     void UpdateStates(Input input)
     {
-        var over = SelectableOf(HitTestCurrent(input.mousePosition));
+        var over = SelectableOf(HitTestInput(input.mousePosition));
         if (over != null && !over.isInteractable) over = null;
         if (over != _hovered)
         {
@@ -221,14 +228,23 @@ public sealed class UISystem
     public bool TookButton(GamepadButton button) =>
         _shortcutFrame == _scene.time.frameCount && (uint)button < (uint)_usedButtons.Length && _usedButtons[(int)button];
 
-    void RunShortcuts(Input input)
+    void RunKeys(Input input, UIScreen? top)
     {
         _shortcutFrame = _scene.time.frameCount;
         Array.Clear(_usedKeys);
         Array.Clear(_usedButtons);
+        bool pressOnly = Navigate(input, top);
+        RunShortcuts(input, top);
+        if (pressOnly) RevealIfUnused(input, top);
+    }
+
+    void RunShortcuts(Input input, UIScreen? top)
+    {
         for (int i = _draw.Count - 1; i >= 0; i--)
         {
             if (_draw[i] is not Button b || b.shortcuts.Count == 0) continue;
+            // Only the screen on top answers its keys; those under it wait.
+            if (i >= _drawOwner.Count || _drawOwner[i] != top) continue;
             bool fire = false;
             for (int s = 0; s < b.shortcuts.Count; s++)
             {
@@ -262,6 +278,24 @@ public sealed class UISystem
     }
 
     // ---- draw list and hit tests ---------------------------------------------
+
+    /// <summary>The topmost raycast target under a point among the widgets of the screen on top:
+    /// what input may land on. Screens under it are passed over, so nothing there reacts.</summary>
+    Widget? HitTestInput(Vector2 p)
+    {
+        Rebuild();
+        var top = topScreen;
+        for (int i = _draw.Count - 1; i >= 0; i--)
+        {
+            if (_drawOwner[i] != top) continue;
+            var w = _draw[i];
+            if (!w.raycastTarget || !w.isActiveAndEnabled) continue;
+            w.ReadGroups(out var g, out _, out bool blocks, out var canvas);
+            if (!blocks || canvas == null || !canvas.isActiveAndEnabled || w.tint.a * g.a <= 0f) continue;
+            if (w.HitsScreenPoint(p)) return w;
+        }
+        return null;
+    }
 
     Widget? HitTestCurrent(Vector2 p)
     {
@@ -312,27 +346,39 @@ public sealed class UISystem
             _sorted.Insert(at, c);
         }
         _draw.Clear();
+        _drawOwner.Clear();
+        _screens.Clear();
         for (int i = 0; i < _sorted.Count; i++)
         {
             var c = _sorted[i];
-            if (c.isActiveAndEnabled) Collect(c.transform, c);
+            if (c.isActiveAndEnabled) Collect(c.transform, c, null);
         }
     }
 
-    void Collect(Transform t, Canvas root)
+    void Collect(Transform t, Canvas root, UIScreen? owner)
     {
         var go = t.gameObject;
         if (!go._activeSelf || go._destroyed) return;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Widget w && !w._destroyed && w.enabled) _draw.Add(w);
+        {
+            if (comps[i] is not UIScreen s || s._destroyed || !s.enabled) continue;
+            _screens.Add(s);
+            owner = s.owner;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Widget w || w._destroyed || !w.enabled) continue;
+            _draw.Add(w);
+            _drawOwner.Add(owner);
+        }
         var kids = t._children;
         for (int i = 0; i < kids.Count; i++)
         {
             var child = kids[i];
             // A nested canvas draws as its own root, in its own sorting order.
             if (child.gameObject.GetComponent<Canvas>() is { } nested && nested != root) continue;
-            Collect(child, root);
+            Collect(child, root, owner);
         }
     }
 }

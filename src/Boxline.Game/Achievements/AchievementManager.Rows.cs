@@ -61,17 +61,18 @@ public sealed partial class AchievementManager
         ShowAchievements();
     }
 
-    /// <summary>Draws one goal: the title with its level ("Name [2/3]") or the bare name once done, the
+    /// <summary>Draws one goal: the title with the tiers reached ("Name [1/3]", as many as the gold
+    /// stars) or the bare name once done, the
     /// description, the tier marks, and the bar with "value/threshold" towards the next tier, or
     /// full with the completion mark.</summary>
     void ShowRow(Achievement entry)
     {
         int tiers = entry.isDone.Count;
-        int level = 1 + entry.doneCount;
+        int reached = entry.doneCount;
         if (entry.nameUI != null)
         {
             if (entry.isCompleted) entry.nameUI.text = entry.name;
-            else entry.nameUI.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{entry.name} [{level}/{tiers}]");
+            else entry.nameUI.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{entry.name} [{reached}/{tiers}]");
         }
         if (entry.descUI != null) entry.descUI.text = entry.description;
         for (int t = 0; t < entry.tierUI.Count; t++)
@@ -89,6 +90,8 @@ public sealed partial class AchievementManager
             if (entry.numberUI != null) entry.numberUI.text = "";
             return;
         }
+        // A goal done before a reset is open again: its completion mark goes.
+        if (bar != null && bar.transform.childCount > completionMarkChild) bar.transform.GetChild(completionMarkChild).gameObject.SetActive(false);
         int next = entry.isDone.IndexOf(false);
         if (next < 0 || next >= entry.value.Count) return;
         float goal = entry.value[next];

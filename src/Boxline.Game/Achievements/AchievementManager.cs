@@ -31,6 +31,30 @@ public sealed partial class AchievementManager : Boxline.Engine.Component
     /// <summary>Source of the player and the catalogue; receives the reward's unlock.</summary>
     public Shop? shop;
 
+    // The goals as authored, taken when the scene wakes: a reset gives them back.
+    (bool completed, bool rewarded, bool[] done)[] _authored = [];
+
+    protected override void Awake()
+    {
+        _authored = new (bool, bool, bool[])[achievements.Count];
+        for (int i = 0; i < achievements.Count; i++)
+            _authored[i] = (achievements[i].isCompleted, achievements[i].isRewardAlreadyGiven, achievements[i].isDone.ToArray());
+    }
+
+    /// <summary>Reset all progress: every goal back to its authored tiers, then measured again at
+    /// once from what is left. Does not save: the caller does.</summary>
+    public void ResetProgress()
+    {
+        for (int i = 0; i < achievements.Count && i < _authored.Length; i++)
+        {
+            var (entry, authored) = (achievements[i], _authored[i]);
+            entry.isCompleted = authored.completed;
+            entry.isRewardAlreadyGiven = authored.rewarded;
+            for (int t = 0; t < entry.isDone.Count && t < authored.done.Length; t++) entry.isDone[t] = authored.done[t];
+        }
+        UpdateUI();
+    }
+
     protected override void Start()
     {
         tempAchievements.Clear();

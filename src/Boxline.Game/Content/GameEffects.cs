@@ -35,76 +35,41 @@ internal static class GameEffects
     });
 
     /// <summary>Sparkles rising from the portal as the cube comes through; removes itself.</summary>
-    public static Template PortalSparkles() => new("PortalSFX", scene =>
-    {
-        var root = scene.CreateGameObject("PortalSFX");
-        var burst = root.AddComponent<ParticleBurst>();
-        burst.count = 40;
-        burst.minSpeed = 2f;
-        burst.maxSpeed = 5f;
-        burst.spreadAngle = 40f;
-        burst.lifetime = 0.9f;
-        burst.startSize = 0.16f;
-        burst.startColor = Palette.portalCore;
-        burst.endColor = Palette.portal.WithAlpha(0f);
-        burst.gravity = new Vector3(0f, -2f, 0f);
-        burst.drag = 1.5f;
-        burst.destroyWhenFinished = true;
-        return root;
-    });
+    public static Template PortalSparkles() => portalSparkles.Template("PortalSFX");
 
     /// <summary>The cube bursting into bits; the death removes it after 2 s.</summary>
-    public static Template DeathBurst() => new("DeathVFX", scene =>
-    {
-        var root = scene.CreateGameObject("DeathVFX");
-        var burst = root.AddComponent<ParticleBurst>();
-        burst.count = 36;
-        burst.minSpeed = 3f;
-        burst.maxSpeed = 7f;
-        burst.lifetime = 0.8f;
-        burst.startSize = 0.22f;
-        burst.endSize = 0.04f;
-        burst.startColor = Color.white;
-        burst.endColor = Palette.coral.WithAlpha(0f);
-        burst.drag = 0.8f;
-        return root;
-    });
+    public static Template DeathBurst() => deathBurst.Template("DeathVFX");
 
     /// <summary>A confetti burst for a completed level or a new best; removes itself.</summary>
-    public static Template Celebration() => new("LevelCompleteVFX", scene =>
-    {
-        var root = scene.CreateGameObject("LevelCompleteVFX");
-        var burst = root.AddComponent<ParticleBurst>();
-        burst.count = 48;
-        burst.minSpeed = 4f;
-        burst.maxSpeed = 8f;
-        burst.spreadAngle = 35f;
-        burst.lifetime = 1.2f;
-        burst.startSize = 0.18f;
-        burst.startColor = Palette.gold;
-        burst.endColor = Palette.coral.WithAlpha(0f);
-        burst.gravity = new Vector3(0f, -9f, 0f);
-        burst.destroyWhenFinished = true;
-        return root;
-    });
+    public static Template Celebration() => celebration.Template("LevelCompleteVFX");
 
     /// <summary>A bright twinkle where a pickup was taken: gold sparks rising and fading; puts itself away.</summary>
-    public static Template PickupSparkle() => Recycler.Template("PickupSparkle", spares: 4, build: scene =>
+    public static Template PickupSparkle() => pickupSparkle.Recycled("PickupSparkle", spares: 4);
+
+    static readonly BurstPreset portalSparkles = new()
     {
-        var root = scene.CreateGameObject("PickupSparkle");
-        var burst = root.AddComponent<ParticleBurst>();
-        burst.count = 18;
-        burst.minSpeed = 1.5f;
-        burst.maxSpeed = 3.5f;
-        burst.spreadAngle = 70f;
-        burst.lifetime = 0.5f;
-        burst.lifetimeJitter = 0.4f;
-        burst.startSize = 0.16f;
-        burst.endSize = 0f;
-        burst.startColor = new Color(1f, 0.95f, 0.6f);
-        burst.endColor = Palette.gold.WithAlpha(0f);
-        burst.gravity = new Vector3(0f, -3f, 0f);
-        burst.drag = 2.5f;
-        return root;
-    });
+        count = 40, minSpeed = 2f, maxSpeed = 5f, spreadAngle = 40f, lifetime = 0.9f, startSize = 0.16f,
+        startColor = Palette.portalCore, endColor = Palette.portal.WithAlpha(0f),
+        gravity = new Vector3(0f, -2f, 0f), drag = 1.5f, destroyWhenFinished = true,
+    };
+
+    static readonly BurstPreset deathBurst = new()
+    {
+        count = 36, minSpeed = 3f, maxSpeed = 7f, lifetime = 0.8f, startSize = 0.22f, endSize = 0.04f,
+        startColor = Color.white, endColor = Palette.coral.WithAlpha(0f), drag = 0.8f,
+    };
+
+    static readonly BurstPreset celebration = new()
+    {
+        count = 48, minSpeed = 4f, maxSpeed = 8f, spreadAngle = 35f, lifetime = 1.2f, startSize = 0.18f,
+        startColor = Palette.gold, endColor = Palette.coral.WithAlpha(0f),
+        gravity = new Vector3(0f, -9f, 0f), destroyWhenFinished = true,
+    };
+
+    static readonly BurstPreset pickupSparkle = new()
+    {
+        count = 18, minSpeed = 1.5f, maxSpeed = 3.5f, spreadAngle = 70f, lifetime = 0.5f, lifetimeJitter = 0.4f,
+        startSize = 0.16f, endSize = 0f, startColor = new Color(1f, 0.95f, 0.6f), endColor = Palette.gold.WithAlpha(0f),
+        gravity = new Vector3(0f, -3f, 0f), drag = 2.5f,
+    };
 }

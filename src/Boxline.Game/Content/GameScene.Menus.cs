@@ -9,6 +9,22 @@ public static partial class GameScene
 {
     sealed partial class Builder
     {
+        /// <summary>What the player sees of a death and a revive: the flash and punch, the death card, the practise note, the second chance.</summary>
+        void DeathAndRevive(PanelRefs refs, GameManager gm, Player.Player player, UIManager registry, CameraShaker shaker)
+        {
+            var moment = refs.deathMoment;
+            moment.shaker = shaker;
+            moment.hazard = _course.trapMat;
+            moment.helper = _course.interactiveMat;
+            player.deathMoment = moment;
+            gm.deathCard = refs.deathCard;
+            refs.practiseNote.uiManager = registry;
+            gm.practiseNote = refs.practiseNote;
+            gm.reviveBanner = refs.reviveBanner;
+            gm.reviveScoreLabel = refs.reviveScoreLabel;
+            gm.scoreCaption = refs.scoreCaption;
+        }
+
         /// <summary>The menus' finish: settings and prompts, the idle menu's extras, photo mode's camera, the device captions.</summary>
         static void Menus(PanelRefs refs, GameManager gm, UIManager registry, Camera camera, GameObject cube, DesktopControls keys, GameSceneOptions options)
         {
@@ -34,9 +50,14 @@ public static partial class GameScene
             hints.jumpCaption = refs.jumpCaption;
             hints.photoLabel = refs.photoHintLabel;
 
-            var notice = registry.gameObject.AddComponent<SoundNotice>();
+            refs.keyHints.desktopControls = keys;
+
+            var notice = registry.gameObject.AddComponent<OnceNotice>();
             notice.uiManager = registry;
+            notice.onlyOver = UIHolderNames.MenuIdle;
             notice.notice = refs.soundNotice;
+            var audio = registry.scene.audio;
+            notice.reason = () => audio.deviceMissing ? OnceNotice.noSoundDevice : null;
         }
     }
 }

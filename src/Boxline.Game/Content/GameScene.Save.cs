@@ -34,6 +34,10 @@ public static partial class GameScene
             save.gameManager = gm;
             save.dialogManager = dialog;
             save.saveTest = startup;
+            var notice = startup.gameObject.AddComponent<OnceNotice>();
+            notice.notice = refs.saveNotice;
+            notice.label = refs.saveNoticeLabel;
+            notice.reason = () => OnceNotice.SaveProblem(save);
             services.gameManager = gm;
             services.saveManager = save;
             return startup;

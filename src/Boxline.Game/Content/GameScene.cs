@@ -118,12 +118,14 @@ public static partial class GameScene
             gm.currentDialog = gm.defaultDialog;
             foreach (var id in ConsoleIds.achievements) gm.achievements.Add(new GoogleAchievement(id));
             generator.gameManager = gm;
+            var recorder = gm.gameObject.AddComponent<Replays.RunRecorder>();
+            gm.runRecorder = recorder;
             // Turrets on the placed pieces read the graphics quality through the generator.
             generator.settings = settings;
             generator.levelNodes.AddRange(practise);
 
             // The shop dresses the cube in the catalogue's default look when the scene wakes.
-            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!));
+            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!), _course.outlineMat);
             shop.playerRoot = modelRoot;
             shop.player = player;
             shop.playerController = controller;
@@ -177,6 +179,7 @@ public static partial class GameScene
             generator.practiseLock = refs.practiseLock;
             player.trackingText.AddRange(refs.trackingText);
             player.tackingText = refs.tackingText;
+            DeathAndRevive(refs, gm, player, registry, shaker);
             controller.holdTrapCounterUI = refs.holdTrapCounterUI;
             controller.tapTimeUI = refs.tapTimeUI;
             controller.touchUI = refs.touchUI.ToArray();
@@ -202,10 +205,15 @@ public static partial class GameScene
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);
 
+            var (daily, ghost) = Replays(recorder, gm, generator, player, controller, registry, refs);
             return new GameWorld
             {
                 scene = scene,
                 gameManager = gm,
+                runRecorder = recorder,
+                replayViewer = refs.replayViewer,
+                dailyCourse = daily,
+                ghost = ghost,
                 uiManager = registry,
                 cube = cube,
                 player = player,
@@ -288,6 +296,8 @@ public static partial class GameScene
             announcer.cameraShaker = shaker;
             announcer.sprite = new Sprite("Test") { iconName = "star", tint = Palette.gold };
             announcer.testKey = testKey;
+            announcer.loadingUI = refs.loadingUI;
+            announcer.newsUI = refs.newsUI;
             refs.announceContinueButton.onClick += announcer.Continue;
         }
 

@@ -14,6 +14,9 @@ internal sealed class UiKit
     readonly SoundManager? _sounds;
     readonly AnimationClip _popIn;
 
+    /// <summary>Every key hint made so far, for the component that follows the device used last.</summary>
+    public readonly List<(Label label, string key, string pad)> keyHints = new();
+
     public UiKit(Scene scene, SoundManager? sounds = null)
     {
         _scene = scene;
@@ -112,8 +115,29 @@ internal sealed class UiKit
         };
         float fontSize = MathF.Min(40f, MathF.Max(22f, size.Y * 0.42f));
         Text(go.transform, name + "Label", text, fontSize, textColor, Anchor.center, Vector2.Zero, size, bold: true);
+        KeyHint(button, kind);
         return button;
     }
+
+    /// <summary>The name of a text button's first key, small at its right end, in the button's own ink.</summary>
+    void KeyHint(Button button, ButtonKind kind)
+    {
+        string key = "", pad = "";
+        foreach (var s in button.shortcuts)
+        {
+            if (s.isKey && key.Length == 0) key = Guidance.KeyHints.NameOf(s.key);
+            if (!s.isKey && pad.Length == 0) pad = Guidance.KeyHints.NameOf(s.gamepadButton);
+        }
+        if (key.Length == 0) return;
+        var color = kind is ButtonKind.Neutral or ButtonKind.Danger ? Palette.inkSoft : Color.white.WithAlpha(0.8f);
+        var label = Text(button.transform, button.name + "Hint", key, hintSize, color, Anchor.right, new(-14f, 0f), new(64f, 24f),
+            bold: true, alignment: TextAlignment.MiddleRight);
+        label.rectTransform.pivot = Anchor.right;
+        keyHints.Add((label, key, pad));
+    }
+
+    /// <summary>The size of the key names on buttons.</summary>
+    public const float hintSize = 15f;
 
     /// <summary>A round button showing one of the host's built-in icons.</summary>
     public Button IconButton(Transform parent, string name, string icon, Color plate, Color iconColor, Vector2 anchor, Vector2 position, float size,

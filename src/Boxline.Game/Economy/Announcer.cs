@@ -60,6 +60,9 @@ public sealed class Announcer : Boxline.Engine.Component
     public UIManager? uiManager;
     /// <summary>The picture of the developer's test announcement.</summary>
     public Sprite? sprite;
+    /// <summary>The start-up's layers (the loading overlay, the news): rewards wait until they are gone,
+    /// then show over the idle menu.</summary>
+    public GameObject? loadingUI, newsUI;
     /// <summary>Whether E queues a test announcement. A developer's aid, off in the game: E sits
     /// beside the steering keys.</summary>
     public bool testKey;
@@ -110,8 +113,13 @@ public sealed class Announcer : Boxline.Engine.Component
     /// <summary>Whether announcements wait now: a run, practise mode, a tutorial level, or a dialog
     /// line on screen or queued.</summary>
     public bool isHeldBack =>
-        gameManager != null && (gameManager.isPractise || gameManager.playerController.isTutorial || gameManager.isGameGoing)
+        !_started
+        || loadingUI != null && loadingUI.activeInHierarchy || newsUI != null && newsUI.activeInHierarchy
+        || gameManager != null && (gameManager.isPractise || gameManager.playerController.isTutorial || gameManager.isGameGoing)
         || dialogManager != null && (dialogManager.dialogInstances.Count > 0 || dialogManager.isShowing);
+
+    // Until the announcer's own start, which puts its layer away: a reward granted earlier (by the load) waits for it.
+    bool _started;
 
     void ShowNext()
     {
@@ -129,7 +137,14 @@ public sealed class Announcer : Boxline.Engine.Component
             {
                 // The map shop's overlays go with it: none is left over the idle menu.
                 uiManager?.ClearAddons();
-                Switch(idleUI, true);
+                // The skin shop under the card is left as its Back leaves it: the stand goes, the cube comes back.
+                if (gameManager?.shop is { isOpen: true } shop)
+                {
+                    shop.LeaveShop();
+                    gameManager.cameraAnimation?.Play("cameraIdle");
+                }
+                // A screen of its own under the card (the goals, opened as the reward came) is what comes back.
+                if (!OtherScreenShown()) Switch(idleUI, true);
                 Switch(shopUI, false);
                 Switch(mapUI, false);
             }
@@ -168,6 +183,19 @@ public sealed class Announcer : Boxline.Engine.Component
         isShowing = true;
     }
 
+    /// <summary>Whether a registered screen other than the idle menu and the two shops is on.</summary>
+    bool OtherScreenShown()
+    {
+        if (uiManager == null) return false;
+        var panels = uiManager.uiHolder;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var holder = panels[i].holder;
+            if (holder != idleUI && holder != shopUI && holder != mapUI && holder.activeSelf) return true;
+        }
+        return false;
+    }
+
     static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     /// <summary>Switches a layer; a registered panel is switched with its labels, as the registry would.</summary>
@@ -187,7 +215,11 @@ public sealed class Announcer : Boxline.Engine.Component
         layer.SetActive(on);
     }
 
-    protected override void Start() => uiHolder?.SetActive(false);
+    protected override void Start()
+    {
+        _started = true;
+        if (!isShowing) uiHolder?.SetActive(false);
+    }
 
     protected override void Update()
     {

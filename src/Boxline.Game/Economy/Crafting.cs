@@ -12,6 +12,8 @@ public sealed class Crafting
 {
     /// <summary>How many grades of material there are.</summary>
     public const int GradeCount = 4;
+    /// <summary>Before an amount on a stock label: "x12".</summary>
+    public const string amountPrefix = "x";
 
     /// <summary>A recipe slot, a convert slot: a material's icon and an amount.</summary>
     public struct ComponentUI
@@ -71,7 +73,7 @@ public sealed class Crafting
             if (entry.text != null)
             {
                 entry.text.color = Color.white;
-                entry.text.text = "x" + entry.amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                entry.text.SetNumber(entry.amount, amountPrefix);
             }
             if (entry.image != null) entry.image.icon = entry.componentInfo?.sprite;
         }

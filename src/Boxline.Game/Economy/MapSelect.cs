@@ -29,6 +29,10 @@ public sealed class MapSelect : Boxline.Engine.Component
     public new Label? name;
     /// <summary>The map shop's price label.</summary>
     public Label? price;
+    /// <summary>The Buy button: disabled, with the coins still needed, when they fall short.</summary>
+    public PriceTag? priceTag;
+    /// <summary>The price under the purchase question.</summary>
+    public CostLine? purchaseCost;
     /// <summary>The background effect of the applied style.</summary>
     public GameObject? backgroundFx;
 
@@ -108,7 +112,11 @@ public sealed class MapSelect : Boxline.Engine.Component
     {
         uiManager.ClearAddons();
         if (Shown() is not { } style) return;
-        if (!style.isPurchased) uiManager.EnableUI(UIHolderNames.PurchaseMap, UIHolderType.Add);
+        if (!style.isPurchased)
+        {
+            uiManager.EnableUI(UIHolderNames.PurchaseMap, UIHolderType.Add);
+            priceTag?.Show(style.price, player?.currency ?? 0);
+        }
         else if (currentStyleIndex == selectedStyleIndex) uiManager.EnableUI(UIHolderNames.EquippedMap, UIHolderType.Add);
         else uiManager.EnableUI(UIHolderNames.EquipMap, UIHolderType.Add);
     }
@@ -148,7 +156,14 @@ public sealed class MapSelect : Boxline.Engine.Component
         gameManager?.SaveStep();
     }
 
-    public void ConfirmPurchase() => uiManager.EnableUI(UIHolderNames.ConfirmPurchaseMap, UIHolderType.One);
+    /// <summary>Asks before buying the shown style, naming it and its price.</summary>
+    public void ConfirmPurchase()
+    {
+        var holder = uiManager.EnableUI(UIHolderNames.ConfirmPurchaseMap, UIHolderType.One);
+        if (Shown() is not { } style) return;
+        if (holder != null && holder.addons.Count > 0) holder.addons[0].text = "Buy the world '" + style.name + "'?";
+        purchaseCost?.ShowCoins(style.price);
+    }
 
     public void CancelPurchase()
     {

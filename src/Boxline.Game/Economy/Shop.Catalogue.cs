@@ -87,13 +87,17 @@ public sealed partial class Shop
         var shown = StyleAt(currentEquipedSkinIndex, currentStyleIndex);
         if (shown != null) shown.isEquiped = false;
         saved.isEquiped = true;
+        // The shop opens where the worn look is, not on the start-up one.
+        currentEquipedSkinIndex = _equipedSkinIndex;
+        currentStyleIndex = equipedStyleIndex;
         skinOnDisplay?.SetActive(false);
         PutOnPlayer(saved);
         ApplySkinAddons();
     }
 
     /// <summary>Restores ownership from the saved ownership string: every entry applies to every
-    /// skin with its id; crafted positions a skin no longer has are passed over.</summary>
+    /// skin with its id; crafted positions a skin no longer has are passed over. A skin every player
+    /// starts with stays owned whatever the text says.</summary>
     public void ValidateSkins(string? skinStoredData)
     {
         var entries = ObjectConstructor.Parse(skinStoredData, scene.log);
@@ -109,6 +113,8 @@ public sealed partial class Shop
                     if (position < skin.Styles.Count) skin.Styles[position].isCrafted = true;
             }
         }
+        for (int i = 0; i < skins.Count && i < _authoredPurchased.Length; i++)
+            if (_authoredPurchased[i]) skins[i].SetPurchased(true);
     }
 
     /// <summary>Equips the style at the browse position and puts its model on the player. Checks no

@@ -24,7 +24,12 @@ public sealed partial class Shop
         var style = shown;
         if (style == null || !CanCraftShown(style)) return;
         if (Crafting.CraftingRequirementCheck(crafting.components, style.craftingRecipe))
-            uiManager?.EnableUI(UIHolderNames.ConfirmCraft, UIHolderType.One);
+        {
+            // The question names the style and what it takes.
+            var holder = uiManager?.EnableUI(UIHolderNames.ConfirmCraft, UIHolderType.One);
+            if (holder != null && holder.addons.Count > 0) holder.addons[0].text = "Craft '" + StyleName(style) + "'?";
+            craftCost?.ShowRecipe(style.craftingRecipe);
+        }
         else scene.log.Info("Cant craft!");
     }
 
@@ -49,6 +54,9 @@ public sealed partial class Shop
         Refresh();
         gameManager?.SaveStep();
     }
+
+    /// <summary>The style's own name, as its model carries it.</summary>
+    static string StyleName(Style style) => style.model?.name ?? "this style";
 
     // Crafting is offered on a bought skin's craftable style that is neither crafted nor locked.
     bool CanCraftShown(Style style) =>
@@ -76,10 +84,14 @@ public sealed partial class Shop
         }
     }
 
+    /// <summary>What the convert window says until a trade is made.</summary>
+    public const string convertPrompt = "Trade a lower grade up into the next.";
+
     /// <summary>Opens the convert window on its selected row.</summary>
     public void ShowConvertWindow()
     {
         uiManager?.EnableUI(UIHolderNames.Convert, UIHolderType.One);
+        SayInConvertWindow(convertPrompt);
         ShowConversion(convertIndex);
     }
 
@@ -98,16 +110,34 @@ public sealed partial class Shop
         crafting.UpdateConvertMaterialsUI(r.fromAmount, r.toAmount, crafting.components[r.from], crafting.components[r.to]);
     }
 
-    /// <summary>Applies the selected row, back to the inventory with its panels, and saves.</summary>
+    /// <summary>Applies the selected row and saves. The window stays open, saying what was made (or
+    /// what was missing), so several trades follow one another; the stock beside it counts along.</summary>
     public void ConfirmConvert()
     {
         var r = conversions[convertIndex];
-        Crafting.ConvertMaterials(r.fromAmount, r.toAmount, crafting.components[r.from], crafting.components[r.to]);
-        uiManager?.EnableUI(UIHolderNames.MenuInventory, UIHolderType.One);
+        Component from = crafting.components[r.from], to = crafting.components[r.to];
+        bool covered = from.amount >= r.fromAmount;
+        Crafting.ConvertMaterials(r.fromAmount, r.toAmount, from, to);
         crafting.UpdateUI();
-        // The inventory comes back whole, action panels and recipe colours with it.
-        Refresh();
+        SayInConvertWindow(covered ? Made(r.toAmount, to) : Missing(r.fromAmount, from));
         gameManager?.SaveStep();
+    }
+
+    /// <summary>"Made 1 Tide Glass: you have 3".</summary>
+    public static string Made(int amount, Component material) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"Made {amount} {MaterialName(material)}: you have {material.amount}");
+
+    /// <summary>"Not enough Pebble Dust: 25 needed, you have 7".</summary>
+    public static string Missing(int amount, Component material) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"Not enough {MaterialName(material)}: {amount} needed, you have {material.amount}");
+
+    static string MaterialName(Component material) => material.componentInfo?.name ?? "material";
+
+    // The window's first label carries its line.
+    void SayInConvertWindow(string line)
+    {
+        var holder = uiManager?.Find(UIHolderNames.Convert);
+        if (holder != null && holder.addons.Count > 0) holder.addons[0].text = line;
     }
 
     /// <summary>Back to the inventory without converting.</summary>

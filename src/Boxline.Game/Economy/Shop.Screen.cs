@@ -24,6 +24,12 @@ public sealed partial class Shop
     public Animation? animator;
     /// <summary>Set while the pop-up plays: browsing waits for it.</summary>
     public bool isAnimationPlaying;
+    /// <summary>"Style 2 of 3" under the name, while the shown skin has more than one style.</summary>
+    public Label? styleCountUI;
+    /// <summary>The Buy button of the purchase panel: disabled, with the coins still needed, when they fall short.</summary>
+    public PriceTag? priceTag;
+    /// <summary>What the purchase and craft questions cost: the price, the recipe's materials.</summary>
+    public CostLine? purchaseCost, craftCost;
     /// <summary>Counts one more bought skin for the achievement at the given position, and redraws
     /// the achievements; unset while the game has no achievement manager.</summary>
     public Action<int>? countAchievement;
@@ -50,6 +56,7 @@ public sealed partial class Shop
         var style = shown;
         if (skin == null || style == null) return;
         styleUIHolder?.SetActive(skin.Styles.Count > 1);
+        if (styleCountUI != null && skin.Styles.Count > 1) styleCountUI.text = StyleCount(currentStyleIndex, skin.Styles.Count);
         PutOnDisplay(style);
         scene.log.Info(skin.isPurchased ? "True" : "False");
         if (nameHolderUI != null) nameHolderUI.text = skin.name;
@@ -80,9 +87,21 @@ public sealed partial class Shop
         }
         else if (skin.isUnlockable) Show(UIHolderNames.Equip);
         else if (currentStyleIndex == 0)
+        {
             Show(UIHolderNames.Purchase, skin.price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        else if (style.isLocked) Show(UIHolderNames.LockedStyle, style.lockText);
+            priceTag?.Show(skin.price, player?.currency ?? 0);
+        }
+        // A later style of a skin for sale says what it takes, rather than leaving the slot empty.
+        else Show(UIHolderNames.LockedStyle, style.isLocked && style.lockText.Length > 0 ? style.lockText : NeedsSkin(skin, style));
     }
+
+    /// <summary>"Style 2 of 3", for the style at <paramref name="index"/> of <paramref name="count"/>.</summary>
+    public static string StyleCount(int index, int count) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Style {index + 1} of {count}");
+
+    /// <summary>What a style of a skin not yet bought needs: the skin, and for a crafted style the craft.</summary>
+    public static string NeedsSkin(SkinObject skin, Style style) =>
+        style.isCraftable ? "Buy " + skin.name + ", then craft this style from materials" : "Buy " + skin.name + " to wear this style";
 
     void ShowOwnedPanels(SkinObject skin, Style style)
     {
@@ -139,6 +158,9 @@ public sealed partial class Shop
     }
 
     /// <summary>Leaving the screen: the stand is cleared and the cube wears its look again.</summary>
+    /// <summary>Whether the stand is up, the cube's own model put away for it.</summary>
+    public bool isOpen => shopRoot != null && shopRoot.activeSelf;
+
     public void LeaveShop()
     {
         if (skinOnDisplay != null)
@@ -203,6 +225,7 @@ public sealed partial class Shop
         if (!shownIsForSale) return;
         var holder = uiManager?.EnableUI(UIHolderNames.ConfirmPurchase, UIHolderType.One);
         if (holder != null && holder.addons.Count > 0) holder.addons[0].text = "Confirm the purchase of '" + shownSkin!.name + "'";
+        purchaseCost?.ShowCoins(shownSkin!.price);
     }
 
     /// <summary>Buys the shown skin when it is for sale and the balance covers it, and wears it.</summary>

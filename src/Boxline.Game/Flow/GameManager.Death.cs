@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Economy;
+using Boxline.Game.Achievements;
 using Boxline.Game.Audio;
 using Boxline.Game.Shared;
 
@@ -32,13 +33,17 @@ public sealed partial class GameManager
             _revive = StartCoroutine(Revive());
             return;
         }
+        runRecorder?.End(score);
         // A death while the revived cube still waits at the checkpoint ends the revive with the run.
         if (isReviving) StopRevive();
         ShowTrail(false);
         ResetCharacter();
-        if (!isPractise)
+        bool card = !isPractise;
+        float bestBefore = scoreBest;
+        if (card)
         {
-            bool newBest = score > scoreBest && score > 0f;
+            // A run of the daily course has a best of its own, and leaves the endless best alone.
+            bool newBest = isDaily ? FinishDaily() : score > scoreBest && score > 0f;
             EndOfRunTotals();
             newBestUI?.SetActive(newBest);
             if (levelGenerator.lastCheckpoint != null) scene.Destroy(levelGenerator.lastCheckpoint);
@@ -47,13 +52,17 @@ public sealed partial class GameManager
             if (death != null)
             {
                 SetLabel(death, UIManager.deathScoreLabel, WholeNumber(score));
-                SetLabel(death, UIManager.deathBestLabel, WholeNumber(scoreBest));
+                SetLabel(death, UIManager.deathBestLabel, WholeNumber(isDaily && dailyCourse != null ? dailyCourse.todaysBest : scoreBest));
             }
             if (_player.tackingText != null) _player.tackingText.text = WholeNumber(_player.tracking.totalDistance);
             _player.UpdateTracking();
             if (ServicesOn) ReportLifetimeDistance();
         }
-        if (isPractise && !isCompletingALevel) Restart();
+        if (isPractise && !isCompletingALevel)
+        {
+            Restart();
+            practiseNote?.Show(_player.lastDeathCause);
+        }
         if (isPractise && isCompletingALevel)
         {
             uiManager.EnableUI(UIHolderNames.MenuPractiseDeath, UIHolderType.One);
@@ -64,7 +73,21 @@ public sealed partial class GameManager
         wasRevived = false;
         // The run's progress shows on the goals at once; a reward they give goes into this save.
         RefreshGoals(saveReward: false);
+        if (card) OpenDeathCard(bestBefore);
         SaveStep();
+    }
+
+    /// <summary>The death card's story of the run.</summary>
+    public DeathCard? deathCard;
+    /// <summary>The note a practise death leaves over the level select.</summary>
+    public PractiseDeathNote? practiseNote;
+
+    void OpenDeathCard(float bestBefore)
+    {
+        if (deathCard == null) return;
+        GoalProgress? goal = null;
+        if (achievementManager != null && achievementManager.MovedGoal(out var moved)) goal = moved;
+        deathCard.Open(new RunSummary(_player.lastDeathCause, score, bestBefore, _player.runCoins, _player.runMaterials, goal));
     }
 
     /// <summary>
@@ -94,6 +117,7 @@ public sealed partial class GameManager
         wasRevived = true;
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
         scoreIsActive = true;
+        ShowSecondChance(back, levelGenerator.lastCheckpoint != null);
         yield return _waitOpen;
 
         player.SetActive(true);
@@ -120,6 +144,7 @@ public sealed partial class GameManager
         if (_openPortal != null) scene.Destroy(_openPortal);
         _openPortal = null;
         _revive = null;
+        HideSecondChance();
     }
 
     void StopRevive()
@@ -129,6 +154,40 @@ public sealed partial class GameManager
         isReviving = false;
         if (_openPortal != null) scene.Destroy(_openPortal);
         _openPortal = null;
+        HideSecondChance();
+    }
+
+    // ---- the second chance, as the player sees it -----------------------------------------------
+
+    /// <summary>The revive's banner ("Second chance!"), shown from the portal's opening until it closes.</summary>
+    public GameObject? reviveBanner;
+    /// <summary>The banner's line with the score the run goes on from.</summary>
+    public Label? reviveScoreLabel;
+    /// <summary>The caption under the live score: it says when the score counts from the checkpoint.</summary>
+    public Label? scoreCaption;
+    public const string scoreCaptionText = "SCORE", checkpointCaptionText = "SCORE FROM THE CHECKPOINT";
+    const string reviveScorePrefix = "The run goes on from the checkpoint: ";
+    const string reviveFromStartText = "Back at the start: the run goes on from 0";
+
+    /// <summary>The portal opens: the banner says the run has its second chance, from the score of
+    /// the place the cube comes back to, so the score's drop reads as the checkpoint's.</summary>
+    void ShowSecondChance(Vector3 back, bool atCheckpoint)
+    {
+        reviveBanner?.SetActive(true);
+        if (!atCheckpoint)
+        {
+            if (reviveScoreLabel != null) reviveScoreLabel.text = reviveFromStartText;
+            return;
+        }
+        var d = back - startPosition.transform.position;
+        reviveScoreLabel?.SetNumber((long)MathF.Truncate(d.LengthSquared() / scoreSpeed), reviveScorePrefix);
+        if (scoreCaption != null) scoreCaption.text = checkpointCaptionText;
+    }
+
+    void HideSecondChance()
+    {
+        reviveBanner?.SetActive(false);
+        if (scoreCaption != null) scoreCaption.text = scoreCaptionText;
     }
 
     /// <summary>Puts the cube's visual back in its resting pose and frees it from a hold trap.</summary>
@@ -150,7 +209,9 @@ public sealed partial class GameManager
     /// start and the game back at the idle menu, or at the practise level select.</summary>
     public void Restart()
     {
+        isDaily = false;
         reachedBest = false;
+        HideSecondChance();
         popupAnimation?.gameObject.SetActive(false);
         _player.deathThreshold = -6f;
         levelGenerator.lastVariant = 0;
@@ -180,6 +241,15 @@ public sealed partial class GameManager
         _controller.directionSide = 0;
         scoreIsActive = true;
         player.SetActive(true);
+    }
+
+    /// <summary>The daily course's end of a run: its streak and best move on, a new best goes on its board.</summary>
+    bool FinishDaily()
+    {
+        if (dailyCourse == null) return false;
+        bool beaten = dailyCourse.Finish(score);
+        if (beaten && ServicesOn) saveManager.playService?.PostToLeaderboard((long)score, dailyCourse.leaderboardId);
+        return beaten;
     }
 
     /// <summary>The death screen's mark of a run that beat the best.</summary>
@@ -212,7 +282,7 @@ public sealed partial class GameManager
         _player.tempCurrencyCollected = 0;
         _controller.tempToolUsageAchievements = 0;
         _controller.tempJumpCount = 0;
-        if (score > scoreBest)
+        if (!isDaily && score > scoreBest)
         {
             if (ServicesOn) saveManager.playService?.PostToLeaderboard((long)score);
             _scoreBest = score;

@@ -99,10 +99,12 @@ public sealed partial class GameManager
             shop.ResetOwnership();
             shop.mapSelect?.ResetOwnership();
         }
-        levelGenerator.maxLevelIndex = 0;
-        levelGenerator.currentLevelIndex = 0;
+        levelGenerator.ResetLevels();
         // A fresh record: a new player's mark and release; the save's fill gives it the live values.
-        saveManager.State = new Persistence.SaveState();
+        // The services switch is a setting too, and the cloud copy takes it from the record.
+        saveManager.State = new Persistence.SaveState { enablePlayService = enablePlayService };
+        // The goals start over from the progress that is left: none.
+        achievementManager?.ResetProgress();
         scene.log.Info("All progress reset.");
         SaveStep();
     }

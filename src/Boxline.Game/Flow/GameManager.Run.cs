@@ -8,12 +8,21 @@ public sealed partial class GameManager
 {
     // ---- runs -------------------------------------------------------------------------------
 
+    /// <summary>Records each run for its replay; none in scenes built without one.</summary>
+    public Replays.RunRecorder? runRecorder;
+    /// <summary>The daily course, and whether the run going on is on it.</summary>
+    public Replays.DailyCourse? dailyCourse;
+    public bool isDaily;
+
     /// <summary>The idle menu's play control: a fresh course, and the cube starts to run.</summary>
     public void StartGame()
     {
+        runRecorder?.Begin(isDaily ? Replays.RunKind.Daily : Replays.RunKind.Endless);
         ShowTrail(true);
         SetSwipe(true);
         levelGenerator.StartGame();
+        _player.BeginRunHarvest();
+        achievementManager?.MarkRunStart();
         var lines = currentDialog?.startingText;
         if (lines is { Count: > 0 }) PlayPopupText(lines[scene.random.Range(0, lines.Count)]);
         uiManager.EnableUI(UIHolderNames.MenuPlay, UIHolderType.One);
@@ -28,8 +37,10 @@ public sealed partial class GameManager
     /// <summary>The practise screen's play control: the shown level becomes the course; it has no revive.</summary>
     public void StartPractiseGame()
     {
+        runRecorder?.Begin(Replays.RunKind.Practise);
         ShowTrail(true);
         if (isPractise) wasRevived = true;
+        _player.BeginRunHarvest();
         int level = levelGenerator.currentLevelIndex;
         EndTutorialLevel();
         if (level is LevelGenerator.TurnTutorialLevel or LevelGenerator.JumpTutorialLevel) StartTutorialLevel();
@@ -47,20 +58,22 @@ public sealed partial class GameManager
     /// <summary>The player's own scheme and tips, also while a tutorial level shows its own: what a save keeps.</summary>
     public (bool touch, bool tips) playerScheme => _schemeBeforeTutorial ?? (_controller.isTouchControls, _controller.isShowingControlTips);
 
-    /// <summary>A tutorial level starts: the button scheme with its tips, no jump button until asked
-    /// for. The player's own scheme and tips are kept to give back.</summary>
+    /// <summary>A tutorial level starts: the button scheme with its tips, but no button until a
+    /// marker asks for its move. The player's own scheme and tips are kept to give back.</summary>
     void StartTutorialLevel()
     {
         _schemeBeforeTutorial = (_controller.isTouchControls, _controller.isShowingControlTips);
         _controller.isTutorial = true;
         _controller.RefreshControls(false);
         _controller.ShowHints(true);
+        _controller.tutorial?.DisableButtons();
         _controller.tutorial?.jumpButton?.gameObject.SetActive(false);
     }
 
     /// <summary>
     /// A tutorial level is over, completed or not (a death, the practise screen's back, another
-    /// level, a run): the player's own scheme and tips come back, with the jump button, and the
+    /// level, a run): the player's own scheme and tips come back, with the button scheme's jump
+    /// button only for a player of that scheme, and the
     /// tutorial's rules end. The settings toggle cannot say which scheme was the player's, since
     /// the tutorial level moved it; the kept one can. Outside a tutorial level it only makes sure
     /// the tutorial's rules are off.
@@ -72,7 +85,7 @@ public sealed partial class GameManager
         _schemeBeforeTutorial = null;
         _controller.RefreshControls(own.touch);
         _controller.ShowHints(own.tips);
-        _controller.tutorial?.jumpButton?.gameObject.SetActive(true);
+        _controller.tutorial?.jumpButton?.gameObject.SetActive(!own.touch);
     }
 
     /// <summary>The run's pause control; not in a tutorial level, not while reviving.</summary>

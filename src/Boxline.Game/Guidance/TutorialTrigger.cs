@@ -32,8 +32,8 @@ public sealed class TutorialTrigger : Component
             t.leftHint?.SetActive(true);
             anim?.Play(leftClip);
             t.StopCharacer(TutorialStep.TurnLeft);
+            // Only the move asked for is offered: a jump button here would walk the cube off the path.
             t.leftButton?.gameObject.SetActive(true);
-            t.jumpButton?.gameObject.SetActive(true);
             scene.log.Info("TRIGGER");
         }
         if (name == rightMarker)
@@ -41,7 +41,6 @@ public sealed class TutorialTrigger : Component
             t.rightHint?.SetActive(true);
             anim?.Play(rightClip);
             t.StopCharacer(TutorialStep.TurnRight);
-            t.jumpButton?.gameObject.SetActive(true);
             t.rightButton?.gameObject.SetActive(true);
         }
         if (name == jumpMarker)

@@ -46,8 +46,19 @@ public sealed partial class LevelGenerator
     public void ShowLevel()
     {
         if (!HasLevel(currentLevelIndex)) return;
+        gameManager?.runRecorder?.NoteLevelLayout();
         levelNodes[currentLevelIndex].SetActive(true);
         ShowLevelNumber();
+    }
+
+    /// <summary>Back to a new player's levels: only the first unlocked, selected, and the practise
+    /// screen offering it to play whatever level it showed last.</summary>
+    public void ResetLevels()
+    {
+        maxLevelIndex = 0;
+        currentLevelIndex = 0;
+        practisePlayButton?.SetActive(true);
+        practiseLock?.SetActive(false);
     }
 
     /// <summary>Switches the selected practise level off.</summary>

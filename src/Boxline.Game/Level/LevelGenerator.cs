@@ -234,6 +234,7 @@ public sealed partial class LevelGenerator : Component
             if (!_reportedNoPieces) { _reportedNoPieces = true; scene.log.Warning("The generator has no pieces to place."); }
             return;
         }
+        gameManager?.runRecorder?.KeepRoom();
         var shape = (template ?? debugNode!).Prototype(scene).transform;
         var end = EndPoint(currentNode);
         var position = new Vector3(end.X + 0.5f * shape.localScale.X, end.Y, end.Z);

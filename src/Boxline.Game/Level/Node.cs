@@ -1,4 +1,5 @@
 using Boxline.Engine;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Shared;
 using PlayerLife = Boxline.Game.Player.Player;
 

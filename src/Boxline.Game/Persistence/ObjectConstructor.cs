@@ -33,24 +33,23 @@ public static class ObjectConstructor
 
     /// <summary>
     /// The entries of an ownership string, in its order. Text the writer never produces is read as
-    /// far as it makes sense and never throws: a piece whose id is not a number is skipped, an
-    /// unknown status letter sets neither flag, and characters that are not digits are left out of
-    /// the crafted positions.
+    /// far as it makes sense and never throws: a piece that reads as an id, "_" and a status letter
+    /// keeps what it names, with or without the closing blank; a broken piece (no number before
+    /// "_", no "_", no status letter or another letter) is skipped whole; characters that are not
+    /// digits are left out of the crafted positions.
     /// </summary>
     public static List<Skinparser> Parse(string? data, Log? log = null)
     {
         var result = new List<Skinparser>();
         if (string.IsNullOrEmpty(data)) return result;
-        // The last character is the blank that closes the last entry.
-        var body = data.AsSpan(0, data.Length - 1);
-        while (true)
+        var body = data.AsSpan();
+        while (!body.IsEmpty)
         {
             int blank = body.IndexOf(' ');
             var piece = blank < 0 ? body : body[..blank];
             var entry = ParseEntry(piece, log);
             if (entry != null) result.Add(entry);
-            if (blank < 0) break;
-            body = body[(blank + 1)..];
+            body = blank < 0 ? default : body[(blank + 1)..];
         }
         return result;
     }
@@ -58,15 +57,12 @@ public static class ObjectConstructor
     static Skinparser? ParseEntry(ReadOnlySpan<char> piece, Log? log)
     {
         int sep = piece.IndexOf('_');
-        var idText = sep < 0 ? piece : piece[..sep];
-        if (!int.TryParse(idText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id)) return null;
-        var entry = new Skinparser { id = id };
-        if (sep < 0) return entry;
-        var rest = piece[(sep + 1)..];
-        if (rest.IsEmpty) return entry;
-        entry.isPurchased = rest[0] == 'P';
-        entry.isUnlocked = rest[0] == 'L';
-        var digits = rest[1..];
+        if (sep < 0 || sep + 1 >= piece.Length) return null;
+        if (!int.TryParse(piece[..sep], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id)) return null;
+        char status = piece[sep + 1];
+        if (status is not ('P' or 'L')) return null;
+        var entry = new Skinparser { id = id, isPurchased = status == 'P', isUnlocked = status == 'L' };
+        var digits = piece[(sep + 2)..];
         foreach (char c in digits)
             if (c is >= '0' and <= '9') entry.craftedID.Add(c - '0');
         if (!digits.IsEmpty) log?.Info(digits.ToString());

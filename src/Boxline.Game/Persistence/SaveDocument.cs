@@ -13,7 +13,7 @@ namespace Boxline.Game.Persistence;
 /// form that reads back the same, invariant culture.
 /// Reading starts from a record with its defaults and overwrites what is present; unknown members
 /// are passed over, a JSON null counts as absent, and a number that is not finite reads as the
-/// default. Anything else out of shape makes the whole document unreadable.
+/// default. Anything else out of shape, or text no string can hold, makes the whole document unreadable.
 /// </summary>
 public static class SaveDocument
 {
@@ -92,7 +92,9 @@ public static class SaveDocument
             foreach (var member in root.EnumerateObject()) Apply(state, member);
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // Whatever stops the reading (a lone surrogate escape the text cannot hold throws an
+        // InvalidOperationException) makes the document unreadable, never the load.
+        catch (Exception e)
         {
             state = new SaveState();
             error = e.Message;

@@ -29,6 +29,12 @@ public sealed partial class SaveManager
     /// <summary>Writes the record to the account's saved game.</summary>
     public void SaveToCloud(Action<PlayServiceError>? errorCallback = null)
     {
+        if (_savesRefused != null)
+        {
+            scene.log.Error("Progress not saved: " + _savesRefused + ".");
+            saveProblem = _savesRefused;
+            return;
+        }
         if (playService is { firstLoadPending: true })
         {
             heldSaves++;
@@ -124,11 +130,11 @@ public sealed partial class SaveManager
 
     /// <summary>The first good read with cloud saving on: the account's record becomes the game's
     /// progress, pushed into the components by the load sequence (without its sign-in: that is done).</summary>
-    internal void ApplyCloudRecord(SaveState record)
+    internal void ApplyCloudRecord(SaveState record) => StartUpLoad(() =>
     {
         State = record;
         Load(record, signIn: false);
-    }
+    });
 
     static DateTime LocalNow() => DateTime.UtcNow.ToLocalTime();
 }

@@ -15,15 +15,49 @@ public sealed partial class SaveManager
         "There are 11 of them, all of them cover the core mechanics of this game.",
     ];
 
-    /// <summary>Set when the stored document could not be read nor kept elsewhere: saves leave it alone.</summary>
-    bool _keepStoredDocument;
+    /// <summary>The start-up load has ended: the record holds the player's progress (or a new
+    /// player's, the stored one set aside). Saves asked for before wait for it.</summary>
+    bool _loadEnded;
+    bool _saveAfterLoad;
+    /// <summary>Set when the stored progress must be left as it is for the session (it could not be
+    /// read nor kept elsewhere, or the load failed part way): why, in the player's words.</summary>
+    string? _savesRefused;
 
     /// <summary>Where an unreadable document was kept: a file path, or a preferences key for a store
     /// without a file. Null while none was met.</summary>
     public string? unreadableKeptAs { get; private set; }
 
     /// <summary>Loads the local save, or starts a new player when there is none or it cannot be read.</summary>
-    public void LoadOffline()
+    public void LoadOffline() => StartUpLoad(ReadStored);
+
+    /// <summary>
+    /// Runs the start-up load. Whatever goes wrong in it ends the start-up: the overlay goes, and
+    /// a load that failed part way keeps every save of the session from writing the half-loaded
+    /// game over the stored progress, which the next start reads again. Saves asked for meanwhile
+    /// go out as one once the load has ended well.
+    /// </summary>
+    void StartUpLoad(Action load)
+    {
+        bool stored = scene.preferences.HasKey(saveKey);
+        try
+        {
+            load();
+        }
+        catch (Exception e)
+        {
+            scene.log.Error($"The saved progress could not be loaded: {e}");
+            saveTest?.ShowLoading(false);
+            if (stored || gameManager?.enableCloudSave == true)
+                _savesRefused = "your saved progress did not load, so it is kept as it was for the next start";
+        }
+        _loadEnded = true;
+        if (_savesRefused != null) saveProblem = _savesRefused;
+        if (!_saveAfterLoad) return;
+        _saveAfterLoad = false;
+        SaveOffline();
+    }
+
+    void ReadStored()
     {
         var prefs = scene.preferences;
         if (!prefs.HasKey(saveKey))
@@ -59,7 +93,8 @@ public sealed partial class SaveManager
         scene.log.Info("SaveState: " + SaveDocument.Write(record));
         if (player != null)
         {
-            player.currency = record.Currency;
+            // Coins and materials are never owed: a stored debt starts at nothing.
+            player.currency = Math.Max(0, record.Currency);
             gm?.UpdateCurrency(player.currency);
         }
         saveTest?.RefreshRemote();
@@ -91,7 +126,7 @@ public sealed partial class SaveManager
         var settings = levels?.settings;
         if (settings != null)
         {
-            settings.qualityLevel = record.qualityLevel;
+            settings.qualityLevel = Math.Clamp(record.qualityLevel, 0, Settings.SettingsMenu.highestQualityLevel);
             settings.LoadSettings();
         }
         if (player != null) player.tracking = record.trackingData;
@@ -105,10 +140,10 @@ public sealed partial class SaveManager
         if (shop != null)
         {
             var materials = shop.crafting.components;
-            materials[0].amount = record.craftingCompCommon;
-            materials[1].amount = record.craftingCompUncommon;
-            materials[2].amount = record.craftingCompRare;
-            materials[3].amount = record.craftingCompRelic;
+            materials[0].amount = Math.Max(0, record.craftingCompCommon);
+            materials[1].amount = Math.Max(0, record.craftingCompUncommon);
+            materials[2].amount = Math.Max(0, record.craftingCompRare);
+            materials[3].amount = Math.Max(0, record.craftingCompRelic);
             if (shop.mapSelect != null)
             {
                 shop.mapSelect.selectedStyleIndex = record.equippedMapSkin;
@@ -200,7 +235,7 @@ public sealed partial class SaveManager
             unreadableKeptAs = WriteAside(prefs.path, stamp, json, out var why);
             if (unreadableKeptAs == null)
             {
-                _keepStoredDocument = true;
+                _savesRefused = "the saved game cannot be read nor copied aside, so it is left as it was";
                 scene.log.Error($"The save under \"{saveKey}\" cannot be read ({error}) nor kept aside ({why}); " +
                     "starting as a new player, and it is left untouched: progress of this session is not saved.");
                 return;

@@ -40,20 +40,34 @@ public sealed partial class SaveManager : Component
     /// <summary>Cloud saves asked for since the scene started.</summary>
     public int cloudSaves { get; private set; }
 
-    /// <summary>Copies the live values into the record and writes it to the local store.</summary>
+    /// <summary>Why progress cannot be saved, in words for the player; null while saves go through.
+    /// Set by a save the disk refused (cleared by the next that lands) or for the whole session by
+    /// a stored save that must be left as it is.</summary>
+    public string? saveProblem { get; private set; }
+
+    /// <summary>Copies the live values into the record and writes it to the local store. Until the
+    /// start-up load has ended the save waits for it: the record does not hold the player's progress yet.</summary>
     public void SaveOffline()
     {
         offlineSaves++;
+        if (!_loadEnded)
+        {
+            _saveAfterLoad = true;
+            scene.log.Info("Save held: the saved progress has not been read yet.");
+            return;
+        }
+        if (_savesRefused != null)
+        {
+            scene.log.Error("Progress not saved: " + _savesRefused + ".");
+            saveProblem = _savesRefused;
+            return;
+        }
         FillState();
         var json = SaveDocument.Write(_state);
         scene.log.Info("Json: " + json);
-        if (_keepStoredDocument)
-        {
-            // The stored document could not be read, nor kept anywhere else: it stays where it is.
-            scene.log.Error($"Progress not saved: the unreadable save under \"{saveKey}\" could not be kept aside, so it is left as it was.");
-            return;
-        }
-        scene.preferences.SetString(saveKey, json);
+        // A write the disk refused leaves the store dirty: this one tries again even when nothing changed.
+        if (scene.preferences.SetString(saveKey, json)) saveProblem = null;
+        else saveProblem = scene.preferences.lastError ?? "the preferences file could not be written";
     }
 
     /// <summary>Copies the live values of the components into the current record. The release seen,

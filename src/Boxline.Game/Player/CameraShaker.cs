@@ -25,6 +25,8 @@ public sealed class CameraShaker : Component
 
     readonly ShakeState[] _shakes = new ShakeState[Capacity];
     int _started;
+    float _punchDistance, _punchLength;
+    double _punchAt;
 
     struct ShakeState
     {
@@ -68,10 +70,32 @@ public sealed class CameraShaker : Component
     /// both the fade-in and the fade-out time.</summary>
     public void Shake(in CameraData data) => ShakeOnce(data.magnitude, data.roughness, data.fadeOutTime, data.fadeOutTime);
 
+    /// <summary>A punch: the camera darts <paramref name="distance"/> units along its view and eases
+    /// back over <paramref name="seconds"/>, in real time. A new punch replaces the one under way.</summary>
+    public void Punch(float distance, float seconds)
+    {
+        if (!float.IsFinite(distance) || !(seconds > 0f)) return;
+        _punchDistance = distance;
+        _punchLength = seconds;
+        _punchAt = scene.time.unscaledTime;
+    }
+
+    /// <summary>How far along the view the punch carries the camera at <paramref name="age"/>: in
+    /// within the first tenth, then eased back out; 0 outside it.</summary>
+    public static float PunchAt(float age, float distance, float seconds)
+    {
+        if (age < 0f || age >= seconds || seconds <= 0f) return 0f;
+        float rise = seconds * 0.1f;
+        if (age < rise) return distance * Smooth(age / rise);
+        float u = 1f - (age - rise) / (seconds - rise);
+        return distance * u * u;
+    }
+
     /// <summary>Stops every shake and puts the camera straight.</summary>
     public void StopAll()
     {
         for (int i = 0; i < _shakes.Length; i++) _shakes[i].live = false;
+        _punchLength = 0f;
         Apply(Vector3.Zero, Vector3.Zero);
     }
 
@@ -95,7 +119,14 @@ public sealed class CameraShaker : Component
             position += k * new Vector3(Noise(t), Noise(t + 31.7f), Noise(t + 63.1f));
             rotation += k * new Vector3(Noise(t + 94.3f), Noise(t + 127.9f), Noise(t + 158.2f));
         }
-        Apply(position * positionInfluence, rotation * rotationInfluence);
+        var offset = position * positionInfluence;
+        if (_punchLength > 0f)
+        {
+            float age = (float)(now - _punchAt);
+            if (age >= _punchLength) _punchLength = 0f;
+            else offset.Z += PunchAt(age, _punchDistance, _punchLength);
+        }
+        Apply(offset, rotation * rotationInfluence);
     }
 
     /// <summary>How strong a shake is at <paramref name="age"/>: rising to 1 over the fade-in, then

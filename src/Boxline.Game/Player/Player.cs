@@ -38,6 +38,14 @@ public sealed class Player : Component
     /// <summary>Currency drops collected in this run.</summary>
     public int tempCurrencyCollected;
     public int currencyWorth = 1;
+    /// <summary>Coins this run has picked up, for the death card; a run's start clears it.</summary>
+    public int runCoins;
+    /// <summary>Materials this run has picked up, by grade, for the death card.</summary>
+    public readonly int[] runMaterials = new int[Crafting.GradeCount];
+    /// <summary>What ended the last death, for the death card and the practise screen.</summary>
+    public DeathCause lastDeathCause;
+    /// <summary>The flash and camera punch of a death; none when not set.</summary>
+    public DeathMoment? deathMoment;
     public AudioSource? currencyAudio;
 
     /// <summary>Shakes the camera at a death; none when not set.</summary>
@@ -82,6 +90,8 @@ public sealed class Player : Component
         gameManager.scoreIsActive = false;
         cameraShaker?.Shake(cameraDataDeath);
         isDead = true;
+        lastDeathCause = DeathCauses.Of(trapCategory, playerController.isCaught);
+        deathMoment?.Play(lastDeathCause);
         gameObject.SetActive(false);
         if (trapCategory != TrapCategory.LevelComplete)
         {
@@ -91,6 +101,7 @@ public sealed class Player : Component
         }
         else playerController.audioManager?.PlayAudio(SoundNumber.LevelComplete);
         usageStatistics?.CustomEvent("Death", new Dictionary<string, object?> { ["DeathType"] = Name(trapCategory) });
+        gameManager.runRecorder?.NoteDeath(trapCategory);
         gameManager.ShowDeathUI(completedALevel);
     }
 
@@ -109,14 +120,23 @@ public sealed class Player : Component
             gameManager.UpdateCurrency(currency);
             tracking.totalCoinsCollected += 1;
             tempCurrencyCollected += 1;
+            runCoins += currencyWorth;
         }
         else
         {
             int position = Crafting.PositionOf(drop.type);
             var stock = gameManager.shop?.crafting.components;
             if (stock != null && (uint)position < (uint)stock.Count) stock[position].amount += 1;
+            if ((uint)position < (uint)runMaterials.Length) runMaterials[position] += 1;
         }
         playerController.audioManager?.PlayAudio(SoundNumber.Pickup);
+    }
+
+    /// <summary>A run starts: the harvest the death card shows starts from nothing.</summary>
+    public void BeginRunHarvest()
+    {
+        runCoins = 0;
+        Array.Clear(runMaterials);
     }
 
     /// <summary>Takes a price off the balance; the shop charges only what the balance covers.</summary>

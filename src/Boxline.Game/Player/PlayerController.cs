@@ -4,6 +4,7 @@ using Boxline.Engine;
 using Boxline.Game.Audio;
 using Boxline.Game.Flow;
 using Boxline.Game.Guidance;
+using Boxline.Game.Level.Parts;
 using Boxline.Game.Settings;
 using Boxline.Game.Shared;
 using Boxline.Platform;

@@ -14,6 +14,11 @@ public sealed partial class PlayService
     /// <summary>How often a timed-out read is tried again, and the first wait (doubled each time).</summary>
     public const int readRetries = 3;
     public const float firstRetryDelay = 1f;
+    /// <summary>What the player is told, on the services' error line, when cloud saving gives way to this machine's save.</summary>
+    public const string cloudUnavailableText = "Cloud save unavailable: saving on this machine.";
+
+    /// <summary>What the player is told once cloud saving has given way to this machine's save, and why; null until then.</summary>
+    public string? cloudProblem { get; private set; }
 
     /// <summary>Cloud saving is on and its first read has not ended yet: saves are held.</summary>
     public bool firstLoadPending { get; private set; }
@@ -35,12 +40,12 @@ public sealed partial class PlayService
     {
         firstLoadPending = true;
         scene.log.Info("Cloud save: signing in for the first read.");
-        SignIn(null, () => FallBackToLocal("the sign-in could not start"));
+        SignIn(null, () => FallBackToLocal("the sign-in could not start", "The game services could not be reached."));
     }
 
-    void SignInFailed()
+    void SignInFailed(string error)
     {
-        if (firstLoadPending) FallBackToLocal("the sign-in failed");
+        if (firstLoadPending) FallBackToLocal("the sign-in failed", error);
     }
 
     void ReadEnded(RequestStatus status)
@@ -57,7 +62,7 @@ public sealed partial class PlayService
         if (!firstLoadPending) return;
         if (status != RequestStatus.Success || saveManager.cloudRecord == null)
         {
-            FallBackToLocal($"the first read ended with {status}");
+            FallBackToLocal($"the first read ended with {status}", $"The account's saved game could not be read ({status}).");
             return;
         }
         firstLoadPending = false;
@@ -85,10 +90,11 @@ public sealed partial class PlayService
         saveManager.LoadFromCloud(OnPlayError);
     }
 
-    void FallBackToLocal(string why)
+    void FallBackToLocal(string why, string told)
     {
         firstLoadPending = false;
         gameManager.enableCloudSave = false;
+        cloudProblem = cloudUnavailableText + " " + told;
         scene.log.Warning($"Cloud save: {why}; loading the local save, and saving locally from now on.");
         // Signed in but the read failed: the load's sign-in would only read the same saved game again.
         _signedInForLoad = isSignedIn;

@@ -13,6 +13,8 @@ public sealed class SettingsMenu : Component
     /// <summary>0 Easy, 1 Medium, 2 High. A new player starts at 1. Any other value applies no preset,
     /// and the landing and muzzle effects read it as Easy.</summary>
     public int qualityLevel = 1;
+    /// <summary>The highest preset, High; the lowest is 0.</summary>
+    public const int highestQualityLevel = 2;
     /// <summary>The shadow projector, on at High only.</summary>
     public GameObject? shadowProjectile;
     /// <summary>Holds the background effect of the equipped world.</summary>

@@ -12,9 +12,9 @@ public sealed partial class LocalGameServices
         if (status == RequestStatus.Success && (!Known(achievementId) || double.IsNaN(percent)))
             status = RequestStatus.BadInputError;
         double clamped = Math.Clamp(percent, 0, 100);
-        Report(status, completion, tx =>
+        Report(status, completion, () =>
         {
-            var (_, oldPercent, steps) = AchievementRow(achievementId, tx);
+            var (_, oldPercent, steps) = AchievementRow(achievementId);
             double now = Math.Max(oldPercent, clamped);
             return (now >= 100, now, steps);
         }, achievementId);
@@ -25,9 +25,9 @@ public sealed partial class LocalGameServices
         var status = Admit(GameServiceOperation.IncrementAchievement, $"{achievementId} +{steps}");
         if (status == RequestStatus.Success && (!Known(achievementId) || steps < 0)) status = RequestStatus.BadInputError;
         int total = status == RequestStatus.Success ? TotalSteps(achievementId) : 1;
-        Report(status, completion, tx =>
+        Report(status, completion, () =>
         {
-            var (_, oldPercent, oldSteps) = AchievementRow(achievementId, tx);
+            var (_, oldPercent, oldSteps) = AchievementRow(achievementId);
             long now = Math.Min(total, oldSteps + (long)steps);
             return (now >= total, Math.Max(oldPercent, 100.0 * now / total), now);
         }, achievementId);
@@ -35,7 +35,7 @@ public sealed partial class LocalGameServices
 
     /// <summary>Stores the new state <paramref name="next"/> works out from the old, in one transaction.</summary>
     void Report(RequestStatus status, Action<bool>? completion,
-        Func<SqliteTransaction, (bool completed, double percent, long steps)> next, string achievementId)
+        Func<(bool completed, double percent, long steps)> next, string achievementId)
     {
         Action failed = () => completion?.Invoke(false);
         if (status != RequestStatus.Success)
@@ -46,10 +46,10 @@ public sealed partial class LocalGameServices
         var at = _utcNow();
         Request(() =>
         {
-            Change(tx =>
+            Change(() =>
             {
-                var (completed, percent, steps) = next(tx);
-                return WriteAchievement(achievementId, completed, percent, steps, at, tx);
+                var (completed, percent, steps) = next();
+                return WriteAchievement(achievementId, completed, percent, steps, at);
             });
             return () => completion?.Invoke(true);
         }, failed);
@@ -73,7 +73,7 @@ public sealed partial class LocalGameServices
     }
 
     /// <summary>The signed-in player's steps towards <paramref name="achievementId"/> (for the overlay); 0 when never reported.</summary>
-    public long StepsOf(string achievementId) => Inspect(() => AchievementRow(achievementId, null).steps);
+    public long StepsOf(string achievementId) => Inspect(() => AchievementRow(achievementId).steps, 0L);
 
     /// <summary>The steps that complete <paramref name="achievementId"/>.</summary>
     public int TotalSteps(string achievementId) =>
@@ -82,21 +82,21 @@ public sealed partial class LocalGameServices
 
     bool Known(string id) => !string.IsNullOrWhiteSpace(id) && (options.achievements == null || options.achievements.ContainsKey(id));
 
-    (bool completed, double percent, long steps) AchievementRow(string id, SqliteTransaction? tx)
+    (bool completed, double percent, long steps) AchievementRow(string id)
     {
-        using var cmd = Command(_db, "SELECT completed, percent, steps FROM achievements WHERE player = $player AND id = $id",
-            tx, [("$player", _playerName), ("$id", id)]);
+        using var cmd = Command(Db, "SELECT completed, percent, steps FROM achievements WHERE player = $player AND id = $id",
+            [("$player", _playerName), ("$id", id)]);
         using var reader = cmd.ExecuteReader();
         return reader.Read() ? (reader.GetInt64(0) != 0, reader.GetDouble(1), reader.GetInt64(2)) : (false, 0, 0);
     }
 
-    int WriteAchievement(string id, bool completed, double percent, long steps, DateTime at, SqliteTransaction tx) => Execute(_db, """
+    int WriteAchievement(string id, bool completed, double percent, long steps, DateTime at) => Execute(Db, """
         INSERT INTO achievements (player, id, completed, percent, steps, last_reported_utc)
         VALUES ($player, $id, $completed, $percent, $steps, $now)
         ON CONFLICT (player, id) DO UPDATE SET
             completed = MAX(completed, excluded.completed), percent = excluded.percent,
             steps = excluded.steps, last_reported_utc = excluded.last_reported_utc
-        """, tx, ("$player", _playerName), ("$id", id), ("$completed", completed ? 1 : 0), ("$percent", percent),
+        """, ("$player", _playerName), ("$id", id), ("$completed", completed ? 1 : 0), ("$percent", percent),
         ("$steps", steps), ("$now", at.Ticks));
 
     List<AccountAchievement> Achievements()
@@ -109,9 +109,9 @@ public sealed partial class LocalGameServices
                 byId[id] = new AccountAchievement(id, false, 0, default);
                 order.Add(id);
             }
-        using var cmd = Command(_db,
+        using var cmd = Command(Db,
             "SELECT id, completed, percent, last_reported_utc FROM achievements WHERE player = $player ORDER BY id",
-            null, [("$player", _playerName)]);
+            [("$player", _playerName)]);
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {

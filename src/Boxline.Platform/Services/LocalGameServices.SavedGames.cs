@@ -39,7 +39,8 @@ public sealed partial class LocalGameServices
         }
         Request(() =>
         {
-            var metadata = Change(tx => OpenIn(name, strategy, tx));
+            // Only a conflict to settle writes: an open goes on while another program holds the store.
+            var metadata = Snapshot(() => Settled(name)) ?? Change(() => OpenIn(name, strategy));
             return () => completion(RequestStatus.Success, metadata);
         }, () => completion(RequestStatus.InternalError, null));
     }
@@ -63,7 +64,7 @@ public sealed partial class LocalGameServices
         var now = _utcNow();
         Request(() =>
         {
-            var metadata = Change(tx => CommitIn(opened!, update!, bytes, now, tx));
+            var metadata = Change(() => CommitIn(opened!, update!, bytes, now));
             return () => completion(RequestStatus.Success, metadata);
         }, () => completion(RequestStatus.InternalError, null));
     }
@@ -88,16 +89,16 @@ public sealed partial class LocalGameServices
     }
 
     /// <summary>Every stored version of the signed-in player's saved game <paramref name="name"/>, oldest first.</summary>
-    public IReadOnlyList<SavedGameVersion> History(string name) => Inspect(() => HistoryOf(name));
+    public IReadOnlyList<SavedGameVersion> History(string name) => Inspect<IReadOnlyList<SavedGameVersion>>(() => HistoryOf(name), []);
 
     List<SavedGameVersion> HistoryOf(string name)
     {
-        long? head = Head(name, null);
+        long? head = Head(name);
         var list = new List<SavedGameVersion>();
-        using var cmd = Command(_db, """
+        using var cmd = Command(Db, """
             SELECT id, parent, superseded_by, saved_utc, play_time_ticks, save_count, description, data, sha256
             FROM saved_game_versions WHERE player = $player AND name = $name ORDER BY id
-            """, null, [("$player", _playerName), ("$name", name)]);
+            """, [("$player", _playerName), ("$name", name)]);
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
@@ -111,38 +112,54 @@ public sealed partial class LocalGameServices
         return list;
     }
 
-    long? Head(string name, SqliteTransaction? tx) =>
-        Scalar(_db, "SELECT head FROM saved_games WHERE player = $player AND name = $name", tx,
+    long? Head(string name) =>
+        Scalar(Db, "SELECT head FROM saved_games WHERE player = $player AND name = $name",
             ("$player", _playerName), ("$name", name)) is long head ? head : null;
 
-    SavedGameMetadata OpenIn(string name, ConflictResolutionStrategy strategy, SqliteTransaction tx)
+    /// <summary>The versions nothing has replaced: the head and any diverged one no open has settled yet.</summary>
+    List<(long id, long saved, long played)> Leaves(string name)
     {
-        Execute(_db, "INSERT OR IGNORE INTO saved_games (player, name, head) VALUES ($player, $name, NULL)", tx,
-            ("$player", _playerName), ("$name", name));
-        long? head = Head(name, tx);
-        // The versions nothing has replaced: the head and any diverged one no open has settled yet.
         var leaves = new List<(long id, long saved, long played)>();
-        using (var cmd = Command(_db, """
+        using var cmd = Command(Db, """
             SELECT id, saved_utc, play_time_ticks FROM saved_game_versions
             WHERE player = $player AND name = $name AND superseded_by IS NULL
             ORDER BY id
-            """, tx, [("$player", _playerName), ("$name", name)]))
-        using (var reader = cmd.ExecuteReader())
-            while (reader.Read()) leaves.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
-        if (leaves.Count > 1 || (leaves.Count == 1 && leaves[0].id != head))
+            """, [("$player", _playerName), ("$name", name)]);
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) leaves.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
+        return leaves;
+    }
+
+    static bool InConflict(List<(long id, long saved, long played)> leaves, long? head) =>
+        leaves.Count > 1 || (leaves.Count == 1 && leaves[0].id != head);
+
+    /// <summary>The saved game handed out as it is, or null when a conflict must be settled first.</summary>
+    SavedGameMetadata? Settled(string name)
+    {
+        long? head = Head(name);
+        return InConflict(Leaves(name), head) ? null : Handed(name, head);
+    }
+
+    SavedGameMetadata OpenIn(string name, ConflictResolutionStrategy strategy)
+    {
+        Execute(Db, "INSERT OR IGNORE INTO saved_games (player, name, head) VALUES ($player, $name, NULL)",
+            ("$player", _playerName), ("$name", name));
+        long? head = Head(name);
+        var leaves = Leaves(name);
+        if (InConflict(leaves, head))
         {
             long winner = Resolve(leaves, head, strategy);
             foreach (var leaf in leaves)
                 if (leaf.id != winner)
-                    Execute(_db, "UPDATE saved_game_versions SET superseded_by = $winner WHERE id = $id", tx,
+                    Execute(Db, "UPDATE saved_game_versions SET superseded_by = $winner WHERE id = $id",
                         ("$winner", winner), ("$id", leaf.id));
-            Execute(_db, "UPDATE saved_games SET head = $winner WHERE player = $player AND name = $name", tx,
+            Execute(Db, "UPDATE saved_games SET head = $winner WHERE player = $player AND name = $name",
                 ("$winner", winner), ("$player", _playerName), ("$name", name));
             if (leaves.Count > 1)
                 _log.Info($"Game services: saved game {name} had {leaves.Count} diverged versions; kept {winner} by {strategy}.");
             head = winner;
         }
-        return Handed(name, head, tx);
+        return Handed(name, head);
     }
 
     /// <summary>The version an open keeps: the best by the policy; on a tie the current head, else the first saved.</summary>
@@ -155,15 +172,15 @@ public sealed partial class LocalGameServices
         return tied.Any(v => v.id == head) ? head!.Value : tied[0].id;
     }
 
-    SavedGameMetadata Handed(string name, long? version, SqliteTransaction? tx)
+    SavedGameMetadata Handed(string name, long? version)
     {
         SavedGameMetadata metadata;
         if (version == null) metadata = new SavedGameMetadata(name, "", TimeSpan.Zero, default, 0);
         else
         {
-            using var cmd = Command(_db,
+            using var cmd = Command(Db,
                 "SELECT description, play_time_ticks, saved_utc, save_count FROM saved_game_versions WHERE id = $id",
-                tx, [("$id", version.Value)]);
+                [("$id", version.Value)]);
             using var reader = cmd.ExecuteReader();
             if (!reader.Read()) throw new SqliteException($"the saved game {name} names a missing version {version}", 1);
             metadata = new SavedGameMetadata(name, reader.GetString(0), new TimeSpan(reader.GetInt64(1)),
@@ -173,15 +190,15 @@ public sealed partial class LocalGameServices
         return metadata;
     }
 
-    SavedGameMetadata CommitIn(Opened opened, SavedGameMetadataUpdate update, byte[] data, DateTime now, SqliteTransaction tx)
+    SavedGameMetadata CommitIn(Opened opened, SavedGameMetadataUpdate update, byte[] data, DateTime now)
     {
         string description = "";
         long played = 0, count = 0;
         if (opened.version != null)
         {
-            using var cmd = Command(_db,
+            using var cmd = Command(Db,
                 "SELECT description, play_time_ticks, save_count FROM saved_game_versions WHERE id = $id",
-                tx, [("$id", opened.version.Value)]);
+                [("$id", opened.version.Value)]);
             using var reader = cmd.ExecuteReader();
             if (reader.Read())
             {
@@ -192,51 +209,51 @@ public sealed partial class LocalGameServices
         }
         if (update.description != null) description = update.description;
         if (update.playedTime != null) played = Math.Max(0, update.playedTime.Value.Ticks);
-        Execute(_db, "INSERT OR IGNORE INTO saved_games (player, name, head) VALUES ($player, $name, NULL)", tx,
+        Execute(Db, "INSERT OR IGNORE INTO saved_games (player, name, head) VALUES ($player, $name, NULL)",
             ("$player", opened.player), ("$name", opened.name));
-        Execute(_db, """
+        Execute(Db, """
             INSERT INTO saved_game_versions (player, name, parent, superseded_by, data, sha256, saved_utc, play_time_ticks, save_count, description)
             VALUES ($player, $name, $parent, NULL, $data, $sum, $now, $played, $count, $description)
-            """, tx, ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version), ("$data", data),
+            """, ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version), ("$data", data),
             ("$sum", SHA256.HashData(data)), ("$now", now.Ticks), ("$played", played), ("$count", count + 1),
             ("$description", description));
-        long id = (long)Scalar(_db, "SELECT last_insert_rowid()", tx)!;
+        long id = (long)Scalar(Db, "SELECT last_insert_rowid()")!;
         // Built on the head: the head moves on. Built on an older version: kept beside it, diverged.
-        Execute(_db, """
+        Execute(Db, """
             UPDATE saved_games SET head = $id
             WHERE player = $player AND name = $name AND head IS $parent
-            """, tx, ("$id", id), ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version));
+            """, ("$id", id), ("$player", opened.player), ("$name", opened.name), ("$parent", opened.version));
         // Either way the version it was built on is replaced (unless something replaced it first).
-        Execute(_db, "UPDATE saved_game_versions SET superseded_by = $id WHERE id = $parent AND superseded_by IS NULL",
-            tx, ("$id", id), ("$parent", opened.version));
-        Prune(opened, tx);
-        return Handed(opened.name, id, tx);
+        Execute(Db, "UPDATE saved_game_versions SET superseded_by = $id WHERE id = $parent AND superseded_by IS NULL",
+            ("$id", id), ("$parent", opened.version));
+        Prune(opened);
+        return Handed(opened.name, id);
     }
 
     /// <summary>Drops the versions past the latest <see cref="KeptVersions"/> that nothing needs: replaced
     /// by a later one (so neither the head nor in conflict), and whose bytes are good.</summary>
-    void Prune(Opened opened, SqliteTransaction tx)
+    void Prune(Opened opened)
     {
         var old = new List<long>();
-        using (var cmd = Command(_db, """
+        using (var cmd = Command(Db, """
             SELECT v.id, v.data, v.sha256 FROM saved_game_versions v
             WHERE v.player = $player AND v.name = $name
               AND v.superseded_by IS NOT NULL
               AND v.id < (SELECT id FROM saved_game_versions WHERE player = $player AND name = $name
                           ORDER BY id DESC LIMIT 1 OFFSET $newer)
-            """, tx, [("$player", opened.player), ("$name", opened.name), ("$newer", KeptVersions - 1)]))
+            """, [("$player", opened.player), ("$name", opened.name), ("$newer", KeptVersions - 1)]))
         using (var reader = cmd.ExecuteReader())
             while (reader.Read())
                 if (SHA256.HashData((byte[])reader.GetValue(1)).AsSpan().SequenceEqual((byte[])reader.GetValue(2)))
                     old.Add(reader.GetInt64(0));
         foreach (var id in old)
-            Execute(_db, "DELETE FROM saved_game_versions WHERE id = $id", tx, ("$id", id));
+            Execute(Db, "DELETE FROM saved_game_versions WHERE id = $id", ("$id", id));
     }
 
     byte[]? ReadIn(Opened opened)
     {
         if (opened.version == null) return [];
-        using var cmd = Command(_db, "SELECT data, sha256 FROM saved_game_versions WHERE id = $id", null,
+        using var cmd = Command(Db, "SELECT data, sha256 FROM saved_game_versions WHERE id = $id",
             [("$id", opened.version.Value)]);
         using var reader = cmd.ExecuteReader();
         if (!reader.Read())

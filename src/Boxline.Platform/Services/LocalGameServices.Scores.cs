@@ -22,8 +22,8 @@ public sealed partial class LocalGameServices
         var now = _utcNow();
         Request(() =>
         {
-            Change(tx => Execute(_db,
-                "INSERT INTO score_posts (leaderboard, player, value, posted_utc) VALUES ($board, $player, $value, $now)", tx,
+            Change(() => Execute(Db,
+                "INSERT INTO score_posts (leaderboard, player, value, posted_utc) VALUES ($board, $player, $value, $now)",
                 ("$board", leaderboardId), ("$player", _playerName), ("$value", score), ("$now", now.Ticks)));
             return () => completion?.Invoke(true);
         }, failed);
@@ -62,8 +62,25 @@ public sealed partial class LocalGameServices
         var day = local.Date;
         if (span == LeaderboardTimeSpan.Weekly)
             day = day.AddDays(-(((int)day.DayOfWeek + 6) % 7)); // weeks begin on Monday
-        var startUtc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(day, DateTimeKind.Unspecified), _timeZone);
-        return startUtc.Ticks;
+        return FirstInstantOf(day, _timeZone).Ticks;
+    }
+
+    /// <summary>The first instant, in UTC, of the local day <paramref name="day"/> in <paramref name="zone"/>:
+    /// its midnight, or when the clocks skip midnight the moment they jump, or when midnight comes
+    /// twice the first of them.</summary>
+    public static DateTime FirstInstantOf(DateTime day, TimeZoneInfo zone)
+    {
+        var midnight = DateTime.SpecifyKind(day.Date, DateTimeKind.Unspecified);
+        if (zone.IsAmbiguousTime(midnight))
+        {
+            var offsets = zone.GetAmbiguousTimeOffsets(midnight);
+            return DateTime.SpecifyKind(midnight - offsets.Max(), DateTimeKind.Utc);
+        }
+        if (!zone.IsInvalidTime(midnight)) return TimeZoneInfo.ConvertTimeToUtc(midnight, zone);
+        // The clocks jump past midnight: the day begins at the first local minute that exists.
+        var first = midnight;
+        while (zone.IsInvalidTime(first)) first = first.AddMinutes(1);
+        return TimeZoneInfo.ConvertTimeToUtc(first, zone);
     }
 
     LeaderboardScores View(string board, LeaderboardStart start, int rows, long since)
@@ -71,7 +88,7 @@ public sealed partial class LocalGameServices
         // Each player's best inside the span, and when it was first reached: an earlier post of an
         // equal best ranks first; equal bests share a rank.
         var ranked = new List<LeaderboardEntry>();
-        using (var cmd = Command(_db, """
+        using (var cmd = Command(Db, """
             SELECT p.player, p.value, MIN(p.posted_utc)
             FROM score_posts p
             JOIN (SELECT player, MAX(value) AS best FROM score_posts
@@ -80,7 +97,7 @@ public sealed partial class LocalGameServices
             WHERE p.leaderboard = $board AND p.posted_utc >= $since
             GROUP BY p.player, p.value
             ORDER BY p.value DESC, MIN(p.posted_utc) ASC, p.player ASC
-            """, null, [("$board", board), ("$since", since)]))
+            """, [("$board", board), ("$since", since)]))
         using (var reader = cmd.ExecuteReader())
         {
             long rank = 0, previous = 0;

@@ -1,5 +1,6 @@
 using Boxline.Engine;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Boxline.Platform.Services;
 
@@ -50,17 +51,49 @@ public sealed partial class LocalGameServices
         """;
 
     // Opened on the store's thread, first of its work, so starting the game never waits on the
-    // database; whatever reads the store from another thread waits for it.
-    SqliteConnection _db = null!;
+    // database; whatever reads the store from another thread waits for that first try.
+    SqliteConnection? _db;
     readonly ManualResetEventSlim _storeReady = new();
+    /// <summary>Why the store cannot be used this session; null while it can (or may yet) be.</summary>
+    string? _unavailable;
+    bool _linkReported;
 
     /// <summary>Where the store lives; null when it is kept in memory.</summary>
     string? _storePath;
-    /// <summary>The store's file, once it is open; null while the account is kept in memory or could not be.</summary>
+    /// <summary>The store's file; null while the account is kept in memory or its store cannot be used.</summary>
     public string? storePath
     {
-        get { _storeReady.Wait(); return _storePath; }
-        private set => _storePath = value;
+        get { _storeReady.Wait(); return _unavailable == null ? _storePath : null; }
+    }
+
+    /// <summary>The store cannot be used: it is not written, not moved, and every request fails.</summary>
+    sealed class StoreUnavailableException(string message) : Exception(message);
+
+    /// <summary>What the store holds cannot be used: it is kept aside and a fresh one started.</summary>
+    sealed class StoreDamagedException(string message) : Exception(message);
+
+    /// <summary>Busy or locked by another connection: waited for, never taken for damage.</summary>
+    static bool IsBusy(SqliteException e) => e.SqliteErrorCode is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
+    /// <summary>Opens the store if it is not open yet. Throws a busy <see cref="SqliteException"/>
+    /// while another program keeps it from being prepared (the next request tries again), and
+    /// <see cref="StoreUnavailableException"/> once it is known it cannot be used.</summary>
+    SqliteConnection Store()
+    {
+        if (_db != null) return _db;
+        if (_unavailable != null) throw new StoreUnavailableException(_unavailable);
+        try
+        {
+            _db = OpenStore(options.dataDirectory);
+            return _db;
+        }
+        catch (StoreUnavailableException e)
+        {
+            _unavailable = e.Message;
+            _log.Error($"Game services: {e.Message}; the account cannot be used this session: " +
+                "signing in fails, and the game saves on this machine.");
+            throw;
+        }
     }
 
     SqliteConnection OpenStore(string? dataDirectory)
@@ -69,49 +102,75 @@ public sealed partial class LocalGameServices
         {
             var memory = new SqliteConnection("Data Source=:memory:");
             memory.Open();
-            Prepare(memory, onDisk: false);
+            Prepare(memory, onDisk: false, _log);
             return memory;
         }
-        Directory.CreateDirectory(dataDirectory);
         var path = Path.Combine(dataDirectory, FileName);
-        storePath = path;
+        _storePath = path;
+        try { Directory.CreateDirectory(dataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"{path} cannot be made ({e.Message})");
+        }
+        ReportLink(path);
         try
         {
-            return OpenFile(path);
+            return OpenFile(path, _log);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (IsDamage(e))
         {
             var aside = KeepStoreAside(path, out var why);
             if (aside == null)
-            {
-                _log.Error($"Game services: {path} cannot be opened ({e.Message}) nor kept aside ({why}); " +
-                    "the account is kept in memory this session.");
-                storePath = null;
-                var memory = new SqliteConnection("Data Source=:memory:");
-                memory.Open();
-                Prepare(memory, onDisk: false);
-                return memory;
-            }
+                throw new StoreUnavailableException($"{path} cannot be opened ({e.Message}) nor kept aside ({why})");
             _log.Error($"Game services: {path} cannot be opened ({e.Message}); kept aside as {aside}, starting a fresh one.");
-            return OpenFile(path);
+            return OpenFile(path, _log);
         }
     }
 
-    static SqliteConnection OpenFile(string path)
+    /// <summary>A services.db that is a link to nothing: said once, then the store is made where it points.</summary>
+    void ReportLink(string path)
     {
+        if (_linkReported) return;
+        var file = new FileInfo(path);
+        var link = file.LinkTarget;
+        if (link == null) return;
+        var target = file.ResolveLinkTarget(returnFinalTarget: true);
+        if (target == null || File.Exists(target.FullName) || Directory.Exists(target.FullName)) return;
+        _linkReported = true;
+        _log.Warning($"Game services: {path} is a link that points to {target.FullName}, where there is nothing; " +
+            "the account's store is made there.");
+    }
+
+    static bool IsWal(string? mode) => string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase);
+
+    static bool IsDamage(Exception e) => e is StoreDamagedException
+        || e is SqliteException { SqliteErrorCode: raw.SQLITE_NOTADB or raw.SQLITE_CORRUPT };
+
+    /// <summary>Opens and prepares the store at <paramref name="path"/>. A store that cannot be
+    /// written is <see cref="StoreUnavailableException"/>; a busy one a busy <see cref="SqliteException"/>.</summary>
+    static SqliteConnection OpenFile(string path, Log log)
+    {
+        if (Directory.Exists(path)) throw new StoreDamagedException("it is a folder");
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // The file may be moved aside: no pooled handle may keep it open behind our back.
             Pooling = false,
+            // A busy store is waited for by the client itself, on a clock it can be handed.
+            DefaultTimeout = 1,
         };
         var db = new SqliteConnection(builder.ToString());
         try
         {
             db.Open();
-            Prepare(db, onDisk: true);
+            Prepare(db, onDisk: true, log);
             return db;
+        }
+        catch (SqliteException e) when (!IsBusy(e) && !IsDamage(e))
+        {
+            db.Dispose();
+            throw new StoreUnavailableException($"{path} cannot be opened or written ({e.Message})");
         }
         catch
         {
@@ -120,25 +179,39 @@ public sealed partial class LocalGameServices
         }
     }
 
-    static void Prepare(SqliteConnection db, bool onDisk)
+    /// <summary>Readies a store for use. It is written only when it is new or of an older layout:
+    /// a store in use by another program opens without waiting for it.</summary>
+    static void Prepare(SqliteConnection db, bool onDisk, Log log)
     {
         if (onDisk)
         {
-            var mode = Scalar(db, "PRAGMA journal_mode = WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                throw new SqliteException($"the store refuses WAL mode (it is in {mode} mode)", 1);
+            if (raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+                throw new StoreUnavailableException($"{db.DataSource} can be read but not written");
+            var mode = Scalar(db, "PRAGMA journal_mode") as string;
+            if (!IsWal(mode))
+            {
+                // Another program turned the store to a rollback journal and may still have it open;
+                // that journal's commits are whole too, so the store is used as it is until it lets go.
+                try { mode = Scalar(db, "PRAGMA journal_mode = WAL") as string; }
+                catch (SqliteException e) when (IsBusy(e)) { }
+                if (!IsWal(mode))
+                    log.Warning($"Game services: {db.DataSource} is in {mode} journal mode and cannot be switched back to " +
+                        "its write-ahead log now (another program has it open); it is used as it is this session.");
+            }
             var check = Scalar(db, "PRAGMA quick_check") as string;
-            if (check != "ok") throw new SqliteException($"the store is damaged ({check})", 11);
+            if (check != "ok") throw new StoreDamagedException($"the store is damaged ({check})");
         }
         Execute(db, "PRAGMA synchronous = FULL");
         Execute(db, "PRAGMA foreign_keys = ON");
         long version = Convert.ToInt64(Scalar(db, "PRAGMA user_version") ?? 0L);
         if (version > SchemaVersion)
-            throw new SqliteException($"the store was written by a later release (layout {version})", 1);
-        using var tx = db.BeginTransaction();
-        Execute(db, Schema, tx);
-        Execute(db, $"PRAGMA user_version = {SchemaVersion}", tx);
-        tx.Commit();
+            throw new StoreDamagedException($"the store was written by a later release (layout {version})");
+        if (version == SchemaVersion) return;
+        Change(db, () =>
+        {
+            Execute(db, Schema);
+            return Execute(db, $"PRAGMA user_version = {SchemaVersion}");
+        });
     }
 
     /// <summary>Moves a store that cannot be opened aside with its journal files, under a name with the time.</summary>
@@ -161,38 +234,68 @@ public sealed partial class LocalGameServices
         return aside;
     }
 
-    static object? Scalar(SqliteConnection db, string sql, SqliteTransaction? tx = null, params (string name, object? value)[] args)
+    static object? Scalar(SqliteConnection db, string sql, params (string name, object? value)[] args)
     {
-        using var cmd = Command(db, sql, tx, args);
+        using var cmd = Command(db, sql, args);
         var result = cmd.ExecuteScalar();
         return result is DBNull ? null : result;
     }
 
-    static int Execute(SqliteConnection db, string sql, SqliteTransaction? tx = null, params (string name, object? value)[] args)
+    static int Execute(SqliteConnection db, string sql, params (string name, object? value)[] args)
     {
-        using var cmd = Command(db, sql, tx, args);
+        using var cmd = Command(db, sql, args);
         return cmd.ExecuteNonQuery();
     }
 
-    static SqliteCommand Command(SqliteConnection db, string sql, SqliteTransaction? tx, (string name, object? value)[] args)
+    static SqliteCommand Command(SqliteConnection db, string sql, (string name, object? value)[] args)
     {
         var cmd = db.CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = tx;
         foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
     }
 
-    /// <summary>Runs <paramref name="work"/> as one transaction: all of it is stored, or none.</summary>
-    T Change<T>(Func<SqliteTransaction, T> work)
+    /// <summary>Runs <paramref name="work"/> as one transaction: all of it is stored, or none. It
+    /// takes the write lock first and at once, so a store held by another program is busy here
+    /// (and waited for by the client) rather than half way through.</summary>
+    static T Change<T>(SqliteConnection db, Func<T> work) => InTransaction(db, "BEGIN IMMEDIATE", work);
+
+    T Change<T>(Func<T> work) => Change(Db, work);
+
+    /// <summary>Runs <paramref name="read"/> on one consistent view of the store.</summary>
+    T Snapshot<T>(Func<T> read) => InTransaction(Db, "BEGIN", read);
+
+    static T InTransaction<T>(SqliteConnection db, string begin, Func<T> work)
     {
-        using var tx = _db.BeginTransaction();
-        var result = work(tx);
-        tx.Commit();
-        return result;
+        // The transaction is the database's own, begun without the provider's busy loop: that one
+        // would wait on the wall clock, inside the request.
+        Exec(db, begin);
+        bool done = false;
+        try
+        {
+            var result = work();
+            Exec(db, "COMMIT");
+            done = true;
+            return result;
+        }
+        finally
+        {
+            if (!done) raw.sqlite3_exec(db.Handle, "ROLLBACK");
+        }
     }
 
-    void EnsurePlayer(string name, DateTime now) => Change(tx => Execute(_db,
-        "INSERT OR IGNORE INTO players (name, created_utc) VALUES ($name, $now)", tx,
-        ("$name", name), ("$now", now.Ticks)));
+    static void Exec(SqliteConnection db, string sql)
+    {
+        int rc = raw.sqlite3_exec(db.Handle, sql);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db.Handle);
+    }
+
+    void EnsurePlayer(string name, DateTime now)
+    {
+        // A known player signs in without a write: a store another program is writing still lets them in.
+        if (Scalar(Db, "SELECT 1 FROM players WHERE name = $name", ("$name", name)) != null) return;
+        Change(() => Execute(Db,
+            "INSERT OR IGNORE INTO players (name, created_utc) VALUES ($name, $now)",
+            ("$name", name), ("$now", now.Ticks)));
+    }
 }

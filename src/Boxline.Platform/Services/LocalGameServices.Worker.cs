@@ -1,25 +1,45 @@
+using Microsoft.Data.Sqlite;
+
 namespace Boxline.Platform.Services;
 
 // The store's thread: requests' database work runs here, one at a time and in the order asked for,
 // so a commit's disk flush never holds up a frame; the completions are delivered from Pump alone.
+// A store that another program keeps busy is tried again after a growing wait, until the request's
+// time-out; a frame never waits for that.
 public sealed partial class LocalGameServices
 {
+    /// <summary>The first wait before a busy store is tried again, in seconds; each wait doubles, up to the longest.</summary>
+    public const double FirstBusyWait = 0.01;
+    public const double LongestBusyWait = 1;
+
     readonly object _gate = new();
     /// <summary>Held by whatever uses the connection: the store's thread, or an inspection from the game's.</summary>
     readonly object _storeGate = new();
     readonly Queue<Pending> _work = new();
     readonly Thread _worker;
+    readonly Func<double> _storeSeconds;
+    readonly Action<double> _storeWait;
     bool _stopping;
+    /// <summary>The store has been found busy and the log says so; cleared once it answers again.</summary>
+    bool _busyReported;
+
+    SqliteConnection Db => _db ?? throw new InvalidOperationException("the store is not open");
 
     void Work()
     {
         try
         {
-            lock (_storeGate) _db = OpenStore(options.dataDirectory);
+            // The first try at opening the store; a busy one is tried again by the first request.
+            lock (_storeGate) Store();
         }
+        catch (SqliteException e) when (IsBusy(e))
+        {
+            ReportBusy();
+        }
+        catch (StoreUnavailableException) { }
         catch (Exception e)
         {
-            // Every request then fails as the store breaking; the game plays on with its local save.
+            _unavailable ??= e.Message;
             _log.Error($"Game services: the store could not be opened: {e.Message}");
         }
         finally
@@ -35,17 +55,7 @@ public sealed partial class LocalGameServices
                 if (_work.Count == 0) return;
                 next = _work.Dequeue();
             }
-            Action deliver;
-            try
-            {
-                lock (_storeGate) deliver = next.work();
-            }
-            catch (Exception e)
-            {
-                // Expected refusals are answered by the work itself; this is the store breaking.
-                _log.Error($"Game services: the store failed a request: {e.Message}");
-                deliver = next.failed;
-            }
+            var deliver = Run(next);
             lock (_gate)
             {
                 next.deliver = deliver;
@@ -54,10 +64,63 @@ public sealed partial class LocalGameServices
         }
     }
 
-    /// <summary>Runs <paramref name="read"/> on the connection from the calling thread, between requests.</summary>
-    T Inspect<T>(Func<T> read)
+    /// <summary>Runs one request's work, waiting out a busy store until the request's time-out.</summary>
+    Action Run(Pending next)
+    {
+        double deadline = next.asked + options.busyTimeoutSeconds;
+        double wait = FirstBusyWait;
+        while (true)
+        {
+            try
+            {
+                Action deliver;
+                lock (_storeGate)
+                {
+                    if (next.needsStore) Store();
+                    deliver = next.work();
+                }
+                _busyReported = false;
+                return deliver;
+            }
+            catch (SqliteException e) when (IsBusy(e))
+            {
+                ReportBusy();
+                double left = deadline - _storeSeconds();
+                if (left <= 0)
+                {
+                    _log.Warning($"Game services: {_storePath} stayed busy for {options.busyTimeoutSeconds:0.#} s; the request failed as timed out.");
+                    return next.failed(RequestStatus.TimeoutError);
+                }
+                // The wait is outside the store's gate: an inspection from the game's thread goes on.
+                _storeWait(Math.Min(wait, left));
+                wait = Math.Min(wait * 2, LongestBusyWait);
+            }
+            catch (StoreUnavailableException)
+            {
+                return next.failed(RequestStatus.InternalError);
+            }
+            catch (Exception e)
+            {
+                // Expected refusals are answered by the work itself; this is the store breaking.
+                _log.Error($"Game services: the store failed a request: {e.Message}");
+                return next.failed(RequestStatus.InternalError);
+            }
+        }
+    }
+
+    void ReportBusy()
+    {
+        if (_busyReported) return;
+        _busyReported = true;
+        _log.Warning($"Game services: {_storePath} is busy with another program; waiting for it (at most " +
+            $"{options.busyTimeoutSeconds:0.#} s a request). It is in use, not damaged: it stays where it is.");
+    }
+
+    /// <summary>Runs <paramref name="read"/> on the connection from the calling thread, between requests;
+    /// <paramref name="none"/> while the store is not open.</summary>
+    T Inspect<T>(Func<T> read, T none)
     {
         _storeReady.Wait();
-        lock (_storeGate) return read();
+        lock (_storeGate) return _db == null ? none : read();
     }
 }

@@ -11,9 +11,14 @@ namespace Boxline.Platform.Services;
 /// Each request is checked at once (sign-in, input, an injected failure) and its database work then
 /// runs on the store's own thread, one transaction per change, in the order asked for.
 /// <see cref="Pump"/>, called once a frame on the main thread before the scene's update, delivers
-/// the completions whose latency has passed, in the same order; a due completion whose work is still
-/// running is waited for, so the frame a completion arrives at depends on the clock alone. A
-/// completion is never delivered by the Pump that was running (or had run) in the frame of its
+/// the completions whose latency has passed and whose work is done, in the same order; one whose
+/// work is still running (a store another program holds) is left for a later frame, so no frame
+/// waits on the store (unless <see cref="LocalGameServicesOptions.waitForStore"/> asks for it), and
+/// given up as timed out once it is <see cref="StuckGraceSeconds"/> past the busy time-out. A
+/// busy store is tried again after a growing wait; past the time-out the request fails with
+/// <see cref="RequestStatus.TimeoutError"/>. A store that cannot be written fails every request with
+/// <see cref="RequestStatus.InternalError"/> (its sign-in fails with <see cref="UnwritableErrorText"/>).
+/// A completion is never delivered by the Pump that was running (or had run) in the frame of its
 /// request, whatever the latency: a latency of 0 still means the next frame. Disposing finishes the
 /// work already asked for (a save made on the way out is kept) and delivers nothing more. Tests
 /// make any request fail with a chosen status through <see cref="FailNext"/> and <see cref="FailAlways"/>.
@@ -26,16 +31,26 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
     public const string OfflineErrorText = "The game services cannot be reached (offline).";
     /// <summary>The player name used when the desktop gives none.</summary>
     public const string FallbackPlayerName = "player";
+    /// <summary>The error text of a sign-in when the store cannot be written (or opened) this session.</summary>
+    public const string UnwritableErrorText = "The game services' store cannot be written.";
+    /// <summary>The error text of a sign-in that timed out on a store another program keeps busy.</summary>
+    public const string BusyErrorText = "The game services' store is busy with another program.";
+    /// <summary>How long past the busy time-out a frame gives a request's work before giving the request up.</summary>
+    public const double StuckGraceSeconds = 5;
 
     /// <summary>One request: its work for the store, then the completion that work yields.</summary>
-    sealed class Pending(double due, long pump, Func<Action> work, Action failed)
+    sealed class Pending(double due, long pump, double asked, Func<Action> work, Func<RequestStatus, Action> failed, bool needsStore)
     {
         public readonly double due = due;
         /// <summary>The Pump count when it was asked for: it is delivered by a later Pump only.</summary>
         public readonly long pump = pump;
+        /// <summary>When it was asked for, on the store's clock: its busy time-out counts from here.</summary>
+        public readonly double asked = asked;
         public readonly Func<Action> work = work;
-        /// <summary>The completion given when the work breaks unexpectedly.</summary>
-        public readonly Action failed = failed;
+        /// <summary>The completion given when the work fails: timed out on a busy store, or the store broken.</summary>
+        public readonly Func<RequestStatus, Action> failed = failed;
+        /// <summary>Its work uses the store (an answer known at once does not, and never waits for it).</summary>
+        public readonly bool needsStore = needsStore;
         public Action? deliver;
     }
 
@@ -61,6 +76,13 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
             _seconds = () => watch.Elapsed.TotalSeconds;
         }
         _utcNow = options.utcNow ?? (static () => DateTime.UtcNow);
+        if (options.storeSeconds != null) _storeSeconds = options.storeSeconds;
+        else
+        {
+            var storeWatch = Stopwatch.StartNew();
+            _storeSeconds = () => storeWatch.Elapsed.TotalSeconds;
+        }
+        _storeWait = options.storeWait ?? (static seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)));
         _timeZone = options.timeZone ?? TimeZoneInfo.Local;
         _playerName = PlayerNameOf(options.playerName);
         latencySeconds = Math.Max(0, options.latencySeconds);
@@ -94,20 +116,29 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         if (_stopping) return;
         long pump = ++_pumps;
         double now = _seconds();
-        // Stops at the first completion not yet due, so completions keep the order of their requests;
-        // one asked for inside a completion waits for a later Pump. A due completion whose store work
-        // is still running is waited for: the frame it arrives at depends on the clock alone.
+        // Stops at the first completion not yet due, or whose store work is still running, so
+        // completions keep the order of their requests; one asked for inside a completion waits
+        // for a later Pump.
         while (_pending.Count > 0)
         {
             var next = _pending.Peek();
             if (next.pump >= pump || next.due > now) break;
-            _pending.Dequeue();
-            Action deliver;
+            Action? deliver;
             lock (_gate)
             {
-                while (next.deliver == null) Monitor.Wait(_gate);
+                if (options.waitForStore)
+                    while (next.deliver == null) Monitor.Wait(_gate);
                 deliver = next.deliver;
             }
+            if (deliver == null)
+            {
+                // Work stuck past the store's own time-out (a disk that does not answer): the request
+                // is given up here, and whatever the work yields later is dropped.
+                if (_storeSeconds() < next.asked + options.busyTimeoutSeconds + StuckGraceSeconds) break;
+                _log.Warning($"Game services: the store has not answered a request in {options.busyTimeoutSeconds + StuckGraceSeconds:0.#} s; it failed as timed out.");
+                deliver = next.failed(RequestStatus.TimeoutError);
+            }
+            _pending.Dequeue();
             try { deliver(); }
             catch (Exception e)
             {
@@ -152,11 +183,11 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
     }
 
     /// <summary>Queues a request: <paramref name="work"/> runs on the store's thread and returns the
-    /// completion; <paramref name="failed"/> is delivered instead should it break unexpectedly.</summary>
-    void Request(Func<Action> work, Action failed)
+    /// completion; <paramref name="failed"/> gives the one delivered instead should the work fail.</summary>
+    void Request(Func<Action> work, Func<RequestStatus, Action> failed, bool needsStore = true)
     {
         ObjectDisposedException.ThrowIf(_stopping, this);
-        var pending = new Pending(_seconds() + latencySeconds, _pumps, work, failed);
+        var pending = new Pending(_seconds() + latencySeconds, _pumps, _storeSeconds(), work, failed, needsStore);
         _pending.Enqueue(pending);
         lock (_gate)
         {
@@ -165,8 +196,11 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         }
     }
 
+    /// <summary>Queues a request whose completion does not depend on how its work ends.</summary>
+    void Request(Func<Action> work, Action failed) => Request(work, _ => failed);
+
     /// <summary>Queues a completion known at once; it still waits its turn behind earlier requests.</summary>
-    void Answer(Action deliver) => Request(() => deliver, deliver);
+    void Answer(Action deliver) => Request(() => deliver, _ => deliver, needsStore: false);
 
     public void Authenticate(Action<bool, string> completion)
     {
@@ -193,7 +227,13 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
                 _signedIn = true;
                 completion(true, "");
             };
-        }, () => completion(false, "Sign-in failed: the account's store refused it."));
+        }, status =>
+        {
+            var text = status == RequestStatus.TimeoutError ? BusyErrorText
+                : _unavailable != null ? UnwritableErrorText
+                : "Sign-in failed: the account's store refused it.";
+            return () => completion(false, text);
+        });
     }
 
     public void SignOut()

@@ -45,6 +45,26 @@ public sealed class LocalGameServicesOptions
     /// <summary>Where the client reports a store it had to set aside, a refused blob and its debug lines.</summary>
     public Log? log { get; init; }
 
+    /// <summary>
+    /// Pump waits for a due completion whose store work is still running, instead of leaving it to
+    /// a later frame: the frame a completion arrives at then depends on the clock alone (headless
+    /// runs and tests replay frame by frame). A window's frames never wait on the store.
+    /// </summary>
+    public bool waitForStore { get; init; }
+    /// <summary>How long a request waits, in seconds, for a store that another program keeps busy
+    /// before it fails with a time-out. Measured from the request, so requests queued behind a
+    /// waiting one give up together.</summary>
+    public double busyTimeoutSeconds { get; init; } = DefaultBusyTimeoutSeconds;
+    /// <summary>The clock the busy wait is measured on, in seconds; a monotonic stopwatch when null.
+    /// Read from the game's thread and the store's.</summary>
+    public Func<double>? storeSeconds { get; init; }
+    /// <summary>Waits this many seconds before the store tries a busy request again; a sleep of the
+    /// store's thread when null.</summary>
+    public Action<double>? storeWait { get; init; }
+
+    /// <summary>The longest a request waits for a busy store by default.</summary>
+    public const double DefaultBusyTimeoutSeconds = 30;
+
     /// <summary>The steps an incremental achievement needs when no catalogue is given.</summary>
     public const int DefaultTotalSteps = 100;
 }

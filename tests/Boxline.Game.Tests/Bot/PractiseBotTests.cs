@@ -7,7 +7,7 @@ namespace Boxline.Game.Tests.Bot;
 /// included, can be run from its start to its goal.</summary>
 public class PractiseBotTests
 {
-    public static TheoryData<int> Levels() => new(Enumerable.Range(0, 12));
+    public static TheoryData<int> Levels() => new(Enumerable.Range(0, Content.Levels.PractiseLevels.All().Length));
 
     [Theory, MemberData(nameof(Levels))]
     public void The_bot_runs_every_practise_level_to_its_goal(int index)

@@ -15,7 +15,7 @@ internal static class AchievementList
             AchievementMeasure.BestScore, "trophy", 1_000, 10_000, 50_000),
         Goal("Coin Collector", "Pick up coins on your runs.", AchievementMeasure.CoinsCollected, "coin", 5, 50, 250),
         Goal("Hop to It", "Jump over gaps, spikes and saws.", AchievementMeasure.Jumps, "up", 10, 100, 500),
-        Goal("Long Road", "Add up the scores of all your runs.", AchievementMeasure.TotalDistance, "globe", 5_000, 50_000, 300_000),
+        Goal("Long Road", "Add up the scores of all your runs.", AchievementMeasure.TotalDistance, "road", 5_000, 50_000, 300_000),
         Goal("Dressed Up", "Buy skins in the skin shop.", AchievementMeasure.SkinsBought, "cart", 1, 3, 6),
         Goal("Back for More", "Play runs to the end, one after another.", AchievementMeasure.Runs, "restart", 3, 25, 100),
     ];

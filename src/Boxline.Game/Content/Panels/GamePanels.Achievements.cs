@@ -27,10 +27,10 @@ internal sealed partial class GamePanels
             Anchor.topLeft, new(48f, 94f), new(800f, 32f), alignment: TextAlignment.MiddleLeft);
 
         var back = _ui.IconButton(card, "GoalsBackPageButton", "back", Palette.neutral, Palette.ink, Anchor.topLeft, new(900f, 40f), 64f,
-            goals == null ? null : goals.GoBackwards, Key.Left, Key.A, GamepadButton.DpadLeft, GamepadButton.LeftShoulder);
+            goals == null ? null : goals.GoBackwards, Key.Left, Key.A, GamepadButton.DpadLeft);
         var page = _ui.Text(card, "GoalsPageLabel", "Page 1 of 2", 20f, Palette.inkSoft, Anchor.topLeft, new(964f, 40f), new(116f, 64f), bold: true);
         var next = _ui.IconButton(card, "GoalsNextPageButton", "next", Palette.neutral, Palette.ink, Anchor.topLeft, new(1080f, 40f), 64f,
-            goals == null ? null : goals.GoForward, Key.Right, Key.D, GamepadButton.DpadRight, GamepadButton.RightShoulder);
+            goals == null ? null : goals.GoForward, Key.Right, Key.D, GamepadButton.DpadRight);
 
         var column = _ui.Plate(card, "StatsPlate", Palette.tile, 22f, Anchor.topLeft, new(48f, slotTop), new(300f, 3f * slotHeight + 2f * slotGap)).transform;
         _ui.Text(column, "StatsCaption", "LIFETIME", 18f, Palette.inkSoft, Anchor.topLeft, new(24f, 18f), new(252f, 28f),

@@ -54,9 +54,9 @@ internal sealed partial class GamePanels
         _refs.announceRarity2 = pill;
         _refs.announceRarityName = _ui.Text(pill.transform, "AnnouncementRarityLabel", "", 24f, Palette.ink, center, Vector2.Zero, new(196f, 46f), bold: true);
 
-        // Click, Enter, Space or the pad's A; the press is the button's alone.
+        // Click, Enter, Space, Esc or the pad's A or B; the press is the button's alone.
         _refs.announceContinueButton = _ui.Button(content.transform, "AnnouncementContinueButton", "Continue", ButtonKind.Primary, Anchor.bottom,
-            new(0f, -30f), new(320f, 84f), null, Key.Enter, Key.KeypadEnter, Key.Space, GamepadButton.A);
+            new(0f, -30f), new(320f, 84f), null, Key.Enter, Key.KeypadEnter, Key.Space, Key.Escape, GamepadButton.A, GamepadButton.B);
 
         var intro = content.AddComponent<Animation>();
         intro.playAutomatically = false;

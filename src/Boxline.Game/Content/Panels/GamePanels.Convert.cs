@@ -14,7 +14,7 @@ internal sealed partial class GamePanels
     {
         var (panel, card) = Modal(UIHolderNames.Convert, new(640f, 560f));
         var title = _ui.Text(card, "ConvertTitle", "Convert materials", 44f, Palette.ink, top, new(0f, 30f), new(560f, 60f), bold: true);
-        var what = _ui.Text(card, "ConvertLabel", "Trade a lower grade up into the next.", 22f, Palette.inkSoft, top, new(0f, 84f), new(560f, 40f),
+        var what = _ui.Text(card, "ConvertLabel", Shop.convertPrompt, 22f, Palette.inkSoft, top, new(0f, 84f), new(560f, 40f),
             wrap: true);
         string[] rates = ["25", "10", "10"];
         Key[] keys = [Key.Digit1, Key.Digit2, Key.Digit3];
@@ -27,7 +27,6 @@ internal sealed partial class GamePanels
             _ui.Text(button.transform, "ConvertRow" + index + "Rate", rates[row] + "   for   1", 24f, Palette.ink, center, Vector2.Zero,
                 new(200f, 40f), bold: true);
             RowIcon(button.transform, "To", MaterialIcon(row + 1), new(150f, 0f));
-            Hint(button, (row + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             _convertRows.Add(button);
         }
         var preview = _ui.Plate(card, "ConvertPreview", Palette.glass, 24f, top, new(0f, 374f), new(520f, 64f));
@@ -43,10 +42,8 @@ internal sealed partial class GamePanels
         shop.crafting.convertToUI = new Crafting.ComponentUI { image = toIcon, text = toText };
         var yes = _ui.Button(card, "ConvertButton", "Convert", ButtonKind.Primary, top, new(-136f, 466f), new(252f, 76f), shop.ConfirmConvert,
             Key.Enter, GamepadButton.A);
-        Hint(yes, "Enter");
         var no = _ui.Button(card, "ConvertCloseButton", "Close", ButtonKind.Neutral, top, new(136f, 466f), new(252f, 76f), shop.CloseConvertWindow,
             Key.Escape, GamepadButton.B);
-        Hint(no, "Esc");
         Register(UIHolderNames.Convert, panel, what, title);
     }
 

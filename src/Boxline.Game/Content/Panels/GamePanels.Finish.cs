@@ -3,9 +3,21 @@ using Boxline.Engine;
 
 namespace Boxline.Game.Content;
 
-/// <summary>The idle menu's best score, coins, quit question and sound notice; the death screen's new-best mark.</summary>
+/// <summary>The idle menu's best score, coins, quit question and sound notice; the captions of the in-run controls.</summary>
 internal sealed partial class GamePanels
 {
+    // The idle menu's bottom-left group, one column from the corner up, every row as wide and as far
+    // apart: the version; the play hint and Quit; Leaderboard and Account; the sound notice, which
+    // comes and goes on top, so it leaves no gap.
+    const float clusterX = 32f, clusterWidth = 440f, clusterGap = 12f, clusterRow = 48f;
+    static readonly Vector2 versionAt = new(clusterX, -14f), versionSize = new(96f, 26f);
+    static readonly Vector2 playHintAt = new(clusterX, -(14f + 26f + clusterGap)), playHintSize = new(280f, clusterRow);
+    static readonly Vector2 quitAt = playHintAt + new Vector2(playHintSize.X + clusterGap, 0f),
+        quitSize = new(clusterWidth - playHintSize.X - clusterGap, clusterRow);
+    static readonly Vector2 servicesAt = playHintAt - new Vector2(0f, clusterRow + clusterGap),
+        servicesSize = new((clusterWidth - clusterGap) / 2f, clusterRow);
+    static readonly Vector2 soundNoticeAt = servicesAt - new Vector2(0f, clusterRow + clusterGap), soundNoticeSize = new(clusterWidth, 40f);
+
     void IdleExtras(Transform panel)
     {
         var best = _ui.Plate(panel, "IdleBestPlate", Palette.glass, 30f, Anchor.topLeft, new(28f, 28f), new(236f, 60f), shadow: true);
@@ -24,13 +36,13 @@ internal sealed partial class GamePanels
         stats.gameManager = _gm;
         stats.bestLabel = _refs.idleBestLabel;
         stats.coinsLabel = _refs.idleCoinsLabel;
+        stats.stock = _gm.shop?.crafting;
 
-        var quit = _ui.Button(panel, "QuitButton", "Quit", ButtonKind.Neutral, Anchor.bottomLeft, new(316f, -28f), new(148f, 44f), _gm.AskToQuit,
+        var quit = _ui.Button(panel, "QuitButton", "Quit", ButtonKind.Neutral, Anchor.bottomLeft, quitAt, quitSize, _gm.AskToQuit,
             Key.Escape, GamepadButton.Back);
-        Hint(quit, "Esc");
 
-        var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottomLeft, new(32f, -84f), new(432f, 40f));
-        _ui.Text(notice.transform, "SoundNoticeLabel", SoundNotice.text, 17f, Color.white, center, Vector2.Zero, new(416f, 36f), bold: true);
+        var notice = _ui.Plate(panel, "SoundNotice", Palette.glass, 20f, Anchor.bottomLeft, soundNoticeAt, soundNoticeSize);
+        _ui.Text(notice.transform, "SoundNoticeLabel", OnceNotice.noSoundDevice, 17f, Color.white, center, Vector2.Zero, soundNoticeSize - new Vector2(16f, 4f), bold: true);
         notice.gameObject.SetActive(false);
         _refs.soundNotice = notice.gameObject;
 
@@ -39,42 +51,19 @@ internal sealed partial class GamePanels
         var card = _ui.Card(shade.transform, "QuitQuestionCard", center, Vector2.Zero, new(520f, 300f)).transform;
         _ui.Text(card, "QuitQuestionTitle", "Quit Boxline?", 44f, Palette.ink, top, new(0f, 36f), new(460f, 60f), bold: true);
         _ui.Text(card, "QuitQuestionBody", "The path will be here when you come back.", 22f, Palette.inkSoft, top, new(0f, 104f), new(440f, 56f), wrap: true);
-        var yes = _ui.Button(card, "QuitYesButton", "Quit", ButtonKind.Danger, top, new(-118f, 190f), new(216f, 76f), _gm.Quit,
+        // Esc then Enter quits: the default is Quit, and it is drawn as the default.
+        var yes = _ui.Button(card, "QuitYesButton", "Quit", ButtonKind.Primary, top, new(-118f, 190f), new(216f, 76f), _gm.Quit,
             Key.Enter, Key.KeypadEnter, GamepadButton.A);
-        Hint(yes, "Enter");
-        var no = _ui.Button(card, "QuitNoButton", "Stay", ButtonKind.Primary, top, new(118f, 190f), new(216f, 76f), _gm.CancelQuit,
+        var no = _ui.Button(card, "QuitNoButton", "Stay", ButtonKind.Neutral, top, new(118f, 190f), new(216f, 76f), _gm.CancelQuit,
             Key.Escape, GamepadButton.B);
-        Hint(no, "Esc");
-        Cover(shade, panel.Find("IdleCard"), quit.gameObject);
         shade.SetActive(false);
         _refs.quitQuestion = shade;
-    }
-
-    /// <summary>While <paramref name="question"/> shows, the controls under it take nothing.</summary>
-    static void Cover(GameObject question, params object?[] under)
-    {
-        foreach (var o in under)
-        {
-            var go = o switch { Transform t => t.gameObject, GameObject g => g, _ => null };
-            if (go == null) continue;
-            var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
-            question.AddComponent<QuestionCover>().covered = group;
-        }
-    }
-
-    /// <summary>A ribbon on the best tile, shown when the run beat the best.</summary>
-    void NewBestBadge(Transform card)
-    {
-        var badge = _ui.Plate(card, "NewBestBadge", Palette.gold, 18f, top, new(140f, 144f), new(180f, 38f), shadow: true);
-        _ui.Text(badge.transform, "NewBestLabel", "NEW BEST!", 22f, Palette.ink, center, Vector2.Zero, new(170f, 34f), bold: true);
-        badge.gameObject.SetActive(false);
-        _refs.newBestUI = badge.gameObject;
     }
 
     /// <summary>A small caption under a control of the button scheme.</summary>
     Label Caption(Button button, string name)
     {
-        var label = _ui.Text(button.transform, name, "", 20f, Color.white, Anchor.top, new(0f, -30f), new(140f, 28f), bold: true, shadow: true);
+        var label = _ui.Text(button.transform, name, "", 20f, Color.white, Anchor.top, new(0f, -captionGap), new(140f, captionHeight), bold: true, shadow: true);
         label.rectTransform.pivot = Anchor.bottom;
         return label;
     }

@@ -53,7 +53,7 @@ internal sealed partial class GamePanels
         _refs.tutorialHintAnimation = anim;
 
         // The tutorial's own jump button, where the scheme's one sits (that one is hidden at the jump marker).
-        var jump = _ui.ControlButton(panel, "TutorialJumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, 148f,
+        var jump = _ui.ControlButton(panel, "TutorialJumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, jumpSize,
             () => _gm.playerController.ButtonJump());
         jump.outlineColor = Color.white;
         jump.outlineWidth = 5f;

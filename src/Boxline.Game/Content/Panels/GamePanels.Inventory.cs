@@ -9,7 +9,7 @@ namespace Boxline.Game.Content;
 /// material stock, the convert window, and what each button does.</summary>
 internal sealed partial class GamePanels
 {
-    const float hintSize = 15f;
+    const float hintSize = UiKit.hintSize;
     // The recipe sits under the craft button, in the card (the action slot is at -96, 96).
     static readonly Vector2 recipeAt = new(-96f, 168f), recipeSize = new(340f, 44f);
 
@@ -45,18 +45,18 @@ internal sealed partial class GamePanels
             Key.Up, Key.W, GamepadButton.DpadUp);
         _ui.IconButton(styles.transform, "StyleNextButton", "next", Palette.tile, Palette.ink, top, new(96f, 268f), 44f, shop.ShopStyleGoRight,
             Key.Down, Key.S, GamepadButton.DpadDown);
-        _ui.Text(styles.transform, "StyleCaption", "Style", 20f, Palette.inkSoft, top, new(0f, 270f), new(120f, 24f), bold: true);
+        shop.styleCountUI = _ui.Text(styles.transform, "StyleCaption", "Style 1 of 2", 18f, Palette.inkSoft, top, new(0f, 270f), new(148f, 24f), bold: true);
         _ui.Text(styles.transform, "StyleHint", "Up / Down", hintSize, Palette.inkSoft, top, new(0f, 293f), new(120f, 18f));
         shop.styleUIHolder = styles;
 
         // The convert window opens from the bottom corner, under the stand.
         var convert = _ui.Button(panel, "ConvertOpenButton", "Convert materials", ButtonKind.Neutral, Anchor.bottomLeft, new(32f, -28f),
             new(300f, 60f), OpenConvert, Key.C, GamepadButton.Y);
-        Hint(convert, "C");
 
         foreach (var overlay in new[] { UIHolderNames.Equip, UIHolderNames.Purchase })
             ActionButton(overlay, shop.ButtonPress);
         ActionButton(UIHolderNames.Craft, shop.Craft);
+        shop.priceTag = _panels[UIHolderNames.Purchase].holder.GetComponent<PriceTag>();
         Recipe();
         StockDisplay();
         Stand();
@@ -68,6 +68,8 @@ internal sealed partial class GamePanels
     {
         Answer(UIHolderNames.ConfirmPurchase, shop.Purchase);
         Answer(UIHolderNames.ConfirmCraft, shop.ConfirmCraft);
+        shop.purchaseCost = _panels[UIHolderNames.ConfirmPurchase].holder.GetComponent<CostLine>();
+        shop.craftCost = _panels[UIHolderNames.ConfirmCraft].holder.GetComponent<CostLine>();
     }
 
     void Answer(UIHolderNames question, Action yes)
@@ -84,35 +86,17 @@ internal sealed partial class GamePanels
         var panel = _panels[overlay].holder.transform;
         var button = panel.GetChild(0).gameObject.GetComponent<Button>()!;
         button.onClick += onClick;
-        if (overlay != UIHolderNames.Purchase)
-        {
-            Hint(button, "Enter");
-            return;
-        }
-        var hint = _ui.Text(panel, button.name + "Hint", "Enter", hintSize, Palette.inkSoft, right, slotAt + new Vector2(0f, 54f),
-            new(slotSize.X, 20f));
-        hint.rectTransform.pivot = right;
     }
 
     void Wire(Transform parent, string name, Action? onClick, string hint)
     {
         var button = parent.FindDeep(name)!.gameObject.GetComponent<Button>()!;
         if (onClick != null) button.onClick += onClick;
-        if (button.shape == ImageShape.Circle)
-        {
-            var label = _ui.Text(button.transform, name + "Hint", hint, hintSize, Palette.inkSoft, Anchor.bottom, new(0f, 14f), new(80f, 20f));
-            label.rectTransform.pivot = top;
-        }
-        else Hint(button, hint);
-    }
-
-    /// <summary>A small key name at the right end of a text button.</summary>
-    void Hint(Button button, string key)
-    {
-        var color = button.color == Palette.neutral ? Palette.inkSoft : Color.white.WithAlpha(0.8f);
-        var label = _ui.Text(button.transform, button.name + "Hint", key, hintSize, color, right, new(-14f, 0f), new(64f, 24f),
-            bold: true, alignment: TextAlignment.MiddleRight);
-        label.rectTransform.pivot = right;
+        // A text button names its key itself; a round one gets its key's name under it.
+        if (button.shape != ImageShape.Circle) return;
+        var label = _ui.Text(button.transform, name + "Hint", hint, hintSize, Palette.inkSoft, Anchor.bottom, new(0f, 14f), new(80f, 20f));
+        label.rectTransform.pivot = top;
+        _ui.keyHints.Add((label, hint, "D-pad"));
     }
 
     /// <summary>The craft panel's recipe: one slot per material, its icon and the amount needed.</summary>

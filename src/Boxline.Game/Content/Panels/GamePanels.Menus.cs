@@ -50,18 +50,20 @@ internal sealed partial class GamePanels
             bold: true, alignment: TextAlignment.MiddleLeft);
         var tagline = _ui.Text(card, "IdleTagline", "Roll, turn and jump as far as the path goes.", 22f, Palette.inkSoft,
             Anchor.topLeft, new(40f, 130f), new(360f, 60f), alignment: TextAlignment.MiddleLeft, wrap: true);
-        _ui.Button(card, "PlayButton", "Play", ButtonKind.Primary, top, new(0f, 212f), new(360f, 96f), _gm.StartGame,
+        _ui.Button(card, "PlayButton", "Play", ButtonKind.Primary, top, new(-60f, 212f), new(240f, 96f), _gm.StartGame,
             Key.Enter, Key.KeypadEnter, GamepadButton.A);
+        DailyButton(card);
         _ui.Button(card, "PractiseButton", "Practise", ButtonKind.Secondary, top, new(0f, 326f), new(360f, 72f), _gm.Practise,
             Key.T, GamepadButton.X);
         IconWithCaption(card, "ShopButton", "cart", "Skins", -153f, _gm.ShowInventoryUI);
         IconWithCaption(card, "WorldsButton", "globe", "Worlds", -51f, ShowWorlds);
         IconWithCaption(card, "AchievementsButton", "trophy", "Goals", 51f, _gm.ShowAchievementUI);
         IconWithCaption(card, "SettingsButton", "settings", "Settings", 153f, _gm.ShowSettingsUI);
-        var hint = _ui.Plate(panel.transform, "IdleHintPlate", Palette.glass, 22f, Anchor.bottomLeft, new(32f, -28f), new(268f, 44f));
-        _ui.Text(hint.transform, "IdleHint", "Press Enter to play", 22f, Color.white, center, Vector2.Zero, new(268f, 44f), bold: true);
+        var hint = _ui.Plate(panel.transform, "IdleHintPlate", Palette.glass, 24f, Anchor.bottomLeft, playHintAt, playHintSize);
+        _ui.Text(hint.transform, "IdleHint", "Press Enter to play", 22f, Color.white, center, Vector2.Zero, playHintSize, bold: true);
         IdleExtras(panel.transform);
-        Register(UIHolderNames.MenuIdle, panel, _refs.scoreLabel, title, tagline);
+        // No score here: it belongs to a run, and a menu reading "SCORE 0" reads as a run lost.
+        Register(UIHolderNames.MenuIdle, panel, title, tagline);
     }
 
     void IconWithCaption(Transform card, string name, string icon, string caption, float x, Action onClick)
@@ -79,9 +81,9 @@ internal sealed partial class GamePanels
         _ui.Text(card, "PractiseSubtitle", "Hand-built levels that teach you the ropes.", 22f, Palette.inkSoft, Anchor.topLeft,
             new(40f, 116f), new(360f, 60f), alignment: TextAlignment.MiddleLeft, wrap: true);
         _ui.IconButton(card, "LevelBackButton", "back", Palette.neutral, Palette.ink, top, new(-136f, 214f), 72f, _levels.BackLevel,
-            Key.Left, Key.A, GamepadButton.DpadLeft, GamepadButton.LeftShoulder);
+            Key.Left, Key.A, GamepadButton.DpadLeft);
         _ui.IconButton(card, "LevelNextButton", "next", Palette.neutral, Palette.ink, top, new(136f, 214f), 72f, _levels.NextLevel,
-            Key.Right, Key.D, GamepadButton.DpadRight, GamepadButton.RightShoulder);
+            Key.Right, Key.D, GamepadButton.DpadRight);
         _ui.Text(card, "LevelCaption", "LEVEL", 20f, Palette.inkSoft, top, new(0f, 192f), new(160f, 28f), bold: true);
         _refs.levelIndexUI = _ui.Text(card, "LevelNumberLabel", "1", 72f, Palette.ink, top, new(0f, 218f), new(160f, 86f), bold: true);
         _refs.practisePlayButton = _ui.Button(card, "PractisePlayButton", "Play level", ButtonKind.Primary, top, new(0f, 338f), new(360f, 92f),

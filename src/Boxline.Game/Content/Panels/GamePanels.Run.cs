@@ -4,14 +4,16 @@ using Boxline.Game.Flow;
 
 namespace Boxline.Game.Content;
 
-/// <summary>The screens of a run: the score and pop-up line, the in-run controls, pause, the hold trap, the death screen, photo mode.</summary>
+/// <summary>The screens of a run: the score and pop-up line, the in-run controls, pause, the hold trap, photo mode.</summary>
 internal sealed partial class GamePanels
 {
     void BuildHud()
     {
         var score = _ui.Text(_canvas, "ScoreLabel", "0", 76f, Color.white, top, new(0f, 44f), new(480f, 86f), bold: true, shadow: true);
-        _ui.Text(score.transform, "ScoreCaption", "SCORE", 20f, Color.white.WithAlpha(0.85f), top, new(0f, -22f), new(240f, 26f), bold: true, shadow: true)
-            .rectTransform.pivot = Anchor.top;
+        var caption = _ui.Text(score.transform, "ScoreCaption", GameManager.scoreCaptionText, 20f, Color.white.WithAlpha(0.85f), top, new(0f, -22f),
+            new(420f, 26f), bold: true, shadow: true);
+        caption.rectTransform.pivot = Anchor.top;
+        _refs.scoreCaption = caption;
         _refs.scoreLabel = score;
 
         var popup = _scene.CreateGameObject("Popup", _canvas);
@@ -38,6 +40,7 @@ internal sealed partial class GamePanels
         TouchHints(panel.transform);
         StuckHint(panel.transform);
         TutorialHints(panel.transform);
+        ReviveBanner(panel.transform);
         Register(UIHolderNames.MenuPlay, panel, _refs.scoreLabel);
     }
 
@@ -47,6 +50,9 @@ internal sealed partial class GamePanels
 
     // The left thumb steers, the right thumb jumps, in both schemes.
     static readonly Vector2 steerAt = new(40f, -40f), jumpAt = new(-40f, -40f);
+    const float jumpSize = 148f;
+    // A control's caption stands this far above it, this tall.
+    const float captionGap = 30f, captionHeight = 28f;
 
     /// <summary>The button scheme: turn left, turn right, jump. The keys and the pad reach the same operations.</summary>
     void ButtonControls(Transform panel)
@@ -55,7 +61,7 @@ internal sealed partial class GamePanels
             () => _gm.playerController.ButtonLeft());
         var right = _ui.ControlButton(panel, "TurnRightButton", "next", Palette.glass, Anchor.bottomLeft, steerAt + new Vector2(152f, 0f), 128f,
             () => _gm.playerController.ButtonRight());
-        var jump = _ui.ControlButton(panel, "JumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, 148f,
+        var jump = _ui.ControlButton(panel, "JumpButton", "up", Palette.coral, Anchor.bottomRight, jumpAt, jumpSize,
             () => _gm.playerController.ButtonJump());
         _refs.leftCaption = Caption(left, "TurnLeftCaption");
         _refs.rightCaption = Caption(right, "TurnRightCaption");
@@ -66,10 +72,12 @@ internal sealed partial class GamePanels
         _refs.turnRightButton = right;
     }
 
-    /// <summary>The hint for a cube standing against a step: above the jump control, bouncing gently.</summary>
+    /// <summary>The hint for a cube standing against a step: above the jump control and the caption
+    /// naming its key, bouncing gently upwards, never over them.</summary>
     void StuckHint(Transform panel)
     {
-        var plate = _ui.Plate(panel, "JumpHint", Palette.coral, 30f, Anchor.bottomRight, jumpAt + new Vector2(0f, -176f), new(420f, 60f), shadow: true);
+        var above = jumpAt - new Vector2(0f, jumpSize + captionGap + captionHeight + 12f);
+        var plate = _ui.Plate(panel, "JumpHint", Palette.coral, 30f, Anchor.bottomRight, above, new(420f, 60f), shadow: true);
         plate.rectTransform.pivot = Anchor.bottomRight;
         var anim = plate.gameObject.AddComponent<Animation>();
         anim.clip = AnimationClip.Create("bounce", WrapMode.Loop)
@@ -93,7 +101,7 @@ internal sealed partial class GamePanels
         }
         _refs.swipeHintLabel = _ui.Text(swipe.transform, "SwipeHintLabel", "Swipe", 22f, Color.white, center, Vector2.Zero, new(120f, 32f), bold: true);
 
-        var tap = _ui.Plate(panel, "TapHint", Palette.glass, 74f, Anchor.bottomRight, jumpAt, new(148f, 148f));
+        var tap = _ui.Plate(panel, "TapHint", Palette.glass, jumpSize / 2f, Anchor.bottomRight, jumpAt, new(jumpSize, jumpSize));
         tap.shape = ImageShape.Circle;
         tap.outlineColor = Color.white.WithAlpha(0.8f);
         tap.outlineWidth = 4f;
@@ -112,40 +120,9 @@ internal sealed partial class GamePanels
             Key.Enter, Key.KeypadEnter, Key.Escape, Key.P, GamepadButton.A, GamepadButton.B, GamepadButton.Start);
         var photo = _ui.Button(card, "PhotoModeButton", "Photo mode", ButtonKind.Neutral, top, new(0f, 312f), new(400f, 68f), _gm.PhotoMode,
             Key.F, GamepadButton.X);
-        Hint(photo, "F");
         var end = _ui.Button(card, "EndRunButton", "End run", ButtonKind.Danger, top, new(0f, 396f), new(400f, 68f), _gm.EndGame,
             Key.Backspace, GamepadButton.Y);
-        Hint(end, "Bksp");
         Register(UIHolderNames.Pause, panel, title, sub);
-    }
-
-    void Death()
-    {
-        var panel = _ui.Panel(_canvas, "MenuDeath", dim: true);
-        var card = _ui.Card(panel.transform, "DeathCard", center, Vector2.Zero, new(640f, 540f)).transform;
-        var title = _ui.Text(card, "DeathTitle", "Run over", 60f, Palette.ink, top, new(0f, 34f), new(560f, 76f), bold: true);
-        _ui.Text(card, "DeathSubtitle", "That was a good one. Ready for another go?", 22f, Palette.inkSoft, top, new(0f, 110f), new(560f, 34f));
-        var score = StatTile(card, "Score", "SCORE", -140f, Palette.ink);
-        var best = StatTile(card, "Best", "BEST", 140f, Palette.coral);
-        _ui.Text(card, "LifetimeCaption", "Distance rolled in all runs", 20f, Palette.inkSoft, top, new(0f, 336f), new(560f, 28f));
-        _refs.tackingText = _ui.Text(card, "LifetimeDistanceLabel", "0", 30f, Palette.ink, top, new(0f, 364f), new(560f, 40f), bold: true);
-        // Enter stays the way back to the menu; R (the pad's X) is one press to the next run.
-        var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-142f, 428f), new(268f, 84f), _gm.PlayAgain,
-            Key.R, GamepadButton.X);
-        Hint(again, "R");
-        var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(142f, 428f), new(268f, 84f), _gm.Restart,
-            Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
-        Hint(back, "Enter");
-        NewBestBadge(card);
-        // The first two labels are the score and the best: the death screen writes them by position.
-        Register(UIHolderNames.MenuDeath, panel, score, best, title, _refs.tackingText);
-    }
-
-    Label StatTile(Transform card, string name, string caption, float x, Color valueColor)
-    {
-        var tile = _ui.Plate(card, name + "Tile", Palette.tile, 22f, top, new(x, 162f), new(252f, 150f)).transform;
-        _ui.Text(tile, name + "Caption", caption, 20f, Palette.inkSoft, top, new(0f, 16f), new(220f, 28f), bold: true);
-        return _ui.Text(tile, "Death" + name + "Label", "0", 64f, valueColor, top, new(0f, 50f), new(236f, 82f), bold: true);
     }
 
     void TrapHold()

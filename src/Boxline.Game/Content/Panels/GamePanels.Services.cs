@@ -12,11 +12,11 @@ internal sealed partial class GamePanels
     void ServicesControls()
     {
         var idle = _panels[Flow.UIHolderNames.MenuIdle].holder.transform;
-        // Bottom left, above the play hint and the quit control: the top row holds the best and the stock.
-        _refs.leaderboardButton = _ui.Button(idle, "LeaderboardButton", "Leaderboard", ButtonKind.Neutral, Anchor.bottomLeft, new(32f, -148f),
-            new(200f, 52f), null, Key.L);
+        // In the bottom-left group, above the play hint and the quit control: the top row holds the best and the stock.
+        _refs.leaderboardButton = _ui.Button(idle, "LeaderboardButton", "Leaderboard", ButtonKind.Neutral, Anchor.bottomLeft, servicesAt,
+            servicesSize, null, Key.L);
         _refs.accountAchievementsButton = _ui.Button(idle, "AccountAchievementsButton", "Account", ButtonKind.Neutral, Anchor.bottomLeft,
-            new(244f, -148f), new(160f, 52f), null, Key.K);
+            servicesAt + new Vector2(servicesSize.X + clusterGap, 0f), servicesSize, null, Key.K);
     }
 
     void StartupServices()
@@ -33,7 +33,7 @@ internal sealed partial class GamePanels
             new(700f, 28f), alignment: TextAlignment.BottomRight, shadow: true);
     }
 
-    static readonly string[] s_tabNames = ["All time", "This week", "Today"];
+    static readonly string[] s_tabNames = ["All time", "This week", "Today", "Today's course"];
 
     void LeaderboardOverlay()
     {
@@ -46,14 +46,15 @@ internal sealed partial class GamePanels
         board.tabs = new Button[s_tabNames.Length];
         for (int i = 0; i < s_tabNames.Length; i++)
         {
-            var span = Services.LeaderboardOverlay.spans[i];
-            board.tabs[i] = _ui.Button(card, "LeaderboardTab" + span, s_tabNames[i], ButtonKind.Neutral, top, new((i - 1) * 220f, 100f),
-                new(200f, 56f), () => board.Select(span));
+            int view = i;
+            string name = i < Services.LeaderboardOverlay.spans.Length ? Services.LeaderboardOverlay.spans[i].ToString() : "DailyCourse";
+            board.tabs[i] = _ui.Button(card, "LeaderboardTab" + name, s_tabNames[i], ButtonKind.Neutral, top, new((i - 1.5f) * 172f, 100f),
+                new(162f, 56f), () => board.SelectView(view));
         }
         _ui.IconButton(card, "LeaderboardPrevious", "back", Palette.neutral, Palette.ink, top, new(-372f, 104f), 48f, () => board.Step(-1),
-            Key.Left, Key.A, GamepadButton.DpadLeft, GamepadButton.LeftShoulder);
+            Key.Left, Key.A, GamepadButton.DpadLeft);
         _ui.IconButton(card, "LeaderboardNext", "next", Palette.neutral, Palette.ink, top, new(372f, 104f), 48f, () => board.Step(1),
-            Key.Right, Key.D, GamepadButton.DpadRight, GamepadButton.RightShoulder);
+            Key.Right, Key.D, GamepadButton.DpadRight);
 
         board.playerLine = _ui.Text(card, "LeaderboardPlayer", "", 26f, Palette.ink, top, new(0f, 170f), new(700f, 44f), bold: true);
         const int rows = Services.LeaderboardOverlay.rowCount;

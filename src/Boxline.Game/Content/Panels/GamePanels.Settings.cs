@@ -13,56 +13,45 @@ internal sealed partial class GamePanels
 
     void Settings()
     {
-        var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 664f));
+        var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 680f));
         var title = _ui.Text(card, "SettingsTitle", "Settings", 52f, Palette.ink, top, new(0f, 22f), new(600f, 66f), bold: true);
-        // Behind the rows: the mark of the row the keys or the pad change.
-        var mark = _ui.Plate(card, "SettingsRowMark", Palette.tile, 18f, top, new(0f, 98f), new(700f, 56f));
-        mark.gameObject.SetActive(false);
         Row(card, "SwipeControlsCaption", "Swipe controls", 100f);
         _refs.controlsToggle = _ui.Toggle(card, "ControlsToggle", Anchor.topRight, new(-60f, 100f));
         _refs.controlsToggle.onValueChanged += _ => _gm.ChangeControls();
-        Row(card, "ControlTipsCaption", "Control tips", 156f);
-        _refs.hintsToggle = _ui.Toggle(card, "HintsToggle", Anchor.topRight, new(-60f, 156f));
+        Row(card, "ControlTipsCaption", "Control tips", 152f);
+        _refs.hintsToggle = _ui.Toggle(card, "HintsToggle", Anchor.topRight, new(-60f, 152f));
         _refs.hintsToggle.onValueChanged += _ => _gm.ChangeHints();
-        Row(card, "MusicCaption", "Music", 212f);
-        _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 214f), 320f);
-        Row(card, "EffectsCaption", "Effects", 268f);
-        _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 270f), 320f);
+        Row(card, "MusicCaption", "Music", 204f);
+        _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 206f), 320f);
+        Row(card, "EffectsCaption", "Effects", 256f);
+        _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 258f), 320f);
         // The far left is nearly silent, never a zero the level's logarithm cannot take.
         _refs.musicSlider.minValue = 0.0001f;
         _refs.sfxSlider.minValue = 0.0001f;
-        Row(card, "GraphicsCaption", "Graphics", 324f);
-        QualityButtons(card, 324f);
-        Row(card, "ServicesCaption", "Game services", 380f);
-        _refs.servicesToggle = _ui.Toggle(card, "ServicesToggle", Anchor.topRight, new(-60f, 380f));
+        Row(card, "GraphicsCaption", "Graphics", 308f);
+        QualityButtons(card, 308f);
+        Row(card, "ServicesCaption", "Game services", 360f);
+        _refs.servicesToggle = _ui.Toggle(card, "ServicesToggle", Anchor.topRight, new(-60f, 360f));
         _refs.servicesToggle.onValueChanged += on =>
         {
             if (on) _gm.EnableServicesSettings();
             else _gm.DisableServicesSettings();
         };
+        Row(card, "GhostCaption", "Ghost of your best run", 412f);
+        _refs.ghostToggle = _ui.Toggle(card, "GhostToggle", Anchor.topRight, new(-60f, 412f));
         var reset = ResetQuestion(panel.transform);
-        var keys = panel.AddComponent<Settings.SettingsKeys>();
-        keys.uiManager = _scene.FindComponent<UIManager>()!;
-        keys.settings = settings;
-        keys.mark = mark.rectTransform;
-        keys.blockedBy = reset;
-        keys.rows.AddRange([(_refs.controlsToggle, null, 98f), (_refs.hintsToggle, null, 154f), (null, _refs.musicSlider, 210f),
-            (null, _refs.sfxSlider, 266f), (null, null, 322f), (_refs.servicesToggle, null, 378f)]);
-        var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 452f), new(312f, 64f), _gm.ShowControlsUI,
+        var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 480f), new(312f, 64f), _gm.ShowControlsUI,
             Key.C, GamepadButton.X);
-        Hint(controls, "C");
-        var resetButton = _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 452f), new(312f, 64f), () => reset.SetActive(true),
+        var resetButton = _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 480f), new(312f, 64f), () => reset.SetActive(true),
             Key.R, GamepadButton.Y);
-        Hint(resetButton, "R");
-        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(0f, 532f), new(360f, 68f), () =>
+        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(0f, 556f), new(360f, 68f), () =>
         {
             _gm.CloseSettings();
             _gm.ShowIdleUIDefault();
         }, Key.Escape, Key.Backspace, GamepadButton.B);
-        _ui.Text(card, "VersionLabel", "Boxline " + GameManager.gameVersion, 18f, Palette.inkSoft, top, new(0f, 616f), new(400f, 26f));
+        _ui.Text(card, "VersionLabel", "Boxline " + GameManager.gameVersion, 18f, Palette.inkSoft, top, new(0f, 636f), new(400f, 26f));
         // Drawn over the card: the question covers the whole screen while it asks.
         reset.transform.SetAsLastSibling();
-        Cover(reset, card);
         Register(UIHolderNames.MenuSettings, panel, title);
     }
 
@@ -73,15 +62,14 @@ internal sealed partial class GamePanels
         var card = _ui.Card(shade.transform, "ResetQuestionCard", center, Vector2.Zero, new(620f, 380f)).transform;
         _ui.Text(card, "ResetQuestionTitle", resetQuestion, 44f, Palette.ink, top, new(0f, 34f), new(560f, 60f), bold: true);
         _ui.Text(card, "ResetQuestionBody", resetLoses, 23f, Palette.inkSoft, top, new(0f, 104f), new(540f, 100f), wrap: true);
-        var yes = _ui.Button(card, "ResetYesButton", "Reset", ButtonKind.Danger, top, new(-138f, 262f), new(252f, 80f), () =>
+        // Nothing is lost by a stray Enter: it presses the highlighted Cancel; Reset takes a move of the focus first.
+        _ui.Button(card, "ResetYesButton", "Reset", ButtonKind.Danger, top, new(-138f, 262f), new(252f, 80f), () =>
         {
             shade.SetActive(false);
             _gm.ResetAll();
-        }, Key.Enter, GamepadButton.A);
-        Hint(yes, "Enter");
+        });
         var keep = _ui.Button(card, "ResetNoButton", "Cancel", ButtonKind.Primary, top, new(138f, 262f), new(252f, 80f),
-            () => shade.SetActive(false), Key.Escape, Key.Backspace, GamepadButton.B);
-        Hint(keep, "Esc");
+            () => shade.SetActive(false), Key.Enter, Key.KeypadEnter, Key.Escape, Key.Backspace, GamepadButton.A, GamepadButton.B);
         shade.SetActive(false);
         _refs.resetQuestion = shade;
         return shade;

@@ -84,6 +84,18 @@ internal sealed partial class GamePanels
         var price = _ui.Text(button.transform, priceName, "0", 32f, Color.white, right, new(-24f, 0f), new(96f, 60f),
             bold: true, alignment: TextAlignment.MiddleRight);
         price.rectTransform.pivot = right;
+        // The price fills the button's end: its key's name sits just under it instead.
+        var hint = button.transform.Find(buttonName + "Hint")!.gameObject.GetComponent<Label>()!;
+        hint.rectTransform.Place(Anchor.bottomRight, Anchor.topRight, new(-8f, 6f), new(120f, 20f));
+        hint.color = Palette.inkSoft;
+        // Under the slot, where the key is named while the coins suffice.
+        var tag = panel.AddComponent<Economy.PriceTag>();
+        tag.button = button;
+        tag.shortfallUI = _ui.Text(panel.transform, buttonName + "ShortLabel", "", 18f, Palette.coral, right, slotAt + new Vector2(0f, 56f),
+            new(slotSize.X, 24f), bold: true, shadow: true);
+        tag.shortfallUI.rectTransform.pivot = right;
+        tag.shortfallUI.gameObject.SetActive(false);
+        tag.keyHint = hint.gameObject;
         // The first label is the price.
         Register(name, panel, price, buyLabel);
     }

@@ -19,12 +19,30 @@ internal sealed partial class GamePanels
         Loading();
     }
 
-    /// <summary>The release, small in the idle menu's bottom-right corner.</summary>
+    /// <summary>The lines said once over every screen, letting presses through: that progress cannot
+    /// be saved (under the best score), and below it that cloud saving gave way to this machine's save.</summary>
+    void NoticeLines()
+    {
+        (_refs.saveNotice, _refs.saveNoticeLabel) = NoticeLine("SaveNotice", Palette.coral, 104f);
+        (_refs.cloudNotice, _refs.cloudNoticeLabel) = NoticeLine("CloudNotice", Palette.glass, 184f);
+    }
+
+    (GameObject plate, Label label) NoticeLine(string name, Color colour, float y)
+    {
+        var plate = _ui.Plate(_canvas, name, colour, 20f, Anchor.topLeft, new(28f, y), new(600f, 72f), shadow: true);
+        plate.raycastTarget = false;
+        var label = _ui.Text(plate.transform, name + "Label", "", 19f, Color.white, center, Vector2.Zero, new(572f, 64f),
+            bold: true, wrap: true);
+        plate.gameObject.SetActive(false);
+        return (plate.gameObject, label);
+    }
+
+    /// <summary>The release, small at the foot of the idle menu's bottom-left group.</summary>
     void VersionLabel()
     {
         var idle = _panels[UIHolderNames.MenuIdle].holder.transform;
-        var pill = _ui.Plate(idle, "VersionPlate", Palette.glass, 18f, Anchor.bottomLeft, new(480f, -32f), new(132f, 36f));
-        _refs.versionText = _ui.Text(pill.transform, "VersionLabel", "", 18f, Color.white, center, Vector2.Zero, new(132f, 36f), bold: true);
+        var pill = _ui.Plate(idle, "VersionPlate", Palette.glass, versionSize.Y / 2f, Anchor.bottomLeft, versionAt, versionSize);
+        _refs.versionText = _ui.Text(pill.transform, "VersionLabel", "", 15f, Color.white.WithAlpha(0.85f), center, Vector2.Zero, versionSize, bold: true);
     }
 
     /// <summary>A card over the dimmed scene: a star badge, "What's new", the news, and Continue.</summary>

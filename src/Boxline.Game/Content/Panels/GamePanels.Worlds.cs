@@ -30,6 +30,8 @@ internal sealed partial class GamePanels
         On(confirm, "ConfirmPurchaseMapYesButton", () => { maps.CancelPurchase(); maps.BuyMap(); });
         On(confirm, "ConfirmPurchaseMapNoButton", maps.CancelPurchase);
         maps.price = _panels[UIHolderNames.PurchaseMap].addons[0];
+        maps.priceTag = _panels[UIHolderNames.PurchaseMap].holder.GetComponent<Economy.PriceTag>();
+        maps.purchaseCost = confirm.gameObject.GetComponent<Economy.CostLine>();
     }
 
     void MapOverlays()

@@ -8,8 +8,8 @@ namespace Boxline.Game.Content;
 
 /// <summary>
 /// The canvas with every panel of the game, registered under its name. The registry's entry at
-/// <see cref="UIManager.scorePanelIndex"/> is the in-run screen, whose first label is the live score; the idle menu carries the
-/// same label first, so the score reads 0 at the start point.
+/// <see cref="UIManager.scorePanelIndex"/> is the in-run screen, whose first label is the live score; it shows
+/// only with the screens of a run.
 /// </summary>
 internal sealed partial class GamePanels
 {
@@ -68,6 +68,8 @@ internal sealed partial class GamePanels
         Achievements();
         Pause();
         Death();
+        DeathFlash();
+        PractiseDeathNote();
         PractiseComplete();
         Convert();
         Confirm(UIHolderNames.ConfirmPurchase, "Buy this skin?", "Buy");
@@ -82,10 +84,17 @@ internal sealed partial class GamePanels
         ServicesControls();
         LeaderboardOverlay();
         AccountAchievementsOverlay();
+        ReplayScreen();
         // Over everything, the corner displays too.
         Announcement();
         Startup();
         StartupServices();
+        NoticeLines();
+        // Over every control of the idle menu, the ones added after it too.
+        _refs.quitQuestion.transform.SetAsLastSibling();
+        DeclareScreens();
+        _refs.keyHints = canvasObject.AddComponent<Guidance.KeyHints>();
+        _refs.keyHints.hints.AddRange(_ui.keyHints);
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);

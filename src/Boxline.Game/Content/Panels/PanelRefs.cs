@@ -6,7 +6,22 @@ namespace Boxline.Game.Content;
 internal sealed class PanelRefs
 {
     public Canvas canvas = null!;
+    /// <summary>Watching a replay, from the death card.</summary>
+    public Replays.ReplayViewer replayViewer = null!;
+    /// <summary>The idle menu's Daily button plays it; set once the scene has it.</summary>
+    public Replays.DailyCourse? dailyCourse;
+    public Label dailyStreakLabel = null!;
+    /// <summary>The settings screen's switch for the ghosts.</summary>
+    public Toggle ghostToggle = null!;
     public Label scoreLabel = null!;
+    /// <summary>The caption under the live score.</summary>
+    public Label scoreCaption = null!;
+    /// <summary>The death card's story of the run, the flash of a death, the revive's banner, the practise death's note.</summary>
+    public Flow.DeathCard deathCard = null!;
+    public Flow.DeathMoment deathMoment = null!;
+    public GameObject reviveBanner = null!;
+    public Label reviveScoreLabel = null!;
+    public Flow.PractiseDeathNote practiseNote = null!;
     public Animation popupAnimation = null!;
     public Label popupUI = null!;
     public GameObject currencyUIHolder = null!;
@@ -39,6 +54,8 @@ internal sealed class PanelRefs
     public Toggle servicesToggle = null!;
     /// <summary>The questions over the settings screen and over the idle menu.</summary>
     public GameObject resetQuestion = null!, quitQuestion = null!;
+    /// <summary>The key names on the buttons, following the device used last.</summary>
+    public Guidance.KeyHints keyHints = null!;
     /// <summary>The death screen's mark of a new best.</summary>
     public GameObject newBestUI = null!;
     /// <summary>The in-run controls' captions, naming the device used last.</summary>
@@ -46,6 +63,11 @@ internal sealed class PanelRefs
     public Label idleBestLabel = null!, idleCoinsLabel = null!;
     /// <summary>The idle menu's once-only line that there is no sound device.</summary>
     public GameObject soundNotice = null!;
+    /// <summary>The once-only line, over every screen, that progress cannot be saved.</summary>
+    public GameObject saveNotice = null!;
+    public Label saveNoticeLabel = null!;
+    public GameObject cloudNotice = null!;
+    public Label cloudNoticeLabel = null!;
     /// <summary>The hint that shows a cube standing against a step how to jump.</summary>
     public GameObject jumpHint = null!;
     public Label jumpHintLabel = null!;

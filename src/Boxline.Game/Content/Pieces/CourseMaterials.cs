@@ -21,6 +21,11 @@ public sealed class CourseMaterials
     /// <summary>Trunks, rocks, crates, posts, and the soil under the islands.</summary>
     public Material propMat { get; } = new("CourseProp", Color.FromHex("#9B7653"));
 
+    /// <summary>The ink of the outlines round the cube and the hazards: drawn from the inside, unlit,
+    /// dark on a light path and light on a dark one (<see cref="OutlineInk"/> keeps it so), so both
+    /// stand out from the path in every world.</summary>
+    public Material outlineMat { get; } = new("CourseOutline", OutlineInk.dark) { unlit = true, insideOut = true };
+
     /// <summary>The turrets' shots (bullets, flashes, puffs), drawn with these materials and kept for reuse.</summary>
     public TrapKit traps { get; }
 
@@ -34,6 +39,7 @@ public sealed class CourseMaterials
         MaterialRole.Cloud => cloudMat,
         MaterialRole.Trap => trapMat,
         MaterialRole.Tree => treeMat,
+        MaterialRole.Outline => outlineMat,
         _ => propMat,
     };
 

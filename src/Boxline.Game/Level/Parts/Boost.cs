@@ -1,8 +1,19 @@
 using System.Numerics;
 using Boxline.Engine;
 using Boxline.Game.Content.Pieces;
+using Boxline.Game.Player;
 
 namespace Boxline.Game.Level.Parts;
+
+/// <summary>A boost strip on the path: the cube running over it speeds up for a while.</summary>
+public sealed class Speedboost : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        CubeParts.Controller(other)?.SpeedBoost();
+    }
+}
 
 /// <summary>A speed boost, <c>B</c>: a strip of chevrons on the path carrying a <see cref="Speedboost"/>.</summary>
 internal sealed class BoostPart : CoursePart

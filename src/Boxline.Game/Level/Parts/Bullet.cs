@@ -8,6 +8,69 @@ using Boxline.Game.Shared;
 namespace Boxline.Game.Level.Parts;
 
 /// <summary>
+/// A turret's shot: it flies straight along its forward direction and is gone after
+/// <see cref="destroyTime"/> seconds (leaving a puff of particles) or at once when anything
+/// enters it. Its collider is tagged "Trap" with a bullet <c>TrapType</c>: touching the cube kills it.
+/// </summary>
+public sealed class Bullet : Component
+{
+    public float currentMovementSpeed = 9f;
+    /// <summary>Seconds left to live.</summary>
+    public float Timer;
+    /// <summary>Lifetime in seconds.</summary>
+    public float destroyTime = 1.2f;
+    /// <summary>The puff left where a bullet runs out of time.</summary>
+    public Template? destroyParticles;
+    public int directionForward, directionSide;
+
+    Rigidbody? _rb;
+    bool _gone;
+    bool _placed;
+
+    protected override void Awake() => _rb = GetComponent<Rigidbody>();
+
+    // A bullet put away and placed again starts over, as a new one would.
+    protected override void OnEnable()
+    {
+        _gone = false;
+        _placed = true;
+        Timer = destroyTime;
+    }
+
+    protected override void Start() => Timer = destroyTime;
+
+    protected override void Update()
+    {
+        if (_gone) return;
+        Timer -= scene.time.deltaTime;
+        if (Timer > 0f) return;
+        if (destroyParticles != null) scene.Instantiate(destroyParticles, transform.position, transform.rotation);
+        Remove();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_rb == null) return;
+        if (_placed)
+        {
+            // Drawn from where it was placed, not from where it was last put away.
+            _placed = false;
+            _rb.position = transform.position;
+        }
+        _rb.velocity = transform.forward * currentMovementSpeed;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Remove();
+
+    void Remove()
+    {
+        if (_gone) return;
+        _gone = true;
+        Recycler.Remove(gameObject);
+    }
+}
+
+/// <summary>
 /// A turret's shot: the bullet, a glowing ball tagged "Trap" (category Bullet) on a body without
 /// gravity that carries a <see cref="Bullet"/>; the muzzle flash; the puff a bullet leaves when its
 /// time runs out. Each scene keeps its own reusable copies (<see cref="TrapKit"/>).
@@ -50,40 +113,22 @@ public static class BulletPart
     }
 
     /// <summary>The muzzle flash of a shot.</summary>
-    internal static GameObject BuildFlash(Scene scene)
-    {
-        var root = scene.CreateGameObject("ShootVFX");
-        var burst = root.AddComponent<ParticleBurst>();
-        burst.count = 10;
-        burst.minSpeed = 2.5f;
-        burst.maxSpeed = 5f;
-        burst.direction = Vector3.UnitZ;
-        burst.spreadAngle = 25f;
-        burst.lifetime = 0.2f;
-        burst.startSize = 0.22f;
-        burst.endSize = 0.02f;
-        burst.startColor = new Color(1f, 0.93f, 0.6f);
-        burst.endColor = new Color(1f, 0.45f, 0.3f, 0f);
-        burst.gravity = Vector3.Zero;
-        burst.drag = 4f;
-        return root;
-    }
+    internal static GameObject BuildFlash(Scene scene) => flash.Build(scene, "ShootVFX");
 
     /// <summary>The puff a bullet leaves when its time runs out.</summary>
-    internal static GameObject BuildPuff(Scene scene)
+    internal static GameObject BuildPuff(Scene scene) => puff.Build(scene, "BulletPuff");
+
+    static readonly BurstPreset flash = new()
     {
-        var root = scene.CreateGameObject("BulletPuff");
-        var burst = root.AddComponent<ParticleBurst>();
-        burst.count = 8;
-        burst.minSpeed = 0.6f;
-        burst.maxSpeed = 1.6f;
-        burst.lifetime = 0.35f;
-        burst.startSize = 0.18f;
-        burst.endSize = 0f;
-        burst.startColor = new Color(0.95f, 0.5f, 0.45f, 0.9f);
-        burst.endColor = new Color(0.9f, 0.9f, 0.9f, 0f);
-        burst.gravity = new Vector3(0f, 1f, 0f);
-        burst.drag = 2f;
-        return root;
-    }
+        count = 10, minSpeed = 2.5f, maxSpeed = 5f, direction = Vector3.UnitZ, spreadAngle = 25f, lifetime = 0.2f,
+        startSize = 0.22f, endSize = 0.02f, startColor = new Color(1f, 0.93f, 0.6f), endColor = new Color(1f, 0.45f, 0.3f, 0f),
+        gravity = Vector3.Zero, drag = 4f,
+    };
+
+    static readonly BurstPreset puff = new()
+    {
+        count = 8, minSpeed = 0.6f, maxSpeed = 1.6f, lifetime = 0.35f, startSize = 0.18f, endSize = 0f,
+        startColor = new Color(0.95f, 0.5f, 0.45f, 0.9f), endColor = new Color(0.9f, 0.9f, 0.9f, 0f),
+        gravity = new Vector3(0f, 1f, 0f), drag = 2f,
+    };
 }

@@ -24,7 +24,7 @@ internal sealed class GroundPart : CoursePart
 /// </summary>
 internal static class Slab
 {
-    static readonly Color TileShade = new(0.95f, 0.94f, 0.91f);
+    public static readonly Color TileShade = new(0.95f, 0.94f, 0.91f);
     static readonly Color RimShade = new(0.74f, 0.71f, 0.68f);
     /// <summary>A riser is the base colour this much darker: in the sun a step's face is lit
     /// nearly as brightly as the path's top and would vanish into it.</summary>
