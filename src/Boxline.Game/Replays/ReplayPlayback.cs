@@ -91,6 +91,13 @@ public sealed class ReplayPlayback
         return true;
     }
 
+    /// <summary>Ends the playback here, saying why.</summary>
+    public void Stop(string why)
+    {
+        error = why;
+        finished = true;
+    }
+
     bool Settled()
     {
         var loading = _world.saveTest.loadingUI;

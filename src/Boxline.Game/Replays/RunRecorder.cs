@@ -15,8 +15,10 @@ namespace Boxline.Game.Replays;
 /// </summary>
 public sealed class RunRecorder : Component
 {
-    /// <summary>Room made whenever a piece is placed: minutes of frames.</summary>
-    const int RoomPerPiece = 64 * 1024;
+    /// <summary>Room made whenever a piece is placed: minutes of ordinary frames. A frame in which
+    /// nothing changed takes one byte, a press or a pointer's move a few; pieces come seconds apart,
+    /// so room for this many at the worst would be tens of megabytes held for nothing.</summary>
+    const int RoomPerPiece = 64 * 1024, OrdinaryFrameBytes = 8;
 
     public GameManager gameManager { get; set; } = null!;
     public Player.Player player { get; set; } = null!;
@@ -86,7 +88,7 @@ public sealed class RunRecorder : Component
     /// <summary>A piece was placed (a frame that may allocate): room for the frames to come.</summary>
     public void KeepRoom()
     {
-        if (_recording) _tape.EnsureHeadroom(RoomPerPiece);
+        if (_recording) _tape.EnsureHeadroom(RoomPerPiece, OrdinaryFrameBytes);
     }
 
     /// <summary>The cube died; the last death before <see cref="End"/> is the one that ended the run.</summary>
