@@ -119,9 +119,6 @@ public static partial class GameScene
             foreach (var id in ConsoleIds.achievements) gm.achievements.Add(new GoogleAchievement(id));
             generator.gameManager = gm;
             var recorder = gm.gameObject.AddComponent<Replays.RunRecorder>();
-            recorder.gameManager = gm;
-            recorder.levelGenerator = generator;
-            recorder.store = options.replays;
             gm.runRecorder = recorder;
             // Turrets on the placed pieces read the graphics quality through the generator.
             generator.settings = settings;
@@ -208,18 +205,16 @@ public static partial class GameScene
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);
 
-            recorder.player = player;
-            recorder.controller = controller;
-            refs.replayViewer.gameManager = gm;
-            refs.replayViewer.uiManager = registry;
-            refs.replayViewer.recorder = recorder;
-            refs.replayViewer.loadingUI = refs.loadingUI;
+            recorder.swipeLogger = taps;
+            var (daily, ghost) = Replays(recorder, gm, generator, player, controller, registry, refs);
             return new GameWorld
             {
                 scene = scene,
                 gameManager = gm,
                 runRecorder = recorder,
                 replayViewer = refs.replayViewer,
+                dailyCourse = daily,
+                ghost = ghost,
                 uiManager = registry,
                 cube = cube,
                 player = player,
