@@ -15,7 +15,7 @@ internal sealed partial class GamePanels
     void Death()
     {
         var panel = _ui.Panel(_canvas, "MenuDeath", dim: true);
-        var card = _ui.Card(panel.transform, "DeathCard", center, Vector2.Zero, new(640f, 640f)).transform;
+        var card = _ui.Card(panel.transform, "DeathCard", center, Vector2.Zero, new(720f, 640f)).transform;
         var title = _ui.Text(card, "DeathTitle", "Run over", 52f, Palette.ink, top, new(0f, 22f), new(560f, 64f), bold: true);
         var story = card.gameObject.AddComponent<DeathCard>();
 
@@ -35,9 +35,11 @@ internal sealed partial class GamePanels
         _ui.Text(card, "LifetimeCaption", "All your runs' scores added up", 18f, Palette.inkSoft, top, new(0f, 478f), new(560f, 24f));
         _refs.tackingText = _ui.Text(card, "LifetimeDistanceLabel", "0", 28f, Palette.ink, top, new(0f, 500f), new(560f, 36f), bold: true);
         // Enter stays the way back to the menu; R (the pad's X) is one press to the next run.
-        var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-142f, 548f), new(268f, 72f), _gm.PlayAgain,
+        // Watch replay (V, the pad's Y) sits between them: the run just ended, again.
+        var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-218f, 548f), new(206f, 72f), _gm.PlayAgain,
             Key.R, GamepadButton.X);
-        var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(142f, 548f), new(268f, 72f), _gm.Restart,
+        WatchReplayButton(card, new(0f, 548f), new(206f, 72f));
+        var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(218f, 548f), new(206f, 72f), _gm.Restart,
             Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
         _refs.deathCard = story;
         // The first two labels are the score and the best: the death screen writes them by position.
