@@ -10,9 +10,8 @@ namespace Boxline.Bench;
 /// What a bare raylib program would do to put a recorded frame of the game on the screen: no
 /// scene, no batching, no layout, only the draws. The same lit shader, meshes, shadow and font
 /// resources the host uses (its own copies), a multisampled target of its own when the window
-/// has no multisampling (depth alone, the plainest kind), and raylib's own <c>ClearBackground</c>
-/// to start the frame, as a raylib program does. (The host clears depth and stencil at once, which
-/// is cheaper where they share a buffer: see FrameClear.)
+/// has no multisampling (depth alone, the plainest kind), and the host's own clear of colour, depth
+/// and stencil at once to start the frame (see FrameClear), so the clear gives neither side an edge.
 /// </summary>
 internal sealed unsafe class BareReplay : IDisposable
 {
@@ -43,7 +42,7 @@ internal sealed unsafe class BareReplay : IDisposable
     {
         Rl.BeginDrawing();
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        Rl.ClearBackground(r.clear);
+        _hostClear.Run(r.clear);
         Rl.DrawRectangleGradientV(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), r.skyTop, r.skyBottom);
         if (r.world) World(r);
         if (r.uiCount > 0) Canvas(r);
@@ -124,7 +123,9 @@ internal sealed unsafe class BareReplay : IDisposable
             // Draws of one material follow each other: its colours are set once, as the host does.
             if (set < 0 || !Same(r.draws[set], d)) _shader.SetMaterial(d.emission, d.unlit);
             set = i;
+            if (d.insideOut) Rlgl.SetCullFace(RlCullBack);
             fixed (Matrix4x4* p = &r.matrices[d.first]) Rl.DrawMeshInstanced(_meshes[d.mesh], _material, p, d.count);
+            if (d.insideOut) Rlgl.SetCullFace(RlCullFront);
         }
     }
 

@@ -3,7 +3,7 @@ namespace Boxline.Bench;
 /// <summary>Benchmarks, each printing its figures as plain lines (ratios where machine speed matters).</summary>
 public static class Program
 {
-    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|window [options]|startup [--runs N]|soak [options]|save|all]";
+    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|window [options]|startup [--runs N]|soak [options]|save|replay|all]";
 
     static readonly Func<int>[] All =
     [
@@ -14,6 +14,7 @@ public static class Program
         () => StartupBench.Run([]),
         () => SoakBench.Run([]),
         SaveBench.Run,
+        ReplayBench.Run,
     ];
 
     public static int Main(string[] args)
@@ -28,6 +29,7 @@ public static class Program
             case "startup": return StartupBench.Run(args.Skip(1).ToArray());
             case "soak": return SoakBench.Run(args.Skip(1).ToArray());
             case "save": return SaveBench.Run();
+            case "replay": return ReplayBench.Run();
             case "startup-bare": return StartupBench.Bare();
             case "all":
             {

@@ -1,6 +1,7 @@
 using Boxline.Bot;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -11,9 +12,11 @@ namespace Boxline.Bench;
 /// Start-up: from starting the process to the first frame on the screen, the game (the real
 /// executable, one frame, its data kept between runs as a player's is) against a bare
 /// Raylib-cs program opening a window of the same size with the same flags and showing one
-/// cleared frame. Separate processes, A and B alternating, several runs each after one
-/// untimed pair; prints the medians and their ratio (goal at most 1.5). Needs a display.
-/// Option: --runs N (9).
+/// cleared frame. Two builds of the game: the one the README's play command runs (compiled as
+/// it goes) and the shipped one, published first into a folder of its own as the README says
+/// (precompiled). Separate processes, the three taking turns, several runs each after one untimed
+/// round; prints the medians and their ratios (goal: the shipped build at most 1.5). Needs a display.
+/// Options: --runs N (9), --shipped DIR (a build published already, instead of publishing one).
 /// </summary>
 public static class StartupBench
 {
@@ -23,11 +26,17 @@ public static class StartupBench
     public static int Run(string[] args)
     {
         int runs = 9;
-        if (args.Length == 2 && args[0] == "--runs" && int.TryParse(args[1], out int n) && n > 0) runs = n;
-        else if (args.Length > 0)
+        string? shipped = null;
+        for (int i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("startup: usage: startup [--runs N]");
-            return 2;
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0: i++; break;
+                case "--shipped" when i + 1 < args.Length: shipped = args[++i]; break;
+                default:
+                    Console.Error.WriteLine("startup: usage: startup [--runs N] [--shipped DIR]");
+                    return 2;
+            }
         }
         var game = Path.Combine(AppContext.BaseDirectory, "boxline.dll");
         var bench = Path.Combine(AppContext.BaseDirectory, "Boxline.Bench.dll");
@@ -37,25 +46,32 @@ public static class StartupBench
         ReturningPlayer.In(data.FullName);
         try
         {
+            shipped ??= Publish(Path.Combine(data.FullName, "shipped"));
+            if (shipped == null) return 1;
+            var shippedGame = Path.Combine(shipped, OperatingSystem.IsWindows() ? "boxline.exe" : "boxline");
+            if (!File.Exists(shippedGame)) { Console.Error.WriteLine($"startup: {shippedGame} is missing"); return 1; }
             var report = Path.Combine(data.FullName, "report.json");
-            string[] gameArgs = [game, "--frames", "1", "--offline", "--seed", "5", "--data-dir", data.FullName, "--report", report];
-            var gameTimes = new List<double>();
-            var bareTimes = new List<double>();
+            string[] gameArgs = ["--frames", "1", "--offline", "--seed", "5", "--data-dir", data.FullName, "--report", report];
+            string[][] commands = [[Dotnet, bench, "startup-bare"], [Dotnet, game, .. gameArgs], [shippedGame, .. gameArgs]];
+            var times = new[] { new List<double>(), new List<double>(), new List<double>() };
             for (int r = -1; r < runs; r++)
             {
-                double? g = Launch(gameArgs, () => ReadReport(report));
-                double? b = Launch([bench, "startup-bare"], null);
-                if (g == null || b == null) return 1;
-                if (r < 0) continue;
-                gameTimes.Add(g.Value);
-                bareTimes.Add(b.Value);
+                // Each round starts with another of the three, so a change in the machine's load
+                // falls on all of them alike.
+                for (int k = 0; k < 3; k++)
+                {
+                    int which = (k + Math.Max(0, r)) % 3;
+                    File.Delete(report);
+                    double? t = Launch(commands[which], which == 0 ? null : () => ReadReport(report));
+                    if (t == null) return 1;
+                    if (r >= 0) times[which].Add(t.Value);
+                }
             }
-            double gm = Median(gameTimes), bm = Median(bareTimes);
-            Console.WriteLine($"startup: process start to the first frame shown, {runs} runs each: game median {gm:0.000} s " +
-                              $"(fastest {gameTimes.Min():0.000}, slowest {gameTimes.Max():0.000}), bare Raylib-cs window {bm:0.000} s " +
-                              $"(fastest {bareTimes.Min():0.000}, slowest {bareTimes.Max():0.000})");
-            Console.WriteLine($"startup ratio (game / bare, goal <= {Goal:0.0}): {gm / bm:0.000}");
-            Summary.Add("start-up to the first frame, game / bare Raylib-cs window", gm / bm, $"<= {Goal:0.0}", gm / bm <= Goal);
+            double bm = Median(times[0]), dm = Median(times[1]), sm = Median(times[2]);
+            Console.WriteLine($"startup: process start to the first frame shown, {runs} runs each (median, fastest, slowest): " +
+                              $"bare Raylib-cs window {Figures(times[0])}; the play command's build {Figures(times[1])}; the shipped build {Figures(times[2])}");
+            Console.WriteLine($"startup: the play command's build / bare {dm / bm:0.000} (compiled as it starts)");
+            Summary.Add("start-up to the first frame, shipped build / bare Raylib-cs window", sm / bm, $"<= {Goal:0.0}", sm / bm <= Goal);
             return 0;
         }
         finally
@@ -64,12 +80,36 @@ public static class StartupBench
         }
     }
 
+    static string Figures(List<double> t) => $"{Median(t):0.000} s ({t.Min():0.000}, {t.Max():0.000})";
+
+    /// <summary>Publishes the game as the README ships it into <paramref name="dir"/>; null (and why) when that fails.</summary>
+    static string? Publish(string dir)
+    {
+        var project = typeof(StartupBench).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameProject")?.Value;
+        if (project == null || !File.Exists(project)) { Console.Error.WriteLine($"startup: the game's project is not at '{project}' (or give --shipped DIR)"); return null; }
+        var psi = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", dir, "--nologo" }) psi.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"startup: publishing the game failed (exit {p.ExitCode}): {stdout.Result.Trim()} {stderr.Result.Trim()}");
+            return null;
+        }
+        Console.WriteLine($"startup: published the shipped build in {clock.Elapsed.TotalSeconds:0.0} s");
+        return dir;
+    }
+
     /// <summary>Seconds from starting the process to its first frame, read from the report or the
     /// child's own line; null (and the reason printed) when it fails.</summary>
     static double? Launch(string[] args, Func<DateTime?>? shownAt)
     {
-        var psi = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(args[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args.Skip(1)) psi.ArgumentList.Add(a);
         var start = DateTime.UtcNow;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -77,13 +117,13 @@ public static class StartupBench
         if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
         {
             p.Kill(entireProcessTree: true);
-            Console.Error.WriteLine($"startup: {args[0]} did not finish in a minute");
+            Console.Error.WriteLine($"startup: {string.Join(' ', args)} did not finish in a minute");
             return null;
         }
         DateTime? shown = shownAt != null ? shownAt() : ParseTime(stdout.Result.Trim());
         if (p.ExitCode != 0 || shown == null)
         {
-            Console.Error.WriteLine($"startup: {Path.GetFileName(args[0])} failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
+            Console.Error.WriteLine($"startup: {string.Join(' ', args)} failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
             return null;
         }
         return (shown.Value - start).TotalSeconds;

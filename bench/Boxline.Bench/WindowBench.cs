@@ -10,7 +10,7 @@ namespace Boxline.Bench;
 /// cube is carried along the course (see <see cref="Autopilot"/>), so pieces keep coming. In
 /// blocks of frames, A and B alternating: the host plays a block while its draws are recorded,
 /// then the bare loop replays that block frame for frame. Prints the ratio of the median frame
-/// times (goal at most 1.10), its spread over the blocks, and the managed bytes per frame of the
+/// times (goal at most 1.05; both start the frame with the same clear), its spread over the blocks, and the managed bytes per frame of the
 /// host when nothing records.
 /// Options: --blocks N (30), --frames N per block (60), --no-msaa, --quality N (the graphics
 /// preset: 0 Easy, 1 Medium as a new player starts, 2 High with the projected shadows),
@@ -19,7 +19,7 @@ namespace Boxline.Bench;
 /// </summary>
 public static class WindowBench
 {
-    public const double Goal = 1.10;
+    public const double Goal = 1.05;
 
     public static int Run(string[] args)
     {
@@ -97,7 +97,7 @@ public static class WindowBench
                           $"last frame {last.shadowQuadCount} projected shadows, {last.effectCount / 4} effect quads");
         Console.WriteLine($"window: blocks' ratios: lowest {ratios[0]:0.000}, median {ratios[ratios.Count / 2]:0.000}, highest {ratios[^1]:0.000}");
         Console.WriteLine($"window frame time ratio (host / bare, goal <= {Goal:0.00}): {a / z:0.000}");
-        // How much of the difference is the frame's clear: raylib's keeps the stencil, the host's fills all at once.
+        // Why both sides clear the host's way: raylib's clear keeps the stencil, the host's fills all at once.
         var clears = new List<double>[] { new(), new() };
         for (int i = 0; i < 240; i++)
         {

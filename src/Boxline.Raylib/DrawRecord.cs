@@ -12,7 +12,7 @@ namespace Boxline.Raylib;
 /// </summary>
 internal sealed class DrawRecord
 {
-    public struct Instanced { public int mesh, first, count; public Vector4 color; public Vector3 emission; public bool unlit, blended; }
+    public struct Instanced { public int mesh, first, count; public Vector4 color; public Vector3 emission; public bool unlit, blended, insideOut; }
     public struct Disc { public Vector3 center; public float radius, alpha; }
     /// <summary>A projected shadow: four corners on the ground, the soft spot stretched over them.</summary>
     public struct ShadowQuad { public Vector3 a, b, c, d; public float alpha; }
@@ -61,12 +61,12 @@ internal sealed class DrawRecord
         drawCount = matrixCount = discCount = shadowQuadCount = effectCount = uiCount = textLength = 0;
     }
 
-    public void AddDraw(int mesh, Vector4 color, Vector3 emission, bool unlit, bool blended, ReadOnlySpan<Matrix4x4> items)
+    public void AddDraw(int mesh, Vector4 color, Vector3 emission, bool unlit, bool blended, bool insideOut, ReadOnlySpan<Matrix4x4> items)
     {
         Grow(ref matrices, matrixCount + items.Length);
         items.CopyTo(matrices.AsSpan(matrixCount));
         Grow(ref draws, drawCount + 1);
-        draws[drawCount++] = new Instanced { mesh = mesh, first = matrixCount, count = items.Length, color = color, emission = emission, unlit = unlit, blended = blended };
+        draws[drawCount++] = new Instanced { mesh = mesh, first = matrixCount, count = items.Length, color = color, emission = emission, unlit = unlit, blended = blended, insideOut = insideOut };
         matrixCount += items.Length;
     }
 

@@ -27,7 +27,12 @@ internal sealed unsafe class FontSet : IDisposable
     readonly Dictionary<int, Entry> _atlases = new();
     /// <summary>Atlases rasterised ahead and not uploaded yet, by key; filled from <see cref="_coming"/>.</summary>
     readonly Dictionary<int, Rasterized> _ready = new();
+    /// <summary>The sizes the first frame shows: the first text drawn waits for them.</summary>
     Task<Rasterized?[]>? _coming;
+    /// <summary>The other sizes the scene uses, rasterised once the first frame is up and taken when
+    /// done; never waited for (a size wanted sooner is rasterised on the spot).</summary>
+    Task<Rasterized?[]>? _later;
+    List<(float pixels, bool bold)>? _laterSizes;
     /// <summary>Frames after which atlases rasterised ahead and still unused are let go (ten seconds at 60 fps).</summary>
     const int KeepReadyFrames = 600;
     int _readyFrames;
@@ -89,6 +94,7 @@ internal sealed unsafe class FontSet : IDisposable
         _clock++;
         if (_atlases.TryGetValue(key, out var e)) { e.lastUsed = _clock; return e.font; }
         if (_coming != null) TakeComing();
+        if (_later is { IsCompleted: true }) TakeLater();
         if (_ready.Remove(key, out var ready)) return Add(key, Upload(ready, size, bold));
         return Add(key, Upload(Rasterize(size, bold), size, bold));
     }
@@ -97,6 +103,18 @@ internal sealed unsafe class FontSet : IDisposable
     {
         var done = _coming!.GetAwaiter().GetResult();
         _coming = null;
+        Keep(done);
+    }
+
+    void TakeLater()
+    {
+        var done = _later!.GetAwaiter().GetResult();
+        _later = null;
+        Keep(done);
+    }
+
+    void Keep(Rasterized?[] done)
+    {
         foreach (var r in done)
         {
             if (r == null) continue;
@@ -130,20 +148,31 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Takes atlases being rasterised ahead: each becomes a texture when first used (on the window's
-    /// thread); the first text drawn waits for the rasterising to finish.</summary>
-    public void Adopt(Task<Rasterized?[]> atlases)
+    /// thread); the first text drawn waits for the rasterising to finish. The sizes of <paramref name="later"/>
+    /// are rasterised after the first frame, on worker threads, and taken when they are done.</summary>
+    public void Adopt(Task<Rasterized?[]> atlases, List<(float pixels, bool bold)>? later = null)
     {
         if (_coming != null) TakeComing();
         _coming = atlases;
+        if (later is { Count: > 0 }) _laterSizes = later;
     }
 
     /// <summary>Counts a frame; once the first seconds are over, atlases rasterised ahead that no text
     /// asked for are let go (they cost memory, and are rasterised again if ever needed).</summary>
     public void EndFrame()
     {
-        if (_coming == null && _ready.Count == 0) return;
-        if (++_readyFrames < KeepReadyFrames) return;
+        if (_later is { IsCompleted: true }) TakeLater();
+        if (_coming == null && _ready.Count == 0 && _later == null && _laterSizes == null) return;
+        ++_readyFrames;
+        // The first frame is up: the rest of the scene's sizes no longer hold it back.
+        if (_laterSizes != null && _readyFrames >= 2)
+        {
+            _later = Rasterize(_laterSizes);
+            _laterSizes = null;
+        }
+        if (_readyFrames < KeepReadyFrames) return;
         if (_coming != null) TakeComing();
+        if (_later != null) TakeLater();
         foreach (var (_, r) in _ready) Free(r);
         _ready.Clear();
     }
@@ -216,8 +245,12 @@ internal sealed unsafe class FontSet : IDisposable
         Rl.UnloadImage(r.atlas);
     }
 
+    /// <summary>Atlases made into textures so far (for the benchmarks).</summary>
+    public int atlasesMade { get; private set; }
+
     Font Upload(Rasterized? r, int size, bool bold)
     {
+        atlasesMade++;
         var texture = r != null && r.atlas.Data != null ? Rl.LoadTextureFromImage(r.atlas) : default;
         if (r == null || texture.Id == 0)
         {
@@ -279,6 +312,8 @@ internal sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         if (_coming != null) TakeComing();
+        if (_later != null) TakeLater();
+        _laterSizes = null;
         foreach (var (_, r) in _ready) Free(r);
         _ready.Clear();
         foreach (var (_, e) in _atlases)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boxline.Engine;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -15,7 +16,8 @@ internal sealed unsafe class LitShader : IDisposable
     // Our primitives are flat-faced or low-poly and the light is a sun, so lighting each vertex
     // gives the same picture as lighting each pixel on cubes and planes, at a fraction of the
     // cost under software OpenGL; the fragment stage only passes the colour on.
-    const string VertexSource = """
+    // The lighting numbers are the engine's (Lighting), so the game's palette checks shade as drawn.
+    static readonly string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -47,20 +49,22 @@ internal sealed unsafe class LitShader : IDisposable
 
             // Faces turned up take a little of the sky, faces turned down a little of the ground.
             float up = n.y * 0.5 + 0.5;
-            vec3 ambient = ambientColor * mix(0.70, 1.0, up) + skyColor * 0.08 * up;
+            vec3 ambient = ambientColor * mix({{G(Lighting.groundAmbient)}}, 1.0, up) + skyColor * {{G(Lighting.skyBounce)}} * up;
             float sun = max(dot(n, -sunDirection), 0.0);
-            vec3 color = albedo.rgb * (ambient + sunColor * sun * 0.62);
+            vec3 color = albedo.rgb * (ambient + sunColor * sun * {{G(Lighting.sunStrength)}});
             color = mix(color, albedo.rgb, unlit) + emission;
             // A soft shoulder instead of a hard clip keeps bright tops from turning flat white.
             float peak = max(color.r, max(color.g, color.b));
-            float over = max(peak - 0.8, 0.0);
-            color *= (min(peak, 0.8) + 0.2 * over / (over + 0.2)) / max(peak, 1e-4);
+            float over = max(peak - {{G(Lighting.shoulderStart)}}, 0.0);
+            color *= (min(peak, {{G(Lighting.shoulderStart)}}) + {{G(Lighting.shoulderRoom)}} * over / (over + {{G(Lighting.shoulderRoom)}})) / max(peak, 1e-4);
             // Haze by squared distance: no square root, and it creeps in the way fog does.
             vec3 away = world.xyz - eye;
             float haze = clamp((dot(away, away) - hazeRange.x) * hazeRange.y, 0.0, 1.0);
             fragColor = vec4(mix(color, hazeColor, haze * 0.85), albedo.a);
         }
         """;
+
+    static string G(float v) => Lighting.Glsl(v);
 
     const string FragmentSource = """
         #version 330

@@ -66,7 +66,9 @@ internal sealed unsafe class ModelPainter : IModelPainter
                 _shader.SetMaterial(new Vector3(material.emission.r, material.emission.g, material.emission.b), material.unlit);
                 var m = Matrix4x4.Transpose(_meshes.HasBase(mesh) ? _meshes.BaseOf(mesh) * world : world);
                 m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
+                if (material.insideOut) Rlgl.SetCullFace(RlCullBack);
                 Rl.DrawMeshInstanced(_meshes[mesh], _material, &m, 1);
+                if (material.insideOut) Rlgl.SetCullFace(RlCullFront);
             }
         }
         Rlgl.DrawRenderBatchActive();

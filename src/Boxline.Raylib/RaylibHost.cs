@@ -9,7 +9,8 @@ namespace Boxline.Raylib;
 public sealed class PreparedText
 {
     internal readonly Task<FontSet.Rasterized?[]> atlases;
-    internal PreparedText(Task<FontSet.Rasterized?[]> atlases) { this.atlases = atlases; }
+    internal readonly List<(float pixels, bool bold)> later;
+    internal PreparedText(Task<FontSet.Rasterized?[]> atlases, List<(float, bool)> later) { this.atlases = atlases; this.later = later; }
 }
 
 /// <summary>
@@ -32,6 +33,7 @@ public sealed class RaylibHost : IDisposable
     double _lastFrameStart;
     bool _wasMinimized, _wasFocused = true;
     bool _closed;
+    readonly bool _ownsWindow = true;
     int _screenshotCounter;
 
     /// <summary>Called before each scene step, after the devices were read and applied.</summary>
@@ -59,12 +61,18 @@ public sealed class RaylibHost : IDisposable
         get => _world.record;
         set { _world.record = value; _ui.record = value; }
     }
+    /// <summary>When above zero, each frame advances game time by this much, whatever time it really
+    /// took (the benchmarks' scenes then play the same frames wherever they run).</summary>
+    internal float fixedStep { get; set; }
     /// <summary>Mesh instances and instanced draw calls of the last frame.</summary>
     public int instancesDrawn => _world.instancesDrawn;
     public int drawCalls => _world.drawCalls;
+    /// <summary>Type atlases made into textures so far.</summary>
+    internal int textAtlasesMade => _fonts.atlasesMade;
 
-    RaylibHost(RaylibHostOptions options, Log log)
+    RaylibHost(RaylibHostOptions options, Log log, bool ownsWindow = true)
     {
+        _ownsWindow = ownsWindow;
         _options = options;
         _log = log;
         _world = new WorldRenderer(log);
@@ -107,26 +115,44 @@ public sealed class RaylibHost : IDisposable
         return new RaylibHost(options, log);
     }
 
+    /// <summary>A second host drawing into this one's window with renderers, type and buffers of its
+    /// own, as a host just opened has them (the soak benchmark's fresh scene beside a long-played
+    /// one). It plays no sound, the window's device being this host's; disposing it leaves the window open.</summary>
+    internal RaylibHost Another() => new(new RaylibHostOptions
+    {
+        title = _options.title, width = _options.width, height = _options.height, vsync = _options.vsync,
+        msaa = _options.msaa, fallbackFrameRate = _options.fallbackFrameRate, audio = false,
+    }, _log, ownsWindow: false);
+
     /// <summary>
-    /// Starts rasterising, on worker threads, the type sizes the scene's canvases use at its
-    /// screen size, shown or not, so the first frames find them ready. Needs no window: call it
-    /// while the window opens and hand the result to <see cref="UseText"/>.
+    /// Starts rasterising, on worker threads, the type sizes of the labels the scene shows now at
+    /// its screen size, so the first frame finds them ready; the sizes of its other labels follow
+    /// once the first frame is up. Needs no window: call it while the window opens and hand the
+    /// result to <see cref="UseText"/>.
     /// </summary>
     public static PreparedText PrepareText(Scene scene)
     {
         var labels = new List<Label>();
-        var uses = new List<(float, bool)>();
+        var now = new List<(float, bool)>();
+        var later = new List<(float, bool)>();
+        var nowKeys = new HashSet<(int, bool)>();
         foreach (var canvas in scene.ui.canvases)
         {
             labels.Clear();
             canvas.gameObject.GetComponentsInChildren(labels, includeInactive: true);
-            foreach (var l in labels) uses.Add((MathF.Max(4f, l.fontSize * l.screenScale), l.bold));
+            foreach (var l in labels)
+            {
+                float pixels = MathF.Max(4f, l.fontSize * l.screenScale);
+                if (!l.gameObject.activeInHierarchy) later.Add((pixels, l.bold));
+                else if (nowKeys.Add((FontSet.AtlasSize(pixels), l.bold))) now.Add((pixels, l.bold));
+            }
         }
-        return new PreparedText(FontSet.Rasterize(uses));
+        later.RemoveAll(u => nowKeys.Contains((FontSet.AtlasSize(u.Item1), u.Item2)));
+        return new PreparedText(FontSet.Rasterize(now), later);
     }
 
     /// <summary>Takes the type being rasterised ahead; the first text drawn waits for what is still under way.</summary>
-    public void UseText(PreparedText text) => _fonts.Adopt(text.atlases);
+    public void UseText(PreparedText text) => _fonts.Adopt(text.atlases, text.later);
 
     /// <summary>Runs the scene until the window closes or the frame budget is spent; returns the frames run.</summary>
     public int Run(Scene scene)
@@ -177,6 +203,7 @@ public sealed class RaylibHost : IDisposable
         _input.Update(scene);
         // A script replays the run it was recorded from only at the headless host's steps.
         dt = script != null ? script.TakeFrameTime(HeadlessHost.defaultFrameTime) : _stepGrid.Snap(dt);
+        if (fixedStep > 0f) dt = fixedStep;
         // Read through the scene's input, so a script can press them too.
         bool screenshotKey = scene.input.GetKeyDown(Key.F12);
         if (scene.input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
@@ -253,6 +280,6 @@ public sealed class RaylibHost : IDisposable
         _multisample?.Dispose();
         _fonts.Dispose();
         _world.Dispose();
-        if (Rl.IsWindowReady()) Rl.CloseWindow();
+        if (_ownsWindow && Rl.IsWindowReady()) Rl.CloseWindow();
     }
 }

@@ -97,23 +97,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Sets the frame's light and haze; returns the direction the sunlight travels.</summary>
     Vector3 SetFrameUniforms(Scene scene, in WorldView v)
     {
-        var settings = scene.renderSettings;
-        Vector3 sunDir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-        Vector3 sunColor = Vector3.Zero;
-        var lights = scene.rendering.lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (!l.isActiveAndEnabled) continue;
-            sunDir = Vector3.Normalize(l.direction);
-            sunColor = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
-            break;
-        }
-        var amb = settings.ambientLight;
-        var sky = settings.skybox;
-        var haze = sky.secondaryColor;
-        var ambient = new Vector3(amb.r, amb.g, amb.b);
-        var skyColor = new Vector3(sky.color.r, sky.color.g, sky.color.b);
+        var light = LightTerms.Of(scene);
+        var haze = scene.renderSettings.skybox.secondaryColor;
+        Vector3 sunDir = light.sunDirection, sunColor = light.sunColor, ambient = light.ambient, skyColor = light.sky;
         var hazeColor = new Vector3(haze.r, haze.g, haze.b);
         var range = HazeRange(v.far * 0.18f, v.far * 0.75f);
         _shader.SetFrame(sunDir, sunColor, ambient, skyColor, hazeColor, v.eye, range);
@@ -210,11 +196,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     _shader.SetMaterial(new Vector3(m.emission.r, m.emission.g, m.emission.b), m.unlit);
                     materialSet = true;
                 }
+                // An outline shows its far faces: the culling turns round for it alone.
+                bool insideOut = batch.material.insideOut;
+                if (insideOut) Rlgl.SetCullFace(RlCullBack);
                 fixed (Matrix4x4* p = buf.items) Rl.DrawMeshInstanced(_meshes[mesh], _rlMaterial, p, buf.count);
+                if (insideOut) Rlgl.SetCullFace(RlCullFront);
                 if (record is { } rec)
                 {
                     var m = batch.material;
-                    rec.AddDraw(mesh, m.color.ToVector4(), new Vector3(m.emission.r, m.emission.g, m.emission.b), m.unlit, blended, buf.items.AsSpan(0, buf.count));
+                    rec.AddDraw(mesh, m.color.ToVector4(), new Vector3(m.emission.r, m.emission.g, m.emission.b), m.unlit, blended, m.insideOut, buf.items.AsSpan(0, buf.count));
                 }
                 instancesDrawn += buf.count;
                 drawCalls++;

@@ -6,15 +6,25 @@ namespace Boxline;
 
 /// <summary>
 /// Compiles the game's code on worker threads while the window opens, so the first frame runs
-/// compiled code instead of waiting on the compiler method by method.
+/// compiled code instead of waiting on the compiler method by method. The shipped build is
+/// precompiled and skips it.
 /// </summary>
 static class Prejit
 {
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static |
                                   BindingFlags.Public | BindingFlags.NonPublic;
 
+    /// <summary>Whether this build ships its code precompiled (set in the published build's runtime configuration).</summary>
+    public static bool precompiled => AppContext.TryGetSwitch("Boxline.Precompiled", out bool on) && on;
+
     /// <summary>Starts compiling every method of <paramref name="assemblies"/>; nothing waits for it.</summary>
-    public static void Start(Log log, params Assembly[] assemblies) => Task.Run(() =>
+    public static void Start(Log log, params Assembly[] assemblies)
+    {
+        if (precompiled) return;
+        Task.Run(() => CompileAll(log, assemblies));
+    }
+
+    static void CompileAll(Log log, Assembly[] assemblies)
     {
         try
         {
@@ -29,7 +39,7 @@ static class Prejit
             // Only a head start: whatever is left compiles on first use, as it would anyway.
             log.Warning($"Compiling ahead stopped: {e.Message}");
         }
-    });
+    }
 
     static void Compile(Type type)
     {

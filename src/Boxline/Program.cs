@@ -179,8 +179,9 @@ public static class Program
         {
             var built = NewScene(context, preferences, hostOptions.width, hostOptions.height);
             build(built, context);
-            // The first frame reads the save; reading it once here compiles the reader meanwhile.
-            SaveDocument.TryRead(SaveDocument.Write(new()), out _, out _);
+            // The first frame reads the save; reading it once here compiles the reader meanwhile
+            // (the shipped build has it precompiled).
+            if (!Prejit.precompiled) SaveDocument.TryRead(SaveDocument.Write(new()), out _, out _);
             return (scene: built, text: RaylibHost.PrepareText(built));
         });
         using var host = RaylibHost.Open(hostOptions, context.log, out var error);

@@ -4,8 +4,7 @@ using Boxline.Engine;
 namespace Boxline;
 
 /// <summary>
-/// What <c>--list-widgets</c> prints: every screen of the built scene (each object right under a
-/// canvas) with the buttons, switches and sliders on it that a script may <c>click</c> by name, and
+/// What <c>--list-widgets</c> prints: every screen of the built scene with the buttons, switches and sliders on it that a script may <c>click</c> by name, and
 /// what each does as the player sees it: its caption (or the caption of its row, or its icon) and
 /// the keys that press it. Read from the scene itself, so it names what the game really has.
 /// </summary>
@@ -18,25 +17,34 @@ public static class WidgetList
     /// <summary>One screen: its object's name, its title where it shows one, its widgets in build order.</summary>
     public sealed record ScreenEntry(GameObject root, string name, string? title, IReadOnlyList<Entry> widgets);
 
-    /// <summary>The screens of every canvas in <paramref name="scene"/>, shown or not, with the widgets on them.</summary>
+    /// <summary>The screens of every canvas in <paramref name="scene"/>, shown or not, with the widgets
+    /// on them, in the order they are built. A widget belongs to its screen (a shop's action slot to
+    /// the shop); one outside any screen to the object right under its canvas.</summary>
     public static List<ScreenEntry> Of(Scene scene)
     {
-        var screens = new List<ScreenEntry>();
+        var order = new List<GameObject>();
+        var found = new Dictionary<GameObject, List<Entry>>();
+        var widgets = new List<Selectable>();
         foreach (var canvas in scene.ui.canvases)
         {
             var top = canvas.transform;
             for (int i = 0; i < top.childCount; i++)
             {
-                var root = top.GetChild(i).gameObject;
-                var found = new List<Selectable>();
-                root.GetComponentsInChildren(found, includeInactive: true);
-                if (found.Count == 0) continue;
-                var widgets = new List<Entry>(found.Count);
-                foreach (var w in found) widgets.Add(Describe(w));
-                screens.Add(new ScreenEntry(root, root.name, TitleOf(root), widgets));
+                widgets.Clear();
+                top.GetChild(i).gameObject.GetComponentsInChildren(widgets, includeInactive: true);
+                foreach (var w in widgets)
+                {
+                    var root = UISystem.ScreenOf(w.transform)?.gameObject ?? top.GetChild(i).gameObject;
+                    if (!found.TryGetValue(root, out var list))
+                    {
+                        found[root] = list = new List<Entry>();
+                        order.Add(root);
+                    }
+                    list.Add(Describe(w));
+                }
             }
         }
-        return screens;
+        return order.ConvertAll(root => new ScreenEntry(root, root.name, TitleOf(root), found[root]));
     }
 
     /// <summary>The list as text, a block per screen.</summary>
@@ -121,13 +129,26 @@ public static class WidgetList
         };
     }
 
+    /// <summary>The screen's title: its first label named so, of this screen and not of one inside
+    /// it, leaving out one in a part kept hidden for a moment (the revive's banner).</summary>
     static string? TitleOf(GameObject root)
     {
         var labels = new List<Label>();
         root.GetComponentsInChildren(labels, includeInactive: true);
         foreach (var l in labels)
-            if (l.gameObject.name.EndsWith("Title", StringComparison.Ordinal) && Squeeze(l.text) is { Length: > 0 } t) return t;
+        {
+            if (!l.gameObject.name.EndsWith("Title", StringComparison.Ordinal) || Squeeze(l.text) is not { Length: > 0 } t) continue;
+            if (ShownWith(l.transform, root.transform) && UISystem.ScreenOf(l.transform)?.gameObject is var s && (s == null || s == root)) return t;
+        }
         return null;
+    }
+
+    // The label itself may be switched on with its screen; what holds it must be shown as built.
+    static bool ShownWith(Transform t, Transform root)
+    {
+        for (var p = t.parent; p != root && p != null; p = p.parent)
+            if (!p.gameObject.activeSelf) return false;
+        return true;
     }
 
     static string Squeeze(string text) => string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));

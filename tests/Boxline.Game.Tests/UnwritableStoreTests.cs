@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
+using Boxline.Engine;
 using Boxline.Game.Persistence;
 using Boxline.Game.Services;
 using Boxline.Platform.Services;
@@ -31,8 +32,9 @@ public sealed class UnwritableStoreTests
                 Assert.False(g.services.isAuthenticated);
                 Assert.Equal(15, g.world.player.currency);
                 Assert.False(g.world.saveTest.loadingUI!.activeSelf);
-                Assert.Contains(PlayService.cloudUnavailableText, g.playService.text!.text, StringComparison.Ordinal);
-                Assert.Contains(LocalGameServices.UnwritableErrorText, g.playService.text.text, StringComparison.Ordinal);
+                var notice = g.scene.Find("CloudNoticeLabel")!.GetComponent<Label>()!;
+                Assert.True(notice.gameObject.activeInHierarchy);
+                Assert.Equal(PlayService.cloudUnavailableText + " " + LocalGameServices.UnwritableErrorText, notice.text);
 
                 // The session's progress goes to this machine's save.
                 g.world.player.currency = 60;

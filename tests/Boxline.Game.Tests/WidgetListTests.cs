@@ -11,20 +11,32 @@ public sealed class WidgetListTests
         var game = new GameFixture();
         var screens = WidgetList.Of(game.scene);
         Assert.Contains(screens, s => s.name == "MenuIdle" && s.widgets.Any(w => w.name == "PlayButton" && w.caption == "Play"));
-        var tops = screens.Select(s => s.root).ToList();
+        var roots = screens.Select(s => s.root).ToList();
+        var tops = roots.Select(TopOf).Distinct().ToList();
         foreach (var screen in screens)
             foreach (var entry in screen.widgets)
             {
-                // The screen alone, with the widget's own part of it (a question inside a menu) showing.
-                foreach (var top in tops) top.SetActive(top == screen.root);
+                // The screen alone: every other hidden, its own part that holds the widget shown.
+                foreach (var root in roots.Concat(tops)) root.SetActive(false);
                 for (var t = entry.widget.transform; t != null; t = t.parent) t.gameObject.SetActive(true);
+                for (var t = screen.root.transform; t != null; t = t.parent) t.gameObject.SetActive(true);
 
                 var found = game.scene.ui.FindWidget(entry.name);
                 Assert.True(found == entry.widget, $"'click {entry.name}' on {screen.name} finds {found?.ToString() ?? "nothing"}.");
                 var hit = game.scene.ui.HitTest(entry.widget.screenRect.center);
                 Assert.True(hit == entry.widget || hit is not Selectable && hit != null && IsUnder(hit.transform, entry.widget.transform),
                     $"A click on {entry.name} on {screen.name} lands on {hit?.ToString() ?? "nothing"}.");
+                // And the screen takes the click: it is the one on top.
+                if (UISystem.ScreenOf(entry.widget.transform) is { } owner)
+                    Assert.True(game.scene.ui.topScreen == owner, $"{screen.name} is shown alone, yet {game.scene.ui.topScreen?.ToString() ?? "no screen"} is on top.");
             }
+    }
+
+    static GameObject TopOf(GameObject go)
+    {
+        var t = go.transform;
+        while (t.parent != null && t.parent.gameObject.GetComponent<Canvas>() == null) t = t.parent;
+        return t.gameObject;
     }
 
     [Fact]

@@ -21,6 +21,20 @@ public sealed class Template
 
     internal GameObject Build(Scene scene) => _build(scene);
 
+    /// <summary>A template of the same name that builds this one's copy and then hands it to
+    /// <paramref name="finish"/> (a touch every copy of a family of templates shares).</summary>
+    public Template Then(Action<GameObject> finish)
+    {
+        ArgumentNullException.ThrowIfNull(finish);
+        var build = _build;
+        return new Template(name, scene =>
+        {
+            var root = build(scene);
+            finish(root);
+            return root;
+        });
+    }
+
     /// <summary>The template's prototype in <paramref name="scene"/>: inactive, never started, never drawn.</summary>
     public GameObject Prototype(Scene scene)
     {

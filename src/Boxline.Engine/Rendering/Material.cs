@@ -11,6 +11,9 @@ public sealed class Material(string name, Color color)
     public Color secondaryColor { get; set; } = color;
     /// <summary>Drawn without lighting (skies, effects).</summary>
     public bool unlit { get; set; }
+    /// <summary>Drawn from the inside: only the far faces show, so a copy a little larger than a
+    /// shape, behind it, shows as its outline.</summary>
+    public bool insideOut { get; set; }
 
     /// <summary>Copies every property of <paramref name="other"/> into this material, the name excepted.</summary>
     public void CopyPropertiesFromMaterial(Material other)
@@ -19,6 +22,7 @@ public sealed class Material(string name, Color color)
         emission = other.emission;
         secondaryColor = other.secondaryColor;
         unlit = other.unlit;
+        insideOut = other.insideOut;
     }
 
     public override string ToString() => name;

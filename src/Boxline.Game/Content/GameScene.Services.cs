@@ -23,6 +23,10 @@ public static partial class GameScene
             services.connectingText = refs.connectingText.gameObject;
             services.text = refs.servicesErrorText;
             refs.reconnectButton.onClick += services.Login;
+            var cloudNotice = services.gameObject.AddComponent<OnceNotice>();
+            cloudNotice.notice = refs.cloudNotice;
+            cloudNotice.label = refs.cloudNoticeLabel;
+            cloudNotice.reason = () => services.cloudProblem;
             startup.loadingUIText = refs.loadingText;
             startup.debugText = refs.servicesStatusText;
             startup.Listen();

@@ -33,6 +33,11 @@ public static partial class GameScene
             };
             if (maps.worldStyle[0].backgroundFX is { } pollen)
                 maps.backgroundFx = scene.Instantiate(pollen, maps.transform.position, maps.transform.rotation);
+            // The cube's and the hazards' outline ink follows the path of the world shown.
+            var ink = maps.gameObject.AddComponent<OutlineInk>();
+            ink.path = _course.baseMat;
+            ink.ink = _course.outlineMat;
+            ink.mark = _course.markMat;
             shop.mapSelect = maps;
             settings.mapSelect = maps;
 

@@ -119,16 +119,13 @@ public static partial class GameScene
             foreach (var id in ConsoleIds.achievements) gm.achievements.Add(new GoogleAchievement(id));
             generator.gameManager = gm;
             var recorder = gm.gameObject.AddComponent<Replays.RunRecorder>();
-            recorder.gameManager = gm;
-            recorder.levelGenerator = generator;
-            recorder.store = options.replays;
             gm.runRecorder = recorder;
             // Turrets on the placed pieces read the graphics quality through the generator.
             generator.settings = settings;
             generator.levelNodes.AddRange(practise);
 
             // The shop dresses the cube in the catalogue's default look when the scene wakes.
-            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!));
+            shop.skins = Skins.Create(shop.crafting.components.ConvertAll(c => c.componentInfo!), _course.outlineMat);
             shop.playerRoot = modelRoot;
             shop.player = player;
             shop.playerController = controller;
@@ -208,18 +205,16 @@ public static partial class GameScene
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);
 
-            recorder.player = player;
-            recorder.controller = controller;
-            refs.replayViewer.gameManager = gm;
-            refs.replayViewer.uiManager = registry;
-            refs.replayViewer.recorder = recorder;
-            refs.replayViewer.loadingUI = refs.loadingUI;
+            recorder.swipeLogger = taps;
+            var (daily, ghost) = Replays(recorder, gm, generator, player, controller, registry, refs);
             return new GameWorld
             {
                 scene = scene,
                 gameManager = gm,
                 runRecorder = recorder,
                 replayViewer = refs.replayViewer,
+                dailyCourse = daily,
+                ghost = ghost,
                 uiManager = registry,
                 cube = cube,
                 player = player,

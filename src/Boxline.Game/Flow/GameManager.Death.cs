@@ -42,7 +42,8 @@ public sealed partial class GameManager
         float bestBefore = scoreBest;
         if (card)
         {
-            bool newBest = score > scoreBest && score > 0f;
+            // A run of the daily course has a best of its own, and leaves the endless best alone.
+            bool newBest = isDaily ? FinishDaily() : score > scoreBest && score > 0f;
             EndOfRunTotals();
             newBestUI?.SetActive(newBest);
             if (levelGenerator.lastCheckpoint != null) scene.Destroy(levelGenerator.lastCheckpoint);
@@ -51,7 +52,7 @@ public sealed partial class GameManager
             if (death != null)
             {
                 SetLabel(death, UIManager.deathScoreLabel, WholeNumber(score));
-                SetLabel(death, UIManager.deathBestLabel, WholeNumber(scoreBest));
+                SetLabel(death, UIManager.deathBestLabel, WholeNumber(isDaily && dailyCourse != null ? dailyCourse.todaysBest : scoreBest));
             }
             if (_player.tackingText != null) _player.tackingText.text = WholeNumber(_player.tracking.totalDistance);
             _player.UpdateTracking();
@@ -208,6 +209,7 @@ public sealed partial class GameManager
     /// start and the game back at the idle menu, or at the practise level select.</summary>
     public void Restart()
     {
+        isDaily = false;
         reachedBest = false;
         HideSecondChance();
         popupAnimation?.gameObject.SetActive(false);
@@ -241,6 +243,15 @@ public sealed partial class GameManager
         player.SetActive(true);
     }
 
+    /// <summary>The daily course's end of a run: its streak and best move on, a new best goes on its board.</summary>
+    bool FinishDaily()
+    {
+        if (dailyCourse == null) return false;
+        bool beaten = dailyCourse.Finish(score);
+        if (beaten && ServicesOn) saveManager.playService?.PostToLeaderboard((long)score, dailyCourse.leaderboardId);
+        return beaten;
+    }
+
     /// <summary>The death screen's mark of a run that beat the best.</summary>
     public GameObject? newBestUI;
 
@@ -271,7 +282,7 @@ public sealed partial class GameManager
         _player.tempCurrencyCollected = 0;
         _controller.tempToolUsageAchievements = 0;
         _controller.tempJumpCount = 0;
-        if (score > scoreBest)
+        if (!isDaily && score > scoreBest)
         {
             if (ServicesOn) saveManager.playService?.PostToLeaderboard((long)score);
             _scoreBest = score;

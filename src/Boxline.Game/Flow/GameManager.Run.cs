@@ -10,11 +10,14 @@ public sealed partial class GameManager
 
     /// <summary>Records each run for its replay; none in scenes built without one.</summary>
     public Replays.RunRecorder? runRecorder;
+    /// <summary>The daily course, and whether the run going on is on it.</summary>
+    public Replays.DailyCourse? dailyCourse;
+    public bool isDaily;
 
     /// <summary>The idle menu's play control: a fresh course, and the cube starts to run.</summary>
     public void StartGame()
     {
-        runRecorder?.Begin(Replays.RunKind.Endless);
+        runRecorder?.Begin(isDaily ? Replays.RunKind.Daily : Replays.RunKind.Endless);
         ShowTrail(true);
         SetSwipe(true);
         levelGenerator.StartGame();

@@ -7,7 +7,7 @@ using Boxline.Game.Shared;
 namespace Boxline.Game.Replays;
 
 /// <summary>Which course a run was on.</summary>
-public enum RunKind : byte { Endless = 0, Practise = 1 }
+public enum RunKind : byte { Endless = 0, Practise = 1, Daily = 2 }
 
 /// <summary>
 /// One recorded run: everything it takes to simulate it again exactly — the release, the scene's
@@ -29,6 +29,8 @@ public sealed class Replay
     public RunKind kind { get; init; }
     /// <summary>The practise level played (0-based); 0 on the generated course.</summary>
     public int practiseLevel { get; init; }
+    /// <summary>The day of a daily course's run, as 20270104; 0 otherwise.</summary>
+    public int day { get; init; }
     /// <summary>The seed the scene was made with: the course on show at the idle menu comes from it.</summary>
     public int sceneSeed { get; init; }
     public (uint, uint, uint, uint) runRandom { get; init; }
@@ -40,6 +42,11 @@ public sealed class Replay
     public float deathThreshold { get; init; }
     public int spawnsMade { get; init; }
     public int lastVariant { get; init; }
+    /// <summary>The pickups' drop weights, which remote configuration may set.</summary>
+    public int[] dropWeights { get; init; } = [];
+    /// <summary>How short a touch is a tap: the controller's (remote configuration may set it) and the swipe reader's.</summary>
+    public float tapTime { get; init; }
+    public float swipeTapTime { get; init; }
     public int screenWidth { get; init; } = 1280;
     public int screenHeight { get; init; } = 720;
     /// <summary>When the run was recorded, UTC ticks.</summary>
@@ -57,6 +64,7 @@ public sealed class Replay
         WriteString(body, release);
         body.WriteByte((byte)kind);
         body.WriteVarUInt((uint)practiseLevel);
+        body.WriteVarUInt((uint)day);
         body.WriteVarInt(sceneSeed);
         WriteRandom(body, runRandom);
         WriteRandom(body, levelRandom);
@@ -66,6 +74,9 @@ public sealed class Replay
         body.WriteBool(touchControls); body.WriteBool(controlTips);
         body.WriteSingle(deathThreshold);
         body.WriteVarInt(spawnsMade); body.WriteVarInt(lastVariant);
+        body.WriteVarUInt((uint)dropWeights.Length);
+        foreach (int w in dropWeights) body.WriteVarInt(w);
+        body.WriteSingle(tapTime); body.WriteSingle(swipeTapTime);
         body.WriteVarUInt((uint)screenWidth); body.WriteVarUInt((uint)screenHeight);
         body.WriteVarInt(recordedTicks);
         body.WriteSingle(result.score); body.WriteVarInt(result.coins); body.WriteByte((byte)result.cause); body.WriteVarUInt((uint)result.deathFrame);
@@ -103,8 +114,9 @@ public sealed class Replay
             if (version != formatVersion) { error = $"it is of replay format {version}; this release reads format {formatVersion}"; return false; }
             string release = ReadString(r);
             byte kind = r.ReadByte();
-            if (kind > (byte)RunKind.Practise) throw new InvalidDataException($"the run kind {kind} is unknown");
+            if (kind > (byte)RunKind.Daily) throw new InvalidDataException($"the run kind {kind} is unknown");
             int level = r.ReadCount(1000);
+            int day = r.ReadCount(99_991_231);
             int seed = checked((int)r.ReadVarInt());
             var runRandom = ReadRandom(r);
             var levelRandom = ReadRandom(r);
@@ -115,6 +127,9 @@ public sealed class Replay
             bool touch = r.ReadBool(), tips = r.ReadBool();
             float threshold = r.ReadSingle();
             int spawns = checked((int)r.ReadVarInt()), variant = checked((int)r.ReadVarInt());
+            var weights = new int[r.ReadCount(16)];
+            for (int i = 0; i < weights.Length; i++) weights[i] = checked((int)r.ReadVarInt());
+            float tapTime = r.ReadSingle(), swipeTapTime = r.ReadSingle();
             int width = r.ReadCount(1 << 16), height = r.ReadCount(1 << 16);
             if (width == 0 || height == 0) throw new InvalidDataException("its screen size is zero");
             long ticks = r.ReadVarInt();
@@ -128,8 +143,9 @@ public sealed class Replay
             var frames = Unpack(packed, unpacked);
             replay = new Replay
             {
-                release = release, kind = (RunKind)kind, practiseLevel = level, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
+                release = release, kind = (RunKind)kind, practiseLevel = level, day = day, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
                 clock = clock, touchControls = touch, controlTips = tips, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
+                dropWeights = weights, tapTime = tapTime, swipeTapTime = swipeTapTime,
                 screenWidth = width, screenHeight = height, recordedTicks = ticks, result = result, inputState = state, frameCount = frameCount, frames = frames,
             };
             return true;

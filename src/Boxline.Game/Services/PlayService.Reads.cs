@@ -17,6 +17,9 @@ public sealed partial class PlayService
     /// <summary>What the player is told, on the services' error line, when cloud saving gives way to this machine's save.</summary>
     public const string cloudUnavailableText = "Cloud save unavailable: saving on this machine.";
 
+    /// <summary>What the player is told once cloud saving has given way to this machine's save, and why; null until then.</summary>
+    public string? cloudProblem { get; private set; }
+
     /// <summary>Cloud saving is on and its first read has not ended yet: saves are held.</summary>
     public bool firstLoadPending { get; private set; }
 
@@ -91,7 +94,7 @@ public sealed partial class PlayService
     {
         firstLoadPending = false;
         gameManager.enableCloudSave = false;
-        if (text != null) text.text = cloudUnavailableText + " " + told;
+        cloudProblem = cloudUnavailableText + " " + told;
         scene.log.Warning($"Cloud save: {why}; loading the local save, and saving locally from now on.");
         // Signed in but the read failed: the load's sign-in would only read the same saved game again.
         _signedInForLoad = isSignedIn;

@@ -76,7 +76,7 @@ public sealed partial class LocalGameServices
                 Action deliver;
                 lock (_storeGate)
                 {
-                    Store();
+                    if (next.needsStore) Store();
                     deliver = next.work();
                 }
                 _busyReported = false;

@@ -36,6 +36,30 @@ internal sealed class SkinKit(Scene scene, Transform look)
         return body;
     }
 
+    /// <summary>The outline round a body: a copy of it this much wider on every side.</summary>
+    public const float OutlineWidth = 0.06f;
+
+    /// <summary>
+    /// Outlines every body of a built model (the parts that cast the cube's shadow) in
+    /// <paramref name="ink"/>: a copy of each, <see cref="OutlineWidth"/> wider on every side, drawn
+    /// from the inside, so the cube's silhouette stands out from the path whatever its colours.
+    /// </summary>
+    public static void Outline(GameObject model, Material ink)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var bodies = new List<MeshRenderer>();
+        model.GetComponentsInChildren(bodies, includeInactive: true);
+        var scene = model.scene;
+        foreach (var body in bodies)
+        {
+            if (!body.castShadow) continue;
+            var s = body.transform.localScale;
+            var rim = Primitives.Shape(scene, body.transform, "Outline", body.mesh, ink, Vector3.Zero,
+                new Vector3((s.X + 2f * OutlineWidth) / s.X, (s.Y + 2f * OutlineWidth) / s.Y, (s.Z + 2f * OutlineWidth) / s.Z));
+            rim.GetComponent<MeshRenderer>()!.castShadow = false;
+        }
+    }
+
     /// <summary>A band round the four sides at height <paramref name="y"/>.</summary>
     public void Band(Material m, float y, float height) => Box(m, new Vector3(0f, y, 0f), new Vector3(1.03f, height, 1.03f));
 

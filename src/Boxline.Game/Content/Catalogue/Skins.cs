@@ -18,7 +18,8 @@ internal static partial class Skins
     public const int RewardAchievement = 0;
 
     /// <param name="materials">The four crafting materials, by id: recipes name them.</param>
-    public static List<SkinObject> Create(IReadOnlyList<ComponentObject> materials)
+    /// <param name="outline">The ink every style's body is outlined in; none leaves them bare.</param>
+    public static List<SkinObject> Create(IReadOnlyList<ComponentObject> materials, Material? outline = null)
     {
         ArgumentNullException.ThrowIfNull(materials);
         // The pop and sparkle of a pickup taken, shared by every style that brings them.
@@ -36,6 +37,14 @@ internal static partial class Skins
             Nova(sparkle, recipes),
         };
         skins[0].Styles[0].isEquiped = true;
+        if (outline != null)
+            foreach (var skin in skins)
+                foreach (var style in skin.Styles)
+                {
+                    if (style.model == null) continue;
+                    style.model = style.model.Then(model => SkinKit.Outline(model, outline));
+                    style.icon = new Sprite(style.model.name) { model = style.model };
+                }
         return skins;
     }
 

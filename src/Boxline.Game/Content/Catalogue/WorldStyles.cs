@@ -7,7 +7,9 @@ namespace Boxline.Game.Content.Catalogue;
 
 /// <summary>
 /// The four worlds, each a small set of colours that sit well together, and its background
-/// effect. Traps always glow a warm red apart from the path; prices rise with rarity.
+/// effect. In every world the hazards are one family, a glowing red, and the helpers (pads,
+/// boosts, hold traps) another, a teal, so what hurts and what helps read the same everywhere;
+/// prices rise with rarity.
 /// </summary>
 internal static class WorldStyles
 {
@@ -17,13 +19,13 @@ internal static class WorldStyles
             path: "#F2D9A2", interactive: ("#1FB5A6", 0.12f), cloud: "#FFFFFF", trap: ("#E8505B", 0.18f),
             tree: "#8CD27B", prop: "#9B7653", fx: Pollen()),
         Style(1, "Dusk", Rarity.Rare, 150, owned: false, sky: ("#3A2C6E", "#F4A26B"),
-            path: "#C7B2E3", interactive: ("#FFB347", 0.2f), cloud: "#FBEAFF", trap: ("#FF3355", 0.3f),
+            path: "#C7B2E3", interactive: ("#3FD9C0", 0.2f), cloud: "#FBEAFF", trap: ("#FF3355", 0.3f),
             tree: "#8C6BC8", prop: "#5E4682", fx: Fireflies()),
         Style(2, "Glacier", Rarity.Epic, 400, owned: false, sky: ("#7CC8EE", "#F1FAFF"),
             path: "#EEF5F9", interactive: ("#18B9D0", 0.16f), cloud: "#FFFFFF", trap: ("#E8455A", 0.22f),
             tree: "#BCE6F0", prop: "#7F9BB0", fx: Snow()),
         Style(3, "Ember", Rarity.Relic, 900, owned: false, sky: ("#1B1115", "#6A2A18"),
-            path: "#5A5255", interactive: ("#FFC83D", 0.3f), cloud: "#D9D0CC", trap: ("#FF5A1F", 0.55f),
+            path: "#5A5255", interactive: ("#2FE0C8", 0.3f), cloud: "#D9D0CC", trap: ("#FF3D2E", 0.5f),
             tree: "#7A3324", prop: "#35302F", fx: Embers()),
     ];
 

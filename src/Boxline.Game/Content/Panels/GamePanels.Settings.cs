@@ -13,41 +13,43 @@ internal sealed partial class GamePanels
 
     void Settings()
     {
-        var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 664f));
+        var (panel, card) = Modal(UIHolderNames.MenuSettings, new(760f, 680f));
         var title = _ui.Text(card, "SettingsTitle", "Settings", 52f, Palette.ink, top, new(0f, 22f), new(600f, 66f), bold: true);
         Row(card, "SwipeControlsCaption", "Swipe controls", 100f);
         _refs.controlsToggle = _ui.Toggle(card, "ControlsToggle", Anchor.topRight, new(-60f, 100f));
         _refs.controlsToggle.onValueChanged += _ => _gm.ChangeControls();
-        Row(card, "ControlTipsCaption", "Control tips", 156f);
-        _refs.hintsToggle = _ui.Toggle(card, "HintsToggle", Anchor.topRight, new(-60f, 156f));
+        Row(card, "ControlTipsCaption", "Control tips", 152f);
+        _refs.hintsToggle = _ui.Toggle(card, "HintsToggle", Anchor.topRight, new(-60f, 152f));
         _refs.hintsToggle.onValueChanged += _ => _gm.ChangeHints();
-        Row(card, "MusicCaption", "Music", 212f);
-        _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 214f), 320f);
-        Row(card, "EffectsCaption", "Effects", 268f);
-        _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 270f), 320f);
+        Row(card, "MusicCaption", "Music", 204f);
+        _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 206f), 320f);
+        Row(card, "EffectsCaption", "Effects", 256f);
+        _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 258f), 320f);
         // The far left is nearly silent, never a zero the level's logarithm cannot take.
         _refs.musicSlider.minValue = 0.0001f;
         _refs.sfxSlider.minValue = 0.0001f;
-        Row(card, "GraphicsCaption", "Graphics", 324f);
-        QualityButtons(card, 324f);
-        Row(card, "ServicesCaption", "Game services", 380f);
-        _refs.servicesToggle = _ui.Toggle(card, "ServicesToggle", Anchor.topRight, new(-60f, 380f));
+        Row(card, "GraphicsCaption", "Graphics", 308f);
+        QualityButtons(card, 308f);
+        Row(card, "ServicesCaption", "Game services", 360f);
+        _refs.servicesToggle = _ui.Toggle(card, "ServicesToggle", Anchor.topRight, new(-60f, 360f));
         _refs.servicesToggle.onValueChanged += on =>
         {
             if (on) _gm.EnableServicesSettings();
             else _gm.DisableServicesSettings();
         };
+        Row(card, "GhostCaption", "Ghost of your best run", 412f);
+        _refs.ghostToggle = _ui.Toggle(card, "GhostToggle", Anchor.topRight, new(-60f, 412f));
         var reset = ResetQuestion(panel.transform);
-        var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 452f), new(312f, 64f), _gm.ShowControlsUI,
+        var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 480f), new(312f, 64f), _gm.ShowControlsUI,
             Key.C, GamepadButton.X);
-        var resetButton = _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 452f), new(312f, 64f), () => reset.SetActive(true),
+        var resetButton = _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 480f), new(312f, 64f), () => reset.SetActive(true),
             Key.R, GamepadButton.Y);
-        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(0f, 532f), new(360f, 68f), () =>
+        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(0f, 556f), new(360f, 68f), () =>
         {
             _gm.CloseSettings();
             _gm.ShowIdleUIDefault();
         }, Key.Escape, Key.Backspace, GamepadButton.B);
-        _ui.Text(card, "VersionLabel", "Boxline " + GameManager.gameVersion, 18f, Palette.inkSoft, top, new(0f, 616f), new(400f, 26f));
+        _ui.Text(card, "VersionLabel", "Boxline " + GameManager.gameVersion, 18f, Palette.inkSoft, top, new(0f, 636f), new(400f, 26f));
         // Drawn over the card: the question covers the whole screen while it asks.
         reset.transform.SetAsLastSibling();
         Register(UIHolderNames.MenuSettings, panel, title);

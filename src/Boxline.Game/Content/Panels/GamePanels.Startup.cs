@@ -19,16 +19,22 @@ internal sealed partial class GamePanels
         Loading();
     }
 
-    /// <summary>The line that progress cannot be saved: under the best score, over every screen,
-    /// letting presses through.</summary>
-    void SaveNoticeLine()
+    /// <summary>The lines said once over every screen, letting presses through: that progress cannot
+    /// be saved (under the best score), and below it that cloud saving gave way to this machine's save.</summary>
+    void NoticeLines()
     {
-        var plate = _ui.Plate(_canvas, "SaveNotice", Palette.coral, 20f, Anchor.topLeft, new(28f, 104f), new(600f, 72f), shadow: true);
+        (_refs.saveNotice, _refs.saveNoticeLabel) = NoticeLine("SaveNotice", Palette.coral, 104f);
+        (_refs.cloudNotice, _refs.cloudNoticeLabel) = NoticeLine("CloudNotice", Palette.glass, 184f);
+    }
+
+    (GameObject plate, Label label) NoticeLine(string name, Color colour, float y)
+    {
+        var plate = _ui.Plate(_canvas, name, colour, 20f, Anchor.topLeft, new(28f, y), new(600f, 72f), shadow: true);
         plate.raycastTarget = false;
-        _refs.saveNoticeLabel = _ui.Text(plate.transform, "SaveNoticeLabel", "", 19f, Color.white, center, Vector2.Zero, new(572f, 64f),
+        var label = _ui.Text(plate.transform, name + "Label", "", 19f, Color.white, center, Vector2.Zero, new(572f, 64f),
             bold: true, wrap: true);
         plate.gameObject.SetActive(false);
-        _refs.saveNotice = plate.gameObject;
+        return (plate.gameObject, label);
     }
 
     /// <summary>The release, small at the foot of the idle menu's bottom-left group.</summary>

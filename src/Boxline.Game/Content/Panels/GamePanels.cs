@@ -89,7 +89,7 @@ internal sealed partial class GamePanels
         Announcement();
         Startup();
         StartupServices();
-        SaveNoticeLine();
+        NoticeLines();
         // Over every control of the idle menu, the ones added after it too.
         _refs.quitQuestion.transform.SetAsLastSibling();
         DeclareScreens();

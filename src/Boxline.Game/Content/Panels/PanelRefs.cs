@@ -8,6 +8,11 @@ internal sealed class PanelRefs
     public Canvas canvas = null!;
     /// <summary>Watching a replay, from the death card.</summary>
     public Replays.ReplayViewer replayViewer = null!;
+    /// <summary>The idle menu's Daily button plays it; set once the scene has it.</summary>
+    public Replays.DailyCourse? dailyCourse;
+    public Label dailyStreakLabel = null!;
+    /// <summary>The settings screen's switch for the ghosts.</summary>
+    public Toggle ghostToggle = null!;
     public Label scoreLabel = null!;
     /// <summary>The caption under the live score.</summary>
     public Label scoreCaption = null!;
@@ -61,6 +66,8 @@ internal sealed class PanelRefs
     /// <summary>The once-only line, over every screen, that progress cannot be saved.</summary>
     public GameObject saveNotice = null!;
     public Label saveNoticeLabel = null!;
+    public GameObject cloudNotice = null!;
+    public Label cloudNoticeLabel = null!;
     /// <summary>The hint that shows a cube standing against a step how to jump.</summary>
     public GameObject jumpHint = null!;
     public Label jumpHintLabel = null!;

@@ -21,6 +21,14 @@ public sealed class CourseMaterials
     /// <summary>Trunks, rocks, crates, posts, and the soil under the islands.</summary>
     public Material propMat { get; } = new("CourseProp", Color.FromHex("#9B7653"));
 
+    /// <summary>The ink of the outlines round the cube and the hazards: drawn from the inside, unlit,
+    /// dark on a light path and light on a dark one (<see cref="OutlineInk"/> keeps it so), so both
+    /// stand out from the path in every world.</summary>
+    public Material outlineMat { get; } = new("CourseOutline", OutlineInk.dark) { unlit = true, insideOut = true };
+
+    /// <summary>Paint on the path (a turn's chevrons): the outline's ink, a little see-through.</summary>
+    public Material markMat { get; } = new("CourseMark", OutlineInk.dark.WithAlpha(OutlineInk.markAlpha)) { unlit = true };
+
     /// <summary>The turrets' shots (bullets, flashes, puffs), drawn with these materials and kept for reuse.</summary>
     public TrapKit traps { get; }
 
@@ -34,6 +42,8 @@ public sealed class CourseMaterials
         MaterialRole.Cloud => cloudMat,
         MaterialRole.Trap => trapMat,
         MaterialRole.Tree => treeMat,
+        MaterialRole.Outline => outlineMat,
+        MaterialRole.Mark => markMat,
         _ => propMat,
     };
 

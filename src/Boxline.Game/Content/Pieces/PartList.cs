@@ -37,7 +37,24 @@ internal sealed class PartList
         p.tint = tint ?? Color.white;
         p.highlight = highlight;
         _parts[i] = p;
+        // A hazard's own shape (not its tinted bed or slot) wears the outline ink round it.
+        if (role == MaterialRole.Trap && tint is null) Outline(parent, mesh, position, scale, rotation);
         return i;
+    }
+
+    /// <summary>The outline round a hazard: a copy of its shape this much wider on every side,
+    /// drawn from the inside in the outline ink.</summary>
+    public const float HazardOutline = 0.045f;
+
+    void Outline(int parent, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Quaternion? rotation)
+    {
+        int o = Group("Outline", parent, position, rotation, scale + new Vector3(2f * HazardOutline));
+        var p = _parts[o];
+        p.hasMesh = true;
+        p.mesh = mesh;
+        p.role = MaterialRole.Outline;
+        p.tint = Color.white;
+        _parts[o] = p;
     }
 
     /// <summary>Has the part cast a projected shadow (at the highest graphics quality).</summary>
