@@ -213,6 +213,7 @@ public static partial class GameScene
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);
 
+            recorder.swipeLogger = taps;
             var effects = managers.AddComponent<OptionEffects>();
             effects.options = gm.playOptions;
             effects.shaker = shaker;

@@ -46,6 +46,11 @@ public sealed class Replay
     public float deathThreshold { get; init; }
     public int spawnsMade { get; init; }
     public int lastVariant { get; init; }
+    /// <summary>The pickups' drop weights, which remote configuration may set.</summary>
+    public int[] dropWeights { get; init; } = [];
+    /// <summary>How short a touch is a tap: the controller's (remote configuration may set it) and the swipe reader's.</summary>
+    public float tapTime { get; init; }
+    public float swipeTapTime { get; init; }
     public int screenWidth { get; init; } = 1280;
     public int screenHeight { get; init; } = 720;
     /// <summary>When the run was recorded, UTC ticks.</summary>
@@ -75,6 +80,9 @@ public sealed class Replay
         body.WriteVarUInt((uint)controls.Length); body.WriteBytes(controls);
         body.WriteSingle(deathThreshold);
         body.WriteVarInt(spawnsMade); body.WriteVarInt(lastVariant);
+        body.WriteVarUInt((uint)dropWeights.Length);
+        foreach (int w in dropWeights) body.WriteVarInt(w);
+        body.WriteSingle(tapTime); body.WriteSingle(swipeTapTime);
         body.WriteVarUInt((uint)screenWidth); body.WriteVarUInt((uint)screenHeight);
         body.WriteVarInt(recordedTicks);
         body.WriteSingle(result.score); body.WriteVarInt(result.coins); body.WriteByte((byte)result.cause); body.WriteVarUInt((uint)result.deathFrame);
@@ -129,6 +137,9 @@ public sealed class Replay
             if (controls.Length > 0 && !new Settings.ControlBindings().FromBytes(controls)) throw new InvalidDataException("its controls are unreadable");
             float threshold = r.ReadSingle();
             int spawns = checked((int)r.ReadVarInt()), variant = checked((int)r.ReadVarInt());
+            var weights = new int[r.ReadCount(16)];
+            for (int i = 0; i < weights.Length; i++) weights[i] = checked((int)r.ReadVarInt());
+            float tapTime = r.ReadSingle(), swipeTapTime = r.ReadSingle();
             int width = r.ReadCount(1 << 16), height = r.ReadCount(1 << 16);
             if (width == 0 || height == 0) throw new InvalidDataException("its screen size is zero");
             long ticks = r.ReadVarInt();
@@ -144,6 +155,7 @@ public sealed class Replay
             {
                 release = release, kind = (RunKind)kind, practiseLevel = level, day = day, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
                 clock = clock, touchControls = touch, controlTips = tips, gameSpeed = speed, controls = controls, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
+                dropWeights = weights, tapTime = tapTime, swipeTapTime = swipeTapTime,
                 screenWidth = width, screenHeight = height, recordedTicks = ticks, result = result, inputState = state, frameCount = frameCount, frames = frames,
             };
             return true;

@@ -91,6 +91,13 @@ public sealed class ReplayPlayback
         return true;
     }
 
+    /// <summary>Ends the playback here, saying why.</summary>
+    public void Stop(string why)
+    {
+        error = why;
+        finished = true;
+    }
+
     bool Settled()
     {
         var loading = _world.saveTest.loadingUI;
@@ -121,6 +128,10 @@ public sealed class ReplayPlayback
         _world.player.deathThreshold = _replay.deathThreshold;
         _world.levelGenerator.spawnsMade = _replay.spawnsMade;
         _world.levelGenerator.lastVariant = _replay.lastVariant;
+        var drops = _world.levelGenerator.itemDrops;
+        for (int i = 0; i < _replay.dropWeights.Length && i < drops.Count; i++) drops[i].rarity = _replay.dropWeights[i];
+        _world.controller.tapTimeThreshold = _replay.tapTime;
+        _world.swipeLogger.tapTimeThreshold = _replay.swipeTapTime;
         if (_replay.kind == RunKind.Practise) gm.StartPractiseGame();
         else
         {

@@ -15,8 +15,10 @@ namespace Boxline.Game.Replays;
 /// </summary>
 public sealed class RunRecorder : Component
 {
-    /// <summary>Room made whenever a piece is placed: minutes of frames.</summary>
-    const int RoomPerPiece = 64 * 1024;
+    /// <summary>Room made whenever a piece is placed: minutes of ordinary frames. A frame in which
+    /// nothing changed takes one byte, a press or a pointer's move a few; pieces come seconds apart,
+    /// so room for this many at the worst would be tens of megabytes held for nothing.</summary>
+    const int RoomPerPiece = 64 * 1024, OrdinaryFrameBytes = 8;
 
     public GameManager gameManager { get; set; } = null!;
     public Player.Player player { get; set; } = null!;
@@ -43,6 +45,11 @@ public sealed class RunRecorder : Component
     int _controlsVersion = -1;
     float _deathThreshold;
     int _spawnsMade, _lastVariant, _width, _height;
+    readonly int[] _dropWeights = new int[8];
+    int _dropCount;
+    float _tapTime, _swipeTapTime;
+    /// <summary>Reads taps and swipes; its tap time goes into the replay.</summary>
+    public SwipeLogger? swipeLogger { get; set; }
 
     public bool recording => _recording;
     /// <summary>The replay of the last run that ended.</summary>
@@ -75,6 +82,10 @@ public sealed class RunRecorder : Component
         _deathThreshold = player.deathThreshold;
         _spawnsMade = levelGenerator.spawnsMade;
         _lastVariant = levelGenerator.lastVariant;
+        _dropCount = Math.Min(_dropWeights.Length, levelGenerator.itemDrops.Count);
+        for (int i = 0; i < _dropCount; i++) _dropWeights[i] = levelGenerator.itemDrops[i].rarity;
+        _tapTime = controller.tapTimeThreshold;
+        _swipeTapTime = swipeLogger?.tapTimeThreshold ?? 0f;
         (_width, _height) = (scene.screen.width, scene.screen.height);
         _coinsAtStart = player.currency;
         _cause = TrapCategory.Restart;
@@ -88,7 +99,7 @@ public sealed class RunRecorder : Component
     /// <summary>A piece was placed (a frame that may allocate): room for the frames to come.</summary>
     public void KeepRoom()
     {
-        if (_recording) _tape.EnsureHeadroom(RoomPerPiece);
+        if (_recording) _tape.EnsureHeadroom(RoomPerPiece, OrdinaryFrameBytes);
     }
 
     /// <summary>The cube died; the last death before <see cref="End"/> is the one that ended the run.</summary>
@@ -122,6 +133,9 @@ public sealed class RunRecorder : Component
             deathThreshold = _deathThreshold,
             spawnsMade = _spawnsMade,
             lastVariant = _lastVariant,
+            dropWeights = _dropWeights.AsSpan(0, _dropCount).ToArray(),
+            tapTime = _tapTime,
+            swipeTapTime = _swipeTapTime,
             screenWidth = _width,
             screenHeight = _height,
             recordedTicks = DateTime.UtcNow.Ticks,
