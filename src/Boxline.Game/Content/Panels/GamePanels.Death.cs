@@ -15,7 +15,7 @@ internal sealed partial class GamePanels
     void Death()
     {
         var panel = _ui.Panel(_canvas, "MenuDeath", dim: true);
-        var card = _ui.Card(panel.transform, "DeathCard", center, Vector2.Zero, new(640f, 556f)).transform;
+        var card = _ui.Card(panel.transform, "DeathCard", center, Vector2.Zero, new(720f, 556f)).transform;
         var title = _ui.Text(card, "DeathTitle", "Run over", 46f, Palette.ink, top, new(0f, 16f), new(560f, 56f), bold: true);
         var story = card.gameObject.AddComponent<DeathCard>();
 
@@ -38,9 +38,11 @@ internal sealed partial class GamePanels
         _refs.tackingText = _ui.Text(card, "LifetimeDistanceLabel", "0", 26f, Palette.ink, top, new(210f, 420f), new(160f, 32f), bold: true,
             alignment: TextAlignment.MiddleLeft);
         // Enter stays the way back to the menu; R (the pad's X) is one press to the next run.
-        var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-142f, 464f), new(268f, 72f), _gm.PlayAgain,
+        // Watch replay (V, the pad's Y) sits between them: the run just ended, again.
+        var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-218f, 464f), new(206f, 72f), _gm.PlayAgain,
             Key.R, GamepadButton.X);
-        var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(142f, 464f), new(268f, 72f), _gm.Restart,
+        WatchReplayButton(card, new(0f, 464f), new(206f, 72f));
+        var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(218f, 464f), new(206f, 72f), _gm.Restart,
             Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
         _refs.deathCard = story;
         // The first two labels are the score and the best: the death screen writes them by position.
