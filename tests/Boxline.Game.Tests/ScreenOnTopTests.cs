@@ -72,6 +72,16 @@ public sealed class ScreenOnTopTests
             Assert.False(g.gm.isGameGoing);
         }
     }
+    [Fact]
+    public void Every_control_of_the_game_belongs_to_a_screen_that_declares_its_input()
+    {
+        var f = new GameFixture();
+        var controls = new List<Selectable>();
+        f.world.canvas.gameObject.GetComponentsInChildren(controls, includeInactive: true);
+        Assert.True(controls.Count > 50);
+        Assert.Empty(controls.Where(c => UISystem.ScreenOf(c.transform) == null).Select(c => c.name));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -51,7 +51,7 @@ sealed class ScreenWalk
     public static readonly string[] screens =
     [
         "Practise", "MenuInventory", "Convert", "ConfirmPurchase", "Announcement", "MapShop", "MenuAchievements", "MenuSettings",
-        "Controls", "ResetQuestion", "LeaderboardOverlay", "AccountAchievementsOverlay", "QuitQuestion", "MenuPlay", "Pause",
+        "MenuOptions", "Controls", "ResetQuestion", "LeaderboardOverlay", "AccountAchievementsOverlay", "QuitQuestion", "MenuPlay", "Pause",
         "PhotoMode", "MenuDeath",
     ];
 
@@ -94,6 +94,8 @@ sealed class ScreenWalk
         Back(); Left("MenuIdle");
 
         Choose("SettingsButton"); Reached("MenuSettings");
+        Choose("MoreSettingsButton"); Reached("MenuOptions");
+        Back(); Left("MenuSettings");
         Choose("ControlsButton"); Reached("Controls");
         Back(); Left("MenuSettings");
         Choose("ResetButton"); Reached("ResetQuestion");

@@ -15,8 +15,10 @@ namespace Boxline.Game.Replays;
 /// </summary>
 public sealed class RunRecorder : Component
 {
-    /// <summary>Room made whenever a piece is placed: minutes of frames.</summary>
-    const int RoomPerPiece = 64 * 1024;
+    /// <summary>Room made whenever a piece is placed: minutes of ordinary frames. A frame in which
+    /// nothing changed takes one byte, a press or a pointer's move a few; pieces come seconds apart,
+    /// so room for this many at the worst would be tens of megabytes held for nothing.</summary>
+    const int RoomPerPiece = 64 * 1024, OrdinaryFrameBytes = 8;
 
     public GameManager gameManager { get; set; } = null!;
     public Player.Player player { get; set; } = null!;
@@ -38,8 +40,16 @@ public sealed class RunRecorder : Component
     (uint, uint, uint, uint) _runRandom, _levelRandom;
     ClockState _clock;
     bool _touch, _tips;
+    int _gameSpeed = 100;
+    byte[] _controls = [];
+    int _controlsVersion = -1;
     float _deathThreshold;
     int _spawnsMade, _lastVariant, _width, _height;
+    readonly int[] _dropWeights = new int[8];
+    int _dropCount;
+    float _tapTime, _swipeTapTime;
+    /// <summary>Reads taps and swipes; its tap time goes into the replay.</summary>
+    public SwipeLogger? swipeLogger { get; set; }
 
     public bool recording => _recording;
     /// <summary>The replay of the last run that ended.</summary>
@@ -61,9 +71,21 @@ public sealed class RunRecorder : Component
         _state.Clear();
         scene.input.WriteState(_state);
         (_touch, _tips) = gameManager.playerScheme;
+        var options = gameManager.playOptions;
+        _gameSpeed = options.gameSpeed;
+        // Made again only after the player changed them: most runs start allocating nothing for them.
+        if (_controlsVersion != options.bindings.version)
+        {
+            _controls = options.bindings.IsDefault ? [] : options.bindings.ToBytes();
+            _controlsVersion = options.bindings.version;
+        }
         _deathThreshold = player.deathThreshold;
         _spawnsMade = levelGenerator.spawnsMade;
         _lastVariant = levelGenerator.lastVariant;
+        _dropCount = Math.Min(_dropWeights.Length, levelGenerator.itemDrops.Count);
+        for (int i = 0; i < _dropCount; i++) _dropWeights[i] = levelGenerator.itemDrops[i].rarity;
+        _tapTime = controller.tapTimeThreshold;
+        _swipeTapTime = swipeLogger?.tapTimeThreshold ?? 0f;
         (_width, _height) = (scene.screen.width, scene.screen.height);
         _coinsAtStart = player.currency;
         _cause = TrapCategory.Restart;
@@ -77,7 +99,7 @@ public sealed class RunRecorder : Component
     /// <summary>A piece was placed (a frame that may allocate): room for the frames to come.</summary>
     public void KeepRoom()
     {
-        if (_recording) _tape.EnsureHeadroom(RoomPerPiece);
+        if (_recording) _tape.EnsureHeadroom(RoomPerPiece, OrdinaryFrameBytes);
     }
 
     /// <summary>The cube died; the last death before <see cref="End"/> is the one that ended the run.</summary>
@@ -106,9 +128,14 @@ public sealed class RunRecorder : Component
             clock = _clock,
             touchControls = _touch,
             controlTips = _tips,
+            gameSpeed = _gameSpeed,
+            controls = _controls,
             deathThreshold = _deathThreshold,
             spawnsMade = _spawnsMade,
             lastVariant = _lastVariant,
+            dropWeights = _dropWeights.AsSpan(0, _dropCount).ToArray(),
+            tapTime = _tapTime,
+            swipeTapTime = _swipeTapTime,
             screenWidth = _width,
             screenHeight = _height,
             recordedTicks = DateTime.UtcNow.Ticks,

@@ -50,6 +50,7 @@ internal sealed partial class GamePanels
         First(_panels[UIHolderNames.MenuIdle].holder, "PlayButton");
         First(_panels[UIHolderNames.Practise].holder, "PractisePlayButton");
         First(_panels[UIHolderNames.MenuSettings].holder, "ControlsToggle");
+        First(_panels[UIHolderNames.MenuOptions].holder, "GameSpeed100Button");
         First(_panels[UIHolderNames.Convert].holder, "ConvertButton");
 
         // The screens that are not the registry's: the idle menu's and the settings' questions, the

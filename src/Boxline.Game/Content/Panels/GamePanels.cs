@@ -22,7 +22,7 @@ internal sealed partial class GamePanels
         UIHolderNames.Equip, UIHolderNames.Purchase, UIHolderNames.Locked, UIHolderNames.Challange, UIHolderNames.Craft,
         UIHolderNames.LockedStyle, UIHolderNames.ConfirmPurchase, UIHolderNames.ConfirmCraft, UIHolderNames.Convert,
         UIHolderNames.MapShop, UIHolderNames.EquippedMap, UIHolderNames.EquipMap, UIHolderNames.PurchaseMap,
-        UIHolderNames.ConfirmPurchaseMap, UIHolderNames.Rate, UIHolderNames.Dialog, UIHolderNames.PlayService,
+        UIHolderNames.ConfirmPurchaseMap, UIHolderNames.Rate, UIHolderNames.Dialog, UIHolderNames.PlayService, UIHolderNames.MenuOptions,
     ];
 
     static readonly Vector2 top = Anchor.top, center = Anchor.center, left = Anchor.left, right = Anchor.right;
@@ -64,6 +64,7 @@ internal sealed partial class GamePanels
         Skins();
         Worlds();
         Settings();
+        Options();
         HowToPlay();
         Achievements();
         Pause();
