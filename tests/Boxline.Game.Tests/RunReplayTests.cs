@@ -82,6 +82,32 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void An_assisted_run_with_rebound_keys_replays_at_its_speed_with_its_keys_from_the_file()
+    {
+        var f = new GameFixture(seed: 5);
+        f.WaitForStock();
+        var options = f.gm.playOptions;
+        options.gameSpeed = 80;
+        // The bot steers with the first keys; the jump moves to J, a fresh scene knows it only from the file.
+        Assert.True(options.bindings.TryBind(Settings.GameAction.Jump, Key.J, out _));
+        f.Click("PlayButton");
+        var bot = new RouteBot(f.host, f.world);
+        int frames = 0;
+        var live = PlayToTheEnd(f, bot, botFrames: 1200, each: i =>
+        {
+            frames = i;
+            // The bot's Space jumps no longer; J does, now and then.
+            f.host.frame.SetKey(Key.J, i % 90 == 45);
+        });
+        Assert.True(frames > 100);
+        Assert.True(Replay.TryRead(live.Write(), out var read, out var error), error);
+        Assert.Equal(80, read!.gameSpeed);
+        Assert.Equal(live.controls, read.controls);
+        Assert.NotEmpty(read.controls);
+        AssertReplaysTo(read);
+    }
+
+    [Fact]
     public void A_playback_asked_to_stop_ends_between_frames_without_an_outcome()
     {
         var f = new GameFixture(seed: 4);

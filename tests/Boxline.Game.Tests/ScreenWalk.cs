@@ -51,7 +51,7 @@ sealed class ScreenWalk
     public static readonly string[] screens =
     [
         "Practise", "MenuInventory", "Convert", "ConfirmPurchase", "Announcement", "MapShop", "MenuAchievements", "MenuSettings",
-        "Controls", "ResetQuestion", "LeaderboardOverlay", "AccountAchievementsOverlay", "QuitQuestion", "MenuPlay", "Pause",
+        "MenuOptions", "Controls", "RebindPrompt", "ResetQuestion", "LeaderboardOverlay", "AccountAchievementsOverlay", "QuitQuestion", "MenuPlay", "Pause",
         "PhotoMode", "MenuDeath",
     ];
 
@@ -94,7 +94,11 @@ sealed class ScreenWalk
         Back(); Left("MenuIdle");
 
         Choose("SettingsButton"); Reached("MenuSettings");
+        Choose("MoreSettingsButton"); Reached("MenuOptions");
+        Back(); Left("MenuSettings");
         Choose("ControlsButton"); Reached("Controls");
+        Choose(pad ? "JumpPadButton" : "JumpKeyButton"); Reached("RebindPrompt");
+        Back(); Left("Controls");
         Back(); Left("MenuSettings");
         Choose("ResetButton"); Reached("ResetQuestion");
         // Enter on the question presses its default, Cancel.

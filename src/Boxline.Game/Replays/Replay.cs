@@ -39,6 +39,10 @@ public sealed class Replay
     public ClockState clock { get; init; }
     public bool touchControls { get; init; }
     public bool controlTips { get; init; }
+    /// <summary>The game speed the run was played at, in percent; below 100 the run was assisted.</summary>
+    public int gameSpeed { get; init; } = 100;
+    /// <summary>The player's keys and pad buttons for the run's actions (<see cref="Settings.ControlBindings.ToBytes"/>); empty for the first ones.</summary>
+    public byte[] controls { get; init; } = [];
     public float deathThreshold { get; init; }
     public int spawnsMade { get; init; }
     public int lastVariant { get; init; }
@@ -72,6 +76,8 @@ public sealed class Replay
         body.WriteDouble(clock.time); body.WriteDouble(clock.unscaledTime); body.WriteDouble(clock.fixedTime); body.WriteDouble(clock.accumulator);
         body.WriteSingle(clock.deltaTime); body.WriteSingle(clock.unscaledDeltaTime); body.WriteSingle(clock.timeScale); body.WriteSingle(clock.fixedDeltaTime);
         body.WriteBool(touchControls); body.WriteBool(controlTips);
+        body.WriteVarUInt((uint)gameSpeed);
+        body.WriteVarUInt((uint)controls.Length); body.WriteBytes(controls);
         body.WriteSingle(deathThreshold);
         body.WriteVarInt(spawnsMade); body.WriteVarInt(lastVariant);
         body.WriteVarUInt((uint)dropWeights.Length);
@@ -125,6 +131,10 @@ public sealed class Replay
             if (!(clock.fixedDeltaTime > 0f) || !double.IsFinite(clock.time) || !double.IsFinite(clock.fixedTime) || !double.IsFinite(clock.accumulator))
                 throw new InvalidDataException("its clock is out of range");
             bool touch = r.ReadBool(), tips = r.ReadBool();
+            int speed = r.ReadCount(100);
+            if (Array.IndexOf(Settings.PlayOptions.speeds, speed) < 0) throw new InvalidDataException($"its game speed {speed}% is not one the game offers");
+            var controls = r.ReadBytes(r.ReadCount(1024)).ToArray();
+            if (controls.Length > 0 && !new Settings.ControlBindings().FromBytes(controls)) throw new InvalidDataException("its controls are unreadable");
             float threshold = r.ReadSingle();
             int spawns = checked((int)r.ReadVarInt()), variant = checked((int)r.ReadVarInt());
             var weights = new int[r.ReadCount(16)];
@@ -144,7 +154,7 @@ public sealed class Replay
             replay = new Replay
             {
                 release = release, kind = (RunKind)kind, practiseLevel = level, day = day, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
-                clock = clock, touchControls = touch, controlTips = tips, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
+                clock = clock, touchControls = touch, controlTips = tips, gameSpeed = speed, controls = controls, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
                 dropWeights = weights, tapTime = tapTime, swipeTapTime = swipeTapTime,
                 screenWidth = width, screenHeight = height, recordedTicks = ticks, result = result, inputState = state, frameCount = frameCount, frames = frames,
             };

@@ -121,6 +121,10 @@ public sealed class ReplayPlayback
         scene.random.state = _replay.runRandom;
         _world.controller.RefreshControls(_replay.touchControls);
         _world.controller.ShowHints(_replay.controlTips);
+        // The speed and the keys the run was played with: this scene's own options, kept nowhere.
+        gm.playOptions.gameSpeed = _replay.gameSpeed;
+        if (_replay.controls.Length > 0) gm.playOptions.bindings.FromBytes(_replay.controls);
+        else gm.playOptions.bindings.Restore();
         _world.player.deathThreshold = _replay.deathThreshold;
         _world.levelGenerator.spawnsMade = _replay.spawnsMade;
         _world.levelGenerator.lastVariant = _replay.lastVariant;

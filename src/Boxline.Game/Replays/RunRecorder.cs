@@ -40,6 +40,9 @@ public sealed class RunRecorder : Component
     (uint, uint, uint, uint) _runRandom, _levelRandom;
     ClockState _clock;
     bool _touch, _tips;
+    int _gameSpeed = 100;
+    byte[] _controls = [];
+    int _controlsVersion = -1;
     float _deathThreshold;
     int _spawnsMade, _lastVariant, _width, _height;
     readonly int[] _dropWeights = new int[8];
@@ -68,6 +71,14 @@ public sealed class RunRecorder : Component
         _state.Clear();
         scene.input.WriteState(_state);
         (_touch, _tips) = gameManager.playerScheme;
+        var options = gameManager.playOptions;
+        _gameSpeed = options.gameSpeed;
+        // Made again only after the player changed them: most runs start allocating nothing for them.
+        if (_controlsVersion != options.bindings.version)
+        {
+            _controls = options.bindings.IsDefault ? [] : options.bindings.ToBytes();
+            _controlsVersion = options.bindings.version;
+        }
         _deathThreshold = player.deathThreshold;
         _spawnsMade = levelGenerator.spawnsMade;
         _lastVariant = levelGenerator.lastVariant;
@@ -117,6 +128,8 @@ public sealed class RunRecorder : Component
             clock = _clock,
             touchControls = _touch,
             controlTips = _tips,
+            gameSpeed = _gameSpeed,
+            controls = _controls,
             deathThreshold = _deathThreshold,
             spawnsMade = _spawnsMade,
             lastVariant = _lastVariant,
