@@ -18,7 +18,9 @@ internal static class Publisher
             .FirstOrDefault(a => a.Key == key)?.Value;
         if (project == null || !File.Exists(project)) { Console.Error.WriteLine($"{bench}: the project is not at '{project}'"); return null; }
         var psi = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Built in a folder of its own, so that a build of the tree (or another bench) meanwhile does not collide with it.
         string[] args = ["publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", dir, "--nologo",
+                         "--artifacts-path", Path.Combine(dir, "..", Path.GetFileName(dir) + "-build"),
                          "-p:PublishReadyToRun=true", "-p:SelfContained=true", "-p:PublishReadyToRunComposite=true"];
         foreach (var a in args) psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
