@@ -3,7 +3,7 @@ namespace Boxline.Bench;
 /// <summary>Benchmarks, each printing its figures as plain lines (ratios where machine speed matters).</summary>
 public static class Program
 {
-    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|simulate|window [options]|startup [--runs N] [--shipped DIR]|soak [options]|save|all [soak options]]";
+    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|simulate|window [options]|startup [--runs N] [--shipped DIR]|soak [options]|save|replay|all [soak options]]";
 
     static string[] s_soakOptions = [];
 
@@ -17,6 +17,7 @@ public static class Program
         () => StartupBench.Run([]),
         () => SoakBench.Run(s_soakOptions),
         SaveBench.Run,
+        ReplayBench.Run,
     ];
 
     public static int Main(string[] args)
@@ -33,6 +34,7 @@ public static class Program
             case "save": return SaveBench.Run();
             case "simulate": return SimulateBench.Run();
             case "simulate-child": return SimulateBench.ChildMain();
+            case "replay": return ReplayBench.Run();
             case "startup-bare": return StartupBench.Bare();
             case "all":
             {

@@ -3,6 +3,9 @@ using Boxline.Bot;
 using Boxline.Engine;
 using Boxline.Game.Content;
 using Boxline.Game.Flow;
+using Boxline.Game.Services;
+using Boxline.Platform;
+using Boxline.Platform.Services;
 using Boxline.Raylib;
 
 namespace Boxline.Bench;
@@ -11,22 +14,30 @@ namespace Boxline.Bench;
 /// A long play of the real game, looking for what builds up.
 /// <list type="bullet">
 /// <item>Headless: the autoplay bot plays two hours of game time through the keyboard, in runs of
-/// thirty minutes ended from the pause screen (and a new run whenever it dies twice). Each run
-/// starts on the same seed; a second into it the scene's live objects are counted and the managed
-/// heap is measured after a full collection. Errors the scene logged (a component that threw) are
-/// counted throughout. Goal: no errors, objects and heap flat from the end of the first run, which
-/// fills the caches, to the end (within 2%).</item>
+/// thirty minutes ended from the pause screen (and a new run whenever it dies twice), with the
+/// game's own files in a folder of its own (save, log, usage statistics, game-services account).
+/// Each run starts on the same seed; a second into it the scene's live objects are counted, and the
+/// managed heap and the process's resident memory are read after a full collection. Errors the
+/// scene logged (a component that threw) are counted throughout. Goal: no errors, objects and heap
+/// flat from the end of the first run, which fills the caches, to the end (within 2%), resident
+/// memory within 5%.</item>
 /// <item>In the window (skipped with --headless): the cube is carried along the course for thirty
-/// minutes of play; then the run is ended from the pause screen and the same course started again.
-/// The median frame of that run's first minute against the first run's first minute is the
-/// late frame cost (goal at most 1.05). --window-minutes N shortens it; --window-only skips the
-/// headless part.</item>
+/// minutes of play, the resident memory read every five minutes (goal: at the end within 5% of
+/// minute 5). Then a fresh host and scene open in the same window on the same course, the long
+/// played run is ended from the pause screen and started again, and the two play frame by frame in
+/// turn: the late scene's median frame against the fresh one's is the late frame cost (goal at most
+/// 1.02). Every frame is a sixtieth of a second of play, so both meet the same pieces at the same
+/// frame. --window-minutes N shortens it; --window-only skips the headless part.</item>
 /// </list>
 /// </summary>
 public static class SoakBench
 {
-    public const double LateGoal = 1.05, FlatGoal = 1.02;
+    public const double LateGoal = 1.02, FlatGoal = 1.02, ResidentGoal = 1.05;
     const int Fps = 60, Seed = 5, Minute = 60 * Fps, RunMinutes = 30, LogLines = 256;
+    /// <summary>The window's resident memory is read from this minute on, every few minutes.</summary>
+    const int ResidentFrom = 5, ResidentEvery = 5;
+    /// <summary>Frames of each scene in the window's comparison, after a few to warm both up.</summary>
+    const int CompareFrames = 3600, CompareWarmup = 120;
 
     public static int Run(string[] args)
     {
@@ -54,11 +65,41 @@ public static class SoakBench
     static int Headless(int playMinutes)
     {
         var clock = Stopwatch.StartNew();
-        // The log keeps its recent lines in memory; a short memory fills within the first run, so the
-        // heap measured after it is the game's alone. It is read every ten seconds for errors.
-        var log = new Log(keep: LogLines);
-        var scene = new Scene(new SceneOptions { seed = Seed, log = log, rethrowExceptions = false });
-        var world = GameScene.Build(ReturningPlayer.In(scene), new GameSceneOptions { synthesizeSounds = false });
+        // The game as the executable builds it, on files of its own: the save and preferences, the log,
+        // the usage statistics and the game-services account with its leaderboard.
+        var dir = Directory.CreateTempSubdirectory("boxline-soak-").FullName;
+        try
+        {
+            ReturningPlayer.In(dir);
+            // The log keeps its recent lines in memory; a short memory fills within the first run, so the
+            // heap measured after it is the game's alone. It is read every ten seconds for errors.
+            using var log = new Log(Path.Combine(dir, "boxline.log"), keep: LogLines);
+            var scene = new Scene(new SceneOptions { seed = Seed, log = log, preferences = new Preferences(Path.Combine(dir, "prefs.json"), log), rethrowExceptions = false });
+            using var services = new LocalGameServices(new LocalGameServicesOptions
+            {
+                dataDirectory = dir,
+                playerName = "soak",
+                achievements = ConsoleIds.steps,
+                log = log,
+                seconds = () => scene.time.unscaledTime,
+            });
+            var world = GameScene.Build(scene, new GameSceneOptions
+            {
+                gameServices = services,
+                remoteConfig = new RemoteConfig(dir, log),
+                usageStatistics = new UsageStatistics(dir, log),
+            });
+            return Headless(playMinutes, clock, log, scene, world);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    static int Headless(int playMinutes, Stopwatch clock, Log log, Scene scene, GameWorld world)
+    {
         var host = new HeadlessHost(scene, 1f / Fps);
         host.Step();
         var bot = new RouteBot(host, world);
@@ -67,15 +108,15 @@ public static class SoakBench
         // Each point is measured a second into a run begun after ending one, so all are alike.
         if (!StartRun(host, bot, scene)) return 1;
         host.Step(Fps);
-        var points = new List<(int minute, int objects, long heap)>();
+        var points = new List<(int minute, int objects, long heap, long rss)>();
         int runs = 1;
         for (int minute = 0; ; minute += RunMinutes)
         {
             if (!Restart(host, bot, scene)) return 1;
             runs++;
             host.Step(Fps);
-            var (objects, heap) = Measure(scene);
-            points.Add((minute, objects, heap));
+            var (rss, heap) = Resident();
+            points.Add((minute, scene.objectCount, heap, rss));
             if (minute >= playMinutes) break;
             for (int i = 0; i < RunMinutes * Minute; i++)
             {
@@ -95,26 +136,41 @@ public static class SoakBench
         var steady = points[1];
         var last = points[^1];
         double objectsRatio = last.objects / (double)steady.objects, heapRatio = last.heap / (double)steady.heap;
+        double residentRatio = last.rss / (double)steady.rss;
         Console.WriteLine($"soak headless: {playMinutes} minutes of game time played by the bot in {clock.Elapsed.TotalSeconds:0} s, " +
                           $"a new run every {RunMinutes} minutes, {runs} runs, bot deaths {bot.deaths}");
         Console.WriteLine($"soak headless: errors logged {errors.count} (goal 0){(errors.first != null ? ", the first: " + errors.first : "")}");
         foreach (var p in points)
-            Console.WriteLine($"soak headless: after {p.minute,3} minutes: {p.objects} live objects, managed heap after a full collection {p.heap / 1048576.0:0.000} MB");
+            Console.WriteLine($"soak headless: after {p.minute,3} minutes: {p.objects} live objects, managed heap {p.heap / 1048576.0:0.000} MB, resident {p.rss / 1048576.0:0.0} MB");
         Console.WriteLine($"soak headless: lines logged {errors.lines}, the last {LogLines} kept in memory");
         Console.WriteLine($"soak headless: from {steady.minute} minutes (the first run has filled the caches) to {last.minute}: " +
-                          $"objects {objectsRatio:0.000}×, heap {heapRatio:0.000}× (goal flat, at most {FlatGoal:0.00}×)");
+                          $"objects {objectsRatio:0.000}×, heap {heapRatio:0.000}× (goal flat, at most {FlatGoal:0.00}×), resident memory {residentRatio:0.000}× (goal at most {ResidentGoal:0.00}×)");
         bool flat = objectsRatio <= FlatGoal && heapRatio <= FlatGoal;
         Summary.Add($"soak: errors in {playMinutes} minutes of play", errors.count, "0", errors.count == 0);
         Summary.Add($"soak: objects and heap, {last.minute} / {steady.minute} minutes (the larger)", Math.Max(objectsRatio, heapRatio), $"<= {FlatGoal:0.00}", flat);
+        Summary.Add($"soak: resident memory headless, {last.minute} / {steady.minute} minutes", residentRatio, $"<= {ResidentGoal:0.00}", residentRatio <= ResidentGoal);
         return 0;
     }
 
-    static (int objects, long heap) Measure(Scene scene)
+    /// <summary>
+    /// The process's resident memory (from /proc/self/status; 0 where there is none) after a full
+    /// collection that hands back to the system what the managed heap no longer holds, and that heap.
+    /// Garbage waiting for a collection is not growth; what a collection cannot give back is.
+    /// </summary>
+    internal static (long rss, long heap) Resident()
     {
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return (scene.objectCount, GC.GetTotalMemory(forceFullCollection: true));
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long heap = GC.GetTotalMemory(forceFullCollection: false);
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return (long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim()) * 1024, heap);
+        }
+        catch (IOException) { }
+        return (0, heap);
     }
 
     /// <summary>The player ends the run from the pause screen and starts the same course again.</summary>
@@ -162,53 +218,103 @@ public static class SoakBench
         }
     }
 
-    // ---- window: thirty minutes, then the same course again -----------------------------------
+    // ---- window: thirty minutes, then the same course beside a fresh scene -------------------
 
     static int Window(int minutes)
     {
         using var host = WindowBench.OpenWindow("soak benchmark", msaa: true);
         if (host == null) return 1;
+        // Every frame is a sixtieth of a second of play, so the fresh scene and the long-played one
+        // meet the very same course frame for frame, however fast the machine draws.
+        host.fixedStep = 1f / Fps;
         var clock = Stopwatch.StartNew();
-        var course = PieceBench.Course.Open(host);
-        if (course == null) return 1;
-        var first = Play(host, course, new Autopilot(course.world), TimeSpan.FromMinutes(1));
-        Play(host, course, new Autopilot(course.world), TimeSpan.FromMinutes(minutes - 1));
-        var objectsLate = course.scene.objectCount;
+        var late = PieceBench.Course.Open(host);
+        if (late == null) return 1;
 
-        // The player ends the run from the pause screen and starts the same course again.
-        var world = course.world;
+        // The long play, with the resident memory at each five-minute mark (and at the end).
+        var marks = new List<(double minute, int frames, long rss, long heap)>();
+        int frames = 0;
+        var pilot = new Autopilot(late.world);
+        for (int mark = Math.Min(ResidentFrom, minutes); ; mark = Math.Min(mark + ResidentEvery, minutes))
+        {
+            frames += Play(host, late, pilot, TimeSpan.FromMinutes(mark) - clock.Elapsed);
+            var (rss, heap) = Resident();
+            marks.Add((clock.Elapsed.TotalMinutes, frames, rss, heap));
+            Console.WriteLine($"soak window: after {mark,2} minutes ({frames} frames): resident {rss / 1048576.0:0.0} MB, managed heap {heap / 1048576.0:0.0} MB, type atlases made {host.textAtlasesMade}");
+            if (mark >= minutes) break;
+        }
+        int objectsLate = late.scene.objectCount;
+
+        // A fresh host and scene in the same window, and the long-played scene's run ended from the
+        // pause screen and the same course started again.
+        using var freshHost = host.Another();
+        freshHost.fixedStep = 1f / Fps;
+        var fresh = PieceBench.Course.Open(freshHost);
+        if (fresh == null) return 1;
+        var world = late.world;
         world.player.enabled = true;
-        course.scene.random.Reseed(PieceBench.Course.Seed);
-        if (!course.host.Click("PauseButton") || !course.host.Click("EndRunButton") || !course.host.Click("ContinueButton") || !IdleMenu.Play(course.host))
+        late.scene.random.Reseed(PieceBench.Course.Seed);
+        if (!late.host.Click("PauseButton") || !late.host.Click("EndRunButton") || !late.host.Click("ContinueButton") || !IdleMenu.Play(late.host))
         {
             Console.Error.WriteLine("soak: cannot end the run from the pause screen");
             return 1;
         }
         world.player.enabled = false;
-        var again = Play(host, course, new Autopilot(world), TimeSpan.FromMinutes(1));
-        double a = Median(first), b = Median(again);
-        Console.WriteLine($"soak window: {minutes} minutes of play and the same course again, {clock.Elapsed.TotalMinutes:0.0} minutes in all; {objectsLate} objects at the end of the long run");
-        Console.WriteLine($"soak window: median frame of the first minute {a:0.000} ms, of the same course's first minute after {minutes} minutes {b:0.000} ms");
-        Console.WriteLine($"soak window: late / first frame cost (goal <= {LateGoal:0.00}): {b / a:0.000}");
-        Summary.Add($"soak window: late / first frame cost after {minutes} minutes", b / a, $"<= {LateGoal:0.00}", b / a <= LateGoal);
+
+        // Frame by frame, in the order fresh, late, late, fresh, ... so neither always follows the other.
+        var freshPilot = new Autopilot(fresh.world);
+        var latePilot = new Autopilot(late.world);
+        var freshMs = new List<double>(CompareFrames);
+        var lateMs = new List<double>(CompareFrames);
+        int apart = 0;
+        var timer = new Stopwatch();
+        for (int i = 0; i < CompareFrames + CompareWarmup; i++)
+        {
+            bool freshFirst = (i & 1) == 0;
+            double a = Frame(freshFirst ? freshHost : host, freshFirst ? fresh : late, freshFirst ? freshPilot : latePilot, timer);
+            double b = Frame(freshFirst ? host : freshHost, freshFirst ? late : fresh, freshFirst ? latePilot : freshPilot, timer);
+            if (fresh.world.player.isDead || late.world.player.isDead) { Console.Error.WriteLine("soak: a carried cube died"); return 1; }
+            if (fresh.world.levelGenerator.currentNode?.name != late.world.levelGenerator.currentNode?.name) apart++;
+            if (i < CompareWarmup) continue;
+            freshMs.Add(freshFirst ? a : b);
+            lateMs.Add(freshFirst ? b : a);
+        }
+        double first = Median(freshMs), again = Median(lateMs), ratio = again / first;
+        var five = marks[0];
+        var end = marks[^1];
+        double resident = end.rss / (double)five.rss;
+        Console.WriteLine($"soak window: {minutes} minutes of play ({frames} frames, {objectsLate} objects at the end), then {CompareFrames} frames each of the same course, " +
+                          $"fresh and late in turn; {clock.Elapsed.TotalMinutes:0.0} minutes in all; frames where the two courses' newest pieces differed: {apart}");
+        Console.WriteLine($"soak window: resident memory after {ResidentFrom} minutes {five.rss / 1048576.0:0.0} MB, after {minutes} {end.rss / 1048576.0:0.0} MB: " +
+                          $"{resident:0.000}× (goal flat, at most {ResidentGoal:0.00}×)");
+        Console.WriteLine($"soak window: median frame of a fresh scene {first:0.000} ms, of the scene played {minutes} minutes on the same course {again:0.000} ms");
+        Console.WriteLine($"soak window: late / fresh frame cost (goal <= {LateGoal:0.00}): {ratio:0.000}");
+        Summary.Add($"soak window: resident memory, {minutes} / {ResidentFrom} minutes", resident, $"<= {ResidentGoal:0.00}", resident <= ResidentGoal);
+        Summary.Add($"soak window: late / fresh frame cost after {minutes} minutes, interleaved", ratio, $"<= {LateGoal:0.00}", ratio <= LateGoal);
         return 0;
     }
 
-    /// <summary>Plays in the window for a span of real time; the frame times in milliseconds.</summary>
-    static List<double> Play(RaylibHost host, PieceBench.Course course, Autopilot pilot, TimeSpan span)
+    static double Frame(RaylibHost host, PieceBench.Course course, Autopilot pilot, Stopwatch timer)
     {
-        var times = new List<double>(Fps * (int)Math.Max(1, span.TotalSeconds));
-        var clock = new Stopwatch();
+        if (course.world.controller.isHoldTrap) course.world.controller.HoldTrapDecrease();
+        pilot.Advance(1f / Fps);
+        timer.Restart();
+        host.RunFrame(course.scene);
+        return timer.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Plays in the window for a span of real time; the frames played.</summary>
+    static int Play(RaylibHost host, PieceBench.Course course, Autopilot pilot, TimeSpan span)
+    {
         var end = Stopwatch.StartNew();
+        int frames = 0;
+        var timer = new Stopwatch();
         while (end.Elapsed < span)
         {
-            if (course.world.controller.isHoldTrap) course.world.controller.HoldTrapDecrease();
-            pilot.Advance(1f / Fps);
-            clock.Restart();
-            host.RunFrame(course.scene);
-            times.Add(clock.Elapsed.TotalMilliseconds);
+            Frame(host, course, pilot, timer);
+            frames++;
         }
-        return times;
+        return frames;
     }
 
     static double Median(List<double> values) => WindowBench.Median(values, 0, values.Count);

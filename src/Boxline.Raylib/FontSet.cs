@@ -245,8 +245,12 @@ internal sealed unsafe class FontSet : IDisposable
         Rl.UnloadImage(r.atlas);
     }
 
+    /// <summary>Atlases made into textures so far (for the benchmarks).</summary>
+    public int atlasesMade { get; private set; }
+
     Font Upload(Rasterized? r, int size, bool bold)
     {
+        atlasesMade++;
         var texture = r != null && r.atlas.Data != null ? Rl.LoadTextureFromImage(r.atlas) : default;
         if (r == null || texture.Id == 0)
         {

@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
     double _lastFrameStart;
     bool _wasMinimized, _wasFocused = true;
     bool _closed;
+    readonly bool _ownsWindow = true;
     int _screenshotCounter;
 
     /// <summary>Called before each scene step, after the devices were read and applied.</summary>
@@ -60,12 +61,18 @@ public sealed class RaylibHost : IDisposable
         get => _world.record;
         set { _world.record = value; _ui.record = value; }
     }
+    /// <summary>When above zero, each frame advances game time by this much, whatever time it really
+    /// took (the benchmarks' scenes then play the same frames wherever they run).</summary>
+    internal float fixedStep { get; set; }
     /// <summary>Mesh instances and instanced draw calls of the last frame.</summary>
     public int instancesDrawn => _world.instancesDrawn;
     public int drawCalls => _world.drawCalls;
+    /// <summary>Type atlases made into textures so far.</summary>
+    internal int textAtlasesMade => _fonts.atlasesMade;
 
-    RaylibHost(RaylibHostOptions options, Log log)
+    RaylibHost(RaylibHostOptions options, Log log, bool ownsWindow = true)
     {
+        _ownsWindow = ownsWindow;
         _options = options;
         _log = log;
         _world = new WorldRenderer(log);
@@ -107,6 +114,15 @@ public sealed class RaylibHost : IDisposable
         log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open, monitor rate {rate} Hz, OpenGL {Rlgl.GetVersion()}.");
         return new RaylibHost(options, log);
     }
+
+    /// <summary>A second host drawing into this one's window with renderers, type and buffers of its
+    /// own, as a host just opened has them (the soak benchmark's fresh scene beside a long-played
+    /// one). It plays no sound, the window's device being this host's; disposing it leaves the window open.</summary>
+    internal RaylibHost Another() => new(new RaylibHostOptions
+    {
+        title = _options.title, width = _options.width, height = _options.height, vsync = _options.vsync,
+        msaa = _options.msaa, fallbackFrameRate = _options.fallbackFrameRate, audio = false,
+    }, _log, ownsWindow: false);
 
     /// <summary>
     /// Starts rasterising, on worker threads, the type sizes of the labels the scene shows now at
@@ -187,6 +203,7 @@ public sealed class RaylibHost : IDisposable
         _input.Update(scene);
         // A script replays the run it was recorded from only at the headless host's steps.
         dt = script != null ? script.TakeFrameTime(HeadlessHost.defaultFrameTime) : _stepGrid.Snap(dt);
+        if (fixedStep > 0f) dt = fixedStep;
         // Read through the scene's input, so a script can press them too.
         bool screenshotKey = scene.input.GetKeyDown(Key.F12);
         if (scene.input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
@@ -263,6 +280,6 @@ public sealed class RaylibHost : IDisposable
         _multisample?.Dispose();
         _fonts.Dispose();
         _world.Dispose();
-        if (Rl.IsWindowReady()) Rl.CloseWindow();
+        if (_ownsWindow && Rl.IsWindowReady()) Rl.CloseWindow();
     }
 }

@@ -18,11 +18,11 @@ sealed class GameFixture
     /// <summary>The scene opens at the idle menu for a player who has saved before; with
     /// <paramref name="newPlayer"/> the store is empty and the intro plays.</summary>
     public GameFixture(int seed = 7, bool sounds = false, bool newPlayer = false, Preferences? preferences = null, Engine.Log? log = null,
-        Platform.RemoteConfig? remoteConfig = null, Platform.IPageOpener? pageOpener = null)
+        Platform.RemoteConfig? remoteConfig = null, Platform.IPageOpener? pageOpener = null, Func<DateTimeOffset>? clock = null)
     {
         scene = new Scene(new SceneOptions { seed = seed, preferences = preferences, log = log });
         if (!newPlayer && preferences == null) ReturningPlayer.In(scene);
-        world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = sounds, remoteConfig = remoteConfig, pageOpener = pageOpener });
+        world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = sounds, remoteConfig = remoteConfig, pageOpener = pageOpener, clock = clock });
         host = new HeadlessHost(scene);
         host.Step();
     }

@@ -82,20 +82,82 @@ public class RunReplayTests
     }
 
     [Fact]
-    public void Ten_minutes_of_play_make_a_replay_well_under_100_KB()
+    public void An_assisted_run_with_rebound_keys_replays_at_its_speed_with_its_keys_from_the_file()
+    {
+        var f = new GameFixture(seed: 5);
+        f.WaitForStock();
+        var options = f.gm.playOptions;
+        options.gameSpeed = 80;
+        // The bot steers with the first keys; the jump moves to J, a fresh scene knows it only from the file.
+        Assert.True(options.bindings.TryBind(Settings.GameAction.Jump, Key.J, out _));
+        f.Click("PlayButton");
+        var bot = new RouteBot(f.host, f.world);
+        int frames = 0;
+        var live = PlayToTheEnd(f, bot, botFrames: 1200, each: i =>
+        {
+            frames = i;
+            // The bot's Space jumps no longer; J does, now and then.
+            f.host.frame.SetKey(Key.J, i % 90 == 45);
+        });
+        Assert.True(frames > 100);
+        Assert.True(Replay.TryRead(live.Write(), out var read, out var error), error);
+        Assert.Equal(80, read!.gameSpeed);
+        Assert.Equal(live.controls, read.controls);
+        Assert.NotEmpty(read.controls);
+        AssertReplaysTo(read);
+    }
+
+    [Fact]
+    public void A_playback_asked_to_stop_ends_between_frames_without_an_outcome()
+    {
+        var f = new GameFixture(seed: 4);
+        f.WaitForStock();
+        f.Click("PlayButton");
+        var live = PlayToTheEnd(f, new RouteBot(f.host, f.world), botFrames: 300);
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var stopped = ReplayRunner.Play(live, cancel: stop.Token);
+        Assert.True(stopped.finished);
+        Assert.Null(stopped.outcome);
+        Assert.Contains("stopped", stopped.error);
+        Assert.True(stopped.framesPlayed < live.frameCount);
+    }
+
+    [Fact]
+    public void Ten_minutes_of_play_make_a_replay_well_under_100_KB_on_a_small_tape()
     {
         var f = new GameFixture(seed: 1);
         f.WaitForStock();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         f.Click("PlayButton");
         var bot = new RouteBot(f.host, f.world);
         float started = f.scene.time.time;
         // Ten game-minutes of the bot's play, then the run is ended from the pause screen.
         var live = PlayToTheEnd(f, bot, botFrames: 36_200, maxFrames: 40_000);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Assert.True(f.scene.time.time - started >= 600f, $"the run ended after {f.scene.time.time - started:0} s");
         int size = live.Write().Length;
         Assert.True(size < 100_000 / 4, $"{live.frameCount} frames take {size} bytes");
         Assert.True(Replay.TryRead(live.Write(), out var read, out var error), error);
         Assert.Equal(live.frames, read!.frames);
+        // The whole run, recording included, allocates a couple of megabytes: room kept for every
+        // frame at its worst once came to 140 MB, held by every scene that had played a run.
+        Assert.True(allocated < 8 << 20, $"ten minutes of play allocated {allocated / 1048576.0:0.0} MB");
+    }
+
+    [Fact]
+    public void A_run_under_other_remote_drop_weights_replays_on_a_scene_with_the_defaults()
+    {
+        var dir = CommandLineTests.TempDir();
+        // Every pickup a relic: the replay must carry the weights, or its coins would differ.
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), "{\"Currency\": 0, \"CraftingRelic\": 50, \"tapTimeThreshold\": 0.3}");
+        var f = new GameFixture(seed: 12, remoteConfig: new Boxline.Platform.RemoteConfig(dir, new Boxline.Engine.Log()));
+        f.WaitForStock();
+        f.Click("PlayButton");
+        var live = PlayToTheEnd(f, new RouteBot(f.host, f.world), botFrames: 1200);
+        Assert.Equal(0, live.dropWeights[0]);
+        Assert.Equal(0.3f, live.tapTime);
+        AssertReplaysTo(live);
     }
 
     [Theory]

@@ -180,6 +180,33 @@ public class BusyStoreTests
     }
 
     [Fact]
+    public void A_store_another_program_turned_to_a_rollback_journal_and_keeps_open_is_used_as_it_is_not_kept_aside()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.SignIn();
+        f.Save([7]);
+        f.client.Dispose();
+        var reader = new SqliteConnection($"Data Source={StoreFile.PathIn(f.directory!)};Pooling=False");
+        reader.Open();
+        using (var cmd = reader.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA journal_mode = DELETE; BEGIN; SELECT COUNT(*) FROM players;";
+            cmd.ExecuteNonQuery();
+        }
+        try
+        {
+            // While it reads, the store cannot be switched back to its write-ahead log.
+            f.client = f.NewClient();
+            f.SignIn();
+            Assert.Equal([7], f.Load());
+            Assert.Empty(Directory.GetFileSystemEntries(f.directory!, LocalGameServices.FileName + ".unreadable-*"));
+        }
+        finally { reader.Dispose(); }
+        f.Save([8]);
+        Assert.Equal([8], f.Load());
+    }
+
+    [Fact]
     public void A_frame_never_waits_for_a_store_that_is_held_and_the_completion_comes_at_a_later_frame()
     {
         using var f = new ServicesFixture(onDisk: true);
@@ -188,8 +215,9 @@ public class BusyStoreTests
         var gate = new ManualResetEventSlim();
         bool left = false;
         // The store's first wait blocks until the test lets it go (a minute at most, so a client
-        // whose frames wait for it fails here instead of hanging).
-        f.client = f.NewClient(waitForStore: false, storeWait: _ =>
+        // whose frames wait for it fails here instead of hanging); its clock stands still, so
+        // nothing times out however long the machine takes.
+        f.client = f.NewClient(waitForStore: false, storeSeconds: () => 0, storeWait: _ =>
         {
             if (entered.IsSet) return;
             entered.Set();
@@ -214,5 +242,34 @@ public class BusyStoreTests
         Assert.True(SpinWait.SpinUntil(() => { f.Frame(); return ok != null; }, TimeSpan.FromMinutes(1)), "the completion never came");
         Assert.True(ok);
         Assert.Equal(0, f.client.pendingCount);
+    }
+
+    [Fact]
+    public void A_request_whose_work_the_store_does_not_finish_is_given_up_as_timed_out_by_a_later_frame()
+    {
+        using var f = new ServicesFixture(onDisk: true);
+        f.client.Dispose();
+        var clock = new StoreClock();
+        var entered = new ManualResetEventSlim();
+        var gate = new ManualResetEventSlim();
+        // The store's wait hangs (as on a disk that stops answering) until the test lets it go.
+        f.client = f.NewClient(waitForStore: false, storeSeconds: clock.Now, storeWait: _ =>
+        {
+            entered.Set();
+            gate.Wait(TimeSpan.FromMinutes(1));
+        });
+        f.SignIn();
+        var holder = Hold(f.directory!);
+        bool? ok = null;
+        f.client.ReportScore(42, ServicesFixture.Board, r => ok = r);
+        Assert.True(entered.Wait(TimeSpan.FromMinutes(1)), "the store never found itself busy");
+        f.Frame(10);
+        Assert.Null(ok);
+        clock.Wait(LocalGameServicesOptions.DefaultBusyTimeoutSeconds + LocalGameServices.StuckGraceSeconds);
+        f.Frame();
+        Assert.False(ok);
+        Assert.Equal(0, f.client.pendingCount);
+        Release(holder);
+        gate.Set();
     }
 }

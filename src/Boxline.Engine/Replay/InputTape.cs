@@ -70,6 +70,10 @@ public sealed class InputTape
     /// <summary>Grows now, if need be, so the next <paramref name="frameCount"/> frames of any kind fit.</summary>
     public void EnsureHeadroom(int frameCount) => _tape.EnsureHeadroom(frameCount * maxFrameBytes);
 
+    /// <summary>Grows now, if need be, so the next <paramref name="frameCount"/> frames of about
+    /// <paramref name="bytesPerFrame"/> each fit, and one frame of any kind on top.</summary>
+    public void EnsureHeadroom(int frameCount, int bytesPerFrame) => _tape.EnsureHeadroom(maxFrameBytes + frameCount * bytesPerFrame);
+
     internal void Capture(InputFrame frame)
     {
         Array.Copy(frame.keys, 0, _nowLevels, 0, Input.keyCapacity);

@@ -82,6 +82,13 @@ public static partial class GameScene
             var sounds = scene.CreateGameObject("SoundManager", managers.transform).AddComponent<SoundManager>();
             var announcer = scene.CreateGameObject("Announcer", managers.transform).AddComponent<Announcer>();
             save.playService = services;
+            // The options come first: the panels and the cube are built as they say.
+            gm.playOptions.Load(scene.preferences, scene.log);
+            var prefs = scene.preferences;
+            gm.playOptions.changed += () => gm.playOptions.Keep(prefs);
+            gm.playOptions.bindings.changed += () => gm.playOptions.Keep(prefs);
+            audio.options = gm.playOptions;
+            settings.options = gm.playOptions;
             GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
 
             var course = Course(generator);
@@ -120,9 +127,6 @@ public static partial class GameScene
             foreach (var id in ConsoleIds.achievements) gm.achievements.Add(new GoogleAchievement(id));
             generator.gameManager = gm;
             var recorder = gm.gameObject.AddComponent<Replays.RunRecorder>();
-            recorder.gameManager = gm;
-            recorder.levelGenerator = generator;
-            recorder.store = options.replays;
             gm.runRecorder = recorder;
             // Turrets on the placed pieces read the graphics quality through the generator.
             generator.settings = settings;
@@ -151,13 +155,14 @@ public static partial class GameScene
             controller.jumpIgnoreLayers = CourseMetrics.GroundMask;
             // The controls' graphics show until the player hides them.
             controller.isShowingControlTips = true;
-            var controls = scene.CreateGameObject("Controls", managers.transform);
+            var controls = scene.CreateGameObject("DeviceControls", managers.transform);
             var taps = controls.AddComponent<SwipeLogger>();
             taps.playerController = controller;
             taps.swipeDetector = swipe;
             var keys = controls.AddComponent<DesktopControls>();
             keys.playerController = controller;
             keys.swipeDetector = swipe;
+            keys.bindings = gm.playOptions.bindings;
             player.gameManager = gm;
             player.playerController = controller;
             player.levelCompleteVFX = GameEffects.Celebration();
@@ -209,18 +214,24 @@ public static partial class GameScene
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);
 
-            recorder.player = player;
-            recorder.controller = controller;
-            refs.replayViewer.gameManager = gm;
-            refs.replayViewer.uiManager = registry;
-            refs.replayViewer.recorder = recorder;
-            refs.replayViewer.loadingUI = refs.loadingUI;
+            recorder.swipeLogger = taps;
+            var effects = managers.AddComponent<OptionEffects>();
+            effects.options = gm.playOptions;
+            effects.shaker = shaker;
+            effects.cameraSwings = gm.cameraAnimation;
+            effects.announcerIntro = refs.announceIntro;
+            effects.settings = settings;
+            refs.deathMoment.options = gm.playOptions;
+
+            var (daily, ghost) = Replays(recorder, gm, generator, player, controller, registry, refs);
             return new GameWorld
             {
                 scene = scene,
                 gameManager = gm,
                 runRecorder = recorder,
                 replayViewer = refs.replayViewer,
+                dailyCourse = daily,
+                ghost = ghost,
                 uiManager = registry,
                 cube = cube,
                 player = player,

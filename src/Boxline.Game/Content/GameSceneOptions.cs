@@ -19,6 +19,8 @@ public sealed class GameSceneOptions
     public Platform.Services.IGameServicesClient? gameServices { get; init; }
     /// <summary>Progress lives in the account's saved game: signed in at start, saved there.</summary>
     public bool cloudSave { get; init; }
+    /// <summary>The wall clock the daily course reads the day from; the machine's when none.</summary>
+    public Func<DateTimeOffset>? clock { get; init; }
     /// <summary>Where every run's replay is kept; none keeps only the last run's, in memory.</summary>
     public Replays.ReplayStore? replays { get; init; }
 }

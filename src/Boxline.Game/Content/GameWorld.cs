@@ -20,6 +20,10 @@ public sealed class GameWorld
     public Replays.RunRecorder runRecorder { get; init; } = null!;
     /// <summary>Watches a replay in place of the game's scene.</summary>
     public Replays.ReplayViewer replayViewer { get; init; } = null!;
+    /// <summary>Today's course, its best and the streak.</summary>
+    public Replays.DailyCourse dailyCourse { get; init; } = null!;
+    /// <summary>The translucent cube that runs the course's best recorded run.</summary>
+    public Replays.Ghost ghost { get; init; } = null!;
     public UIManager uiManager { get; init; } = null!;
     /// <summary>The player's cube.</summary>
     public GameObject cube { get; init; } = null!;

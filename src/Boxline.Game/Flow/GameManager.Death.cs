@@ -34,6 +34,8 @@ public sealed partial class GameManager
             return;
         }
         runRecorder?.End(score);
+        // The run is over: the card and the menus go at full speed.
+        scene.time.timeScale = 1f;
         // A death while the revived cube still waits at the checkpoint ends the revive with the run.
         if (isReviving) StopRevive();
         ShowTrail(false);
@@ -42,7 +44,10 @@ public sealed partial class GameManager
         float bestBefore = scoreBest;
         if (card)
         {
-            bool newBest = score > scoreBest && score > 0f;
+            // A run of the daily course has a best of its own, and leaves the endless best alone.
+            bool newBest = !runAssisted && (isDaily ? FinishDaily() : score > scoreBest && score > 0f);
+            // An assisted daily run keeps the streak of days going, and sets no best.
+            if (isDaily && runAssisted) dailyCourse?.Finish(0f);
             EndOfRunTotals();
             newBestUI?.SetActive(newBest);
             if (levelGenerator.lastCheckpoint != null) scene.Destroy(levelGenerator.lastCheckpoint);
@@ -51,7 +56,7 @@ public sealed partial class GameManager
             if (death != null)
             {
                 SetLabel(death, UIManager.deathScoreLabel, WholeNumber(score));
-                SetLabel(death, UIManager.deathBestLabel, WholeNumber(scoreBest));
+                SetLabel(death, UIManager.deathBestLabel, WholeNumber(isDaily && dailyCourse != null ? dailyCourse.todaysBest : scoreBest));
             }
             if (_player.tackingText != null) _player.tackingText.text = WholeNumber(_player.tracking.totalDistance);
             _player.UpdateTracking();
@@ -86,7 +91,7 @@ public sealed partial class GameManager
         if (deathCard == null) return;
         GoalProgress? goal = null;
         if (achievementManager != null && achievementManager.MovedGoal(out var moved)) goal = moved;
-        deathCard.Open(new RunSummary(_player.lastDeathCause, score, bestBefore, _player.runCoins, _player.runMaterials, goal));
+        deathCard.Open(new RunSummary(_player.lastDeathCause, score, bestBefore, _player.runCoins, _player.runMaterials, goal, runSpeedPercent));
     }
 
     /// <summary>
@@ -208,6 +213,7 @@ public sealed partial class GameManager
     /// start and the game back at the idle menu, or at the practise level select.</summary>
     public void Restart()
     {
+        isDaily = false;
         reachedBest = false;
         HideSecondChance();
         popupAnimation?.gameObject.SetActive(false);
@@ -241,6 +247,15 @@ public sealed partial class GameManager
         player.SetActive(true);
     }
 
+    /// <summary>The daily course's end of a run: its streak and best move on, a new best goes on its board.</summary>
+    bool FinishDaily()
+    {
+        if (dailyCourse == null) return false;
+        bool beaten = dailyCourse.Finish(score);
+        if (beaten && ServicesOn) saveManager.playService?.PostToLeaderboard((long)score, dailyCourse.leaderboardId);
+        return beaten;
+    }
+
     /// <summary>The death screen's mark of a run that beat the best.</summary>
     public GameObject? newBestUI;
 
@@ -255,7 +270,7 @@ public sealed partial class GameManager
     public void EndGame()
     {
         if (isReviving) return;
-        scene.time.timeScale = 1f;
+        scene.time.timeScale = runSpeed;
         wasRevived = true;
         _player.Death(TrapCategory.Restart);
     }
@@ -271,7 +286,8 @@ public sealed partial class GameManager
         _player.tempCurrencyCollected = 0;
         _controller.tempToolUsageAchievements = 0;
         _controller.tempJumpCount = 0;
-        if (score > scoreBest)
+        // An assisted run sets no best: nothing goes on the board, Record Breaker does not move.
+        if (!isDaily && !runAssisted && score > scoreBest)
         {
             if (ServicesOn) saveManager.playService?.PostToLeaderboard((long)score);
             _scoreBest = score;

@@ -7,7 +7,7 @@ using Boxline.Game.Shared;
 namespace Boxline.Game.Replays;
 
 /// <summary>Which course a run was on.</summary>
-public enum RunKind : byte { Endless = 0, Practise = 1 }
+public enum RunKind : byte { Endless = 0, Practise = 1, Daily = 2 }
 
 /// <summary>
 /// One recorded run: everything it takes to simulate it again exactly — the release, the scene's
@@ -29,6 +29,8 @@ public sealed class Replay
     public RunKind kind { get; init; }
     /// <summary>The practise level played (0-based); 0 on the generated course.</summary>
     public int practiseLevel { get; init; }
+    /// <summary>The day of a daily course's run, as 20270104; 0 otherwise.</summary>
+    public int day { get; init; }
     /// <summary>The seed the scene was made with: the course on show at the idle menu comes from it.</summary>
     public int sceneSeed { get; init; }
     public (uint, uint, uint, uint) runRandom { get; init; }
@@ -37,9 +39,18 @@ public sealed class Replay
     public ClockState clock { get; init; }
     public bool touchControls { get; init; }
     public bool controlTips { get; init; }
+    /// <summary>The game speed the run was played at, in percent; below 100 the run was assisted.</summary>
+    public int gameSpeed { get; init; } = 100;
+    /// <summary>The player's keys and pad buttons for the run's actions (<see cref="Settings.ControlBindings.ToBytes"/>); empty for the first ones.</summary>
+    public byte[] controls { get; init; } = [];
     public float deathThreshold { get; init; }
     public int spawnsMade { get; init; }
     public int lastVariant { get; init; }
+    /// <summary>The pickups' drop weights, which remote configuration may set.</summary>
+    public int[] dropWeights { get; init; } = [];
+    /// <summary>How short a touch is a tap: the controller's (remote configuration may set it) and the swipe reader's.</summary>
+    public float tapTime { get; init; }
+    public float swipeTapTime { get; init; }
     public int screenWidth { get; init; } = 1280;
     public int screenHeight { get; init; } = 720;
     /// <summary>When the run was recorded, UTC ticks.</summary>
@@ -57,6 +68,7 @@ public sealed class Replay
         WriteString(body, release);
         body.WriteByte((byte)kind);
         body.WriteVarUInt((uint)practiseLevel);
+        body.WriteVarUInt((uint)day);
         body.WriteVarInt(sceneSeed);
         WriteRandom(body, runRandom);
         WriteRandom(body, levelRandom);
@@ -64,8 +76,13 @@ public sealed class Replay
         body.WriteDouble(clock.time); body.WriteDouble(clock.unscaledTime); body.WriteDouble(clock.fixedTime); body.WriteDouble(clock.accumulator);
         body.WriteSingle(clock.deltaTime); body.WriteSingle(clock.unscaledDeltaTime); body.WriteSingle(clock.timeScale); body.WriteSingle(clock.fixedDeltaTime);
         body.WriteBool(touchControls); body.WriteBool(controlTips);
+        body.WriteVarUInt((uint)gameSpeed);
+        body.WriteVarUInt((uint)controls.Length); body.WriteBytes(controls);
         body.WriteSingle(deathThreshold);
         body.WriteVarInt(spawnsMade); body.WriteVarInt(lastVariant);
+        body.WriteVarUInt((uint)dropWeights.Length);
+        foreach (int w in dropWeights) body.WriteVarInt(w);
+        body.WriteSingle(tapTime); body.WriteSingle(swipeTapTime);
         body.WriteVarUInt((uint)screenWidth); body.WriteVarUInt((uint)screenHeight);
         body.WriteVarInt(recordedTicks);
         body.WriteSingle(result.score); body.WriteVarInt(result.coins); body.WriteByte((byte)result.cause); body.WriteVarUInt((uint)result.deathFrame);
@@ -103,8 +120,9 @@ public sealed class Replay
             if (version != formatVersion) { error = $"it is of replay format {version}; this release reads format {formatVersion}"; return false; }
             string release = ReadString(r);
             byte kind = r.ReadByte();
-            if (kind > (byte)RunKind.Practise) throw new InvalidDataException($"the run kind {kind} is unknown");
+            if (kind > (byte)RunKind.Daily) throw new InvalidDataException($"the run kind {kind} is unknown");
             int level = r.ReadCount(1000);
+            int day = r.ReadCount(99_991_231);
             int seed = checked((int)r.ReadVarInt());
             var runRandom = ReadRandom(r);
             var levelRandom = ReadRandom(r);
@@ -113,8 +131,15 @@ public sealed class Replay
             if (!(clock.fixedDeltaTime > 0f) || !double.IsFinite(clock.time) || !double.IsFinite(clock.fixedTime) || !double.IsFinite(clock.accumulator))
                 throw new InvalidDataException("its clock is out of range");
             bool touch = r.ReadBool(), tips = r.ReadBool();
+            int speed = r.ReadCount(100);
+            if (Array.IndexOf(Settings.PlayOptions.speeds, speed) < 0) throw new InvalidDataException($"its game speed {speed}% is not one the game offers");
+            var controls = r.ReadBytes(r.ReadCount(1024)).ToArray();
+            if (controls.Length > 0 && !new Settings.ControlBindings().FromBytes(controls)) throw new InvalidDataException("its controls are unreadable");
             float threshold = r.ReadSingle();
             int spawns = checked((int)r.ReadVarInt()), variant = checked((int)r.ReadVarInt());
+            var weights = new int[r.ReadCount(16)];
+            for (int i = 0; i < weights.Length; i++) weights[i] = checked((int)r.ReadVarInt());
+            float tapTime = r.ReadSingle(), swipeTapTime = r.ReadSingle();
             int width = r.ReadCount(1 << 16), height = r.ReadCount(1 << 16);
             if (width == 0 || height == 0) throw new InvalidDataException("its screen size is zero");
             long ticks = r.ReadVarInt();
@@ -128,8 +153,9 @@ public sealed class Replay
             var frames = Unpack(packed, unpacked);
             replay = new Replay
             {
-                release = release, kind = (RunKind)kind, practiseLevel = level, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
-                clock = clock, touchControls = touch, controlTips = tips, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
+                release = release, kind = (RunKind)kind, practiseLevel = level, day = day, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
+                clock = clock, touchControls = touch, controlTips = tips, gameSpeed = speed, controls = controls, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
+                dropWeights = weights, tapTime = tapTime, swipeTapTime = swipeTapTime,
                 screenWidth = width, screenHeight = height, recordedTicks = ticks, result = result, inputState = state, frameCount = frameCount, frames = frames,
             };
             return true;

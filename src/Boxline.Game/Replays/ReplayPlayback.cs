@@ -30,8 +30,9 @@ public sealed class ReplayPlayback
         _world = world;
         _replay = replay;
         _reader = new InputTape.Reader(replay.frames, replay.screenWidth, replay.screenHeight);
-        // The replay's own run is recorded again, and stored nowhere.
+        // The replay's own run is recorded again, and stored nowhere; no ghost runs beside it.
         world.runRecorder.store = null;
+        world.runRecorder.ghost = null;
     }
 
     public Replay replay => _replay;
@@ -90,6 +91,13 @@ public sealed class ReplayPlayback
         return true;
     }
 
+    /// <summary>Ends the playback here, saying why.</summary>
+    public void Stop(string why)
+    {
+        error = why;
+        finished = true;
+    }
+
     bool Settled()
     {
         var loading = _world.saveTest.loadingUI;
@@ -113,10 +121,22 @@ public sealed class ReplayPlayback
         scene.random.state = _replay.runRandom;
         _world.controller.RefreshControls(_replay.touchControls);
         _world.controller.ShowHints(_replay.controlTips);
+        // The speed and the keys the run was played with: this scene's own options, kept nowhere.
+        gm.playOptions.gameSpeed = _replay.gameSpeed;
+        if (_replay.controls.Length > 0) gm.playOptions.bindings.FromBytes(_replay.controls);
+        else gm.playOptions.bindings.Restore();
         _world.player.deathThreshold = _replay.deathThreshold;
         _world.levelGenerator.spawnsMade = _replay.spawnsMade;
         _world.levelGenerator.lastVariant = _replay.lastVariant;
+        var drops = _world.levelGenerator.itemDrops;
+        for (int i = 0; i < _replay.dropWeights.Length && i < drops.Count; i++) drops[i].rarity = _replay.dropWeights[i];
+        _world.controller.tapTimeThreshold = _replay.tapTime;
+        _world.swipeLogger.tapTimeThreshold = _replay.swipeTapTime;
         if (_replay.kind == RunKind.Practise) gm.StartPractiseGame();
-        else gm.StartGame();
+        else
+        {
+            gm.isDaily = _replay.kind == RunKind.Daily;
+            gm.StartGame();
+        }
     }
 }

@@ -27,14 +27,20 @@ public static class ReplayRunner
 
     /// <summary>Plays <paramref name="replay"/> to its end on <paramref name="world"/> (built by
     /// <see cref="BuildScene"/>). Returns the playback, whose <see cref="ReplayPlayback.outcome"/> is
-    /// the run as replayed.</summary>
-    public static ReplayPlayback Play(GameWorld world, Replay replay)
+    /// the run as replayed. <paramref name="cancel"/> is looked at between frames: once it is
+    /// cancelled the playback stops there, with <see cref="ReplayPlayback.error"/> set.</summary>
+    public static ReplayPlayback Play(GameWorld world, Replay replay, CancellationToken cancel = default)
     {
         var playback = new ReplayPlayback(world, replay);
         var frame = new InputFrame();
         var scene = world.scene;
         while (playback.Next(frame, out float step, out bool devices))
         {
+            if (cancel.IsCancellationRequested)
+            {
+                playback.Stop($"the playback was stopped after {playback.framesPlayed} of its {replay.frameCount} frames");
+                break;
+            }
             if (devices) scene.input.ApplyFrame(frame);
             scene.Step(step);
         }
@@ -42,5 +48,6 @@ public static class ReplayRunner
     }
 
     /// <summary>Builds a scene and plays <paramref name="replay"/> on it.</summary>
-    public static ReplayPlayback Play(Replay replay, Log? log = null) => Play(BuildScene(replay, log), replay);
+    public static ReplayPlayback Play(Replay replay, Log? log = null, CancellationToken cancel = default) =>
+        Play(BuildScene(replay, log), replay, cancel);
 }

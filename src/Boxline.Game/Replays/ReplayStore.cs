@@ -5,14 +5,17 @@ namespace Boxline.Game.Replays;
 
 /// <summary>
 /// The replays kept on disk, in <c>replays/</c> under the data directory: the last
-/// <see cref="keptRuns"/> runs (<c>run-TIME.bxr</c>, older ones pruned) and the best run on the
-/// generated course (<c>best.bxr</c>). Files are written whole or not at all, on a worker, one
+/// <see cref="keptRuns"/> runs (<c>run-TIME.bxr</c>, older ones pruned), the best run on the
+/// generated course (<c>best.bxr</c>), the best of each of the last <see cref="keptDays"/> daily
+/// courses (<c>daily-DAY.bxr</c>) and of each practise level (<c>practise-NN.bxr</c>), which the
+/// ghosts follow. Files are written whole or not at all, on a worker, one
 /// after another, so a death screen never waits on the disk; a failure is logged and loses
 /// nothing else.
 /// </summary>
 public sealed class ReplayStore : IDisposable
 {
     public const int keptRuns = 10;
+    public const int keptDays = 7;
     public const string bestName = "best.bxr";
     const string RunPrefix = "run-", Extension = ".bxr";
 
@@ -70,6 +73,12 @@ public sealed class ReplayStore : IDisposable
                 WriteWhole(bestPath, bytes);
                 _bestScore = replay.result.score;
             }
+            if (CourseFile(replay) is { } course)
+            {
+                var path = Path.Combine(directory, course);
+                if (!File.Exists(path) || !Replay.TryRead(File.ReadAllBytes(path), out var kept, out _) || Beats(replay, kept!.result))
+                    WriteWhole(path, bytes);
+            }
             Prune();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -95,7 +104,49 @@ public sealed class ReplayStore : IDisposable
     {
         var runs = Runs();
         for (int i = keptRuns; i < runs.Count; i++) File.Delete(runs[i]);
+        var days = Directory.GetFiles(directory, DailyPrefix + "*" + Extension);
+        Array.Sort(days, StringComparer.Ordinal);
+        for (int i = 0; i < days.Length - keptDays; i++) File.Delete(days[i]);
     }
+
+    const string DailyPrefix = "daily-", PractisePrefix = "practise-";
+
+    /// <summary>The file of the best run of a course that comes again, or null for the generated course.</summary>
+    static string? CourseFile(Replay r) => r.kind switch
+    {
+        RunKind.Daily => DailyPrefix + r.day.ToString(CultureInfo.InvariantCulture) + Extension,
+        RunKind.Practise => PractisePrefix + (r.practiseLevel + 1).ToString("00", CultureInfo.InvariantCulture) + Extension,
+        _ => null,
+    };
+
+    /// <summary>Whether <paramref name="candidate"/> is a better run of its course than one that came to <paramref name="best"/>:
+    /// on the daily course the higher score; in practise a completed level beats one not completed, the quicker
+    /// completion the slower, and otherwise the further run.</summary>
+    public static bool Beats(Replay candidate, ReplayResult best)
+    {
+        var c = candidate.result;
+        if (candidate.kind != RunKind.Practise) return c.score > best.score;
+        bool done = c.cause == Shared.TrapCategory.LevelComplete, wasDone = best.cause == Shared.TrapCategory.LevelComplete;
+        if (done != wasDone) return done;
+        return done ? c.deathFrame < best.deathFrame : c.score > best.score;
+    }
+
+    /// <summary>The kept bests of the courses that come again, that this release can play; unreadable ones are passed over.</summary>
+    public IEnumerable<Replay> KeptBests()
+    {
+        if (!Directory.Exists(directory)) yield break;
+        var files = Directory.GetFiles(directory, DailyPrefix + "*" + Extension).Concat(Directory.GetFiles(directory, PractisePrefix + "*" + Extension));
+        foreach (var file in files)
+        {
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            if (Replay.TryRead(bytes, out var replay, out _) && replay!.RefusalFor(release) == null) yield return replay;
+        }
+    }
+
+    /// <summary>The release whose replays the ghosts can follow.</summary>
+    public string release { get; init; } = Flow.GameManager.gameVersion;
 
     static void WriteWhole(string path, byte[] bytes)
     {

@@ -15,8 +15,10 @@ namespace Boxline.Game.Replays;
 /// </summary>
 public sealed class RunRecorder : Component
 {
-    /// <summary>Room made whenever a piece is placed: minutes of frames.</summary>
-    const int RoomPerPiece = 64 * 1024;
+    /// <summary>Room made whenever a piece is placed: minutes of ordinary frames. A frame in which
+    /// nothing changed takes one byte, a press or a pointer's move a few; pieces come seconds apart,
+    /// so room for this many at the worst would be tens of megabytes held for nothing.</summary>
+    const int RoomPerPiece = 64 * 1024, OrdinaryFrameBytes = 8;
 
     public GameManager gameManager { get; set; } = null!;
     public Player.Player player { get; set; } = null!;
@@ -24,6 +26,8 @@ public sealed class RunRecorder : Component
     public LevelGenerator levelGenerator { get; set; } = null!;
     /// <summary>Where finished replays go; none keeps only the last in memory.</summary>
     public ReplayStore? store { get; set; }
+    /// <summary>Runs the course's best recorded run beside the player's; none when not set.</summary>
+    public Ghost? ghost { get; set; }
     /// <summary>The release the replays are recorded with.</summary>
     public string release { get; set; } = GameManager.gameVersion;
 
@@ -31,13 +35,21 @@ public sealed class RunRecorder : Component
     readonly ByteTape _state = new(1024);
     bool _recording;
     RunKind _kind;
-    int _level, _coinsAtStart, _deathFrame;
+    int _level, _day, _coinsAtStart, _deathFrame;
     TrapCategory _cause;
     (uint, uint, uint, uint) _runRandom, _levelRandom;
     ClockState _clock;
     bool _touch, _tips;
+    int _gameSpeed = 100;
+    byte[] _controls = [];
+    int _controlsVersion = -1;
     float _deathThreshold;
     int _spawnsMade, _lastVariant, _width, _height;
+    readonly int[] _dropWeights = new int[8];
+    int _dropCount;
+    float _tapTime, _swipeTapTime;
+    /// <summary>Reads taps and swipes; its tap time goes into the replay.</summary>
+    public SwipeLogger? swipeLogger { get; set; }
 
     public bool recording => _recording;
     /// <summary>The replay of the last run that ended.</summary>
@@ -53,14 +65,27 @@ public sealed class RunRecorder : Component
     {
         _kind = kind;
         _level = kind == RunKind.Practise ? levelGenerator.currentLevelIndex : 0;
+        _day = kind == RunKind.Daily && gameManager.dailyCourse != null ? DailyCourse.Number(gameManager.dailyCourse.today) : 0;
         _runRandom = scene.random.state;
         _clock = scene.CaptureClock();
         _state.Clear();
         scene.input.WriteState(_state);
         (_touch, _tips) = gameManager.playerScheme;
+        var options = gameManager.playOptions;
+        _gameSpeed = options.gameSpeed;
+        // Made again only after the player changed them: most runs start allocating nothing for them.
+        if (_controlsVersion != options.bindings.version)
+        {
+            _controls = options.bindings.IsDefault ? [] : options.bindings.ToBytes();
+            _controlsVersion = options.bindings.version;
+        }
         _deathThreshold = player.deathThreshold;
         _spawnsMade = levelGenerator.spawnsMade;
         _lastVariant = levelGenerator.lastVariant;
+        _dropCount = Math.Min(_dropWeights.Length, levelGenerator.itemDrops.Count);
+        for (int i = 0; i < _dropCount; i++) _dropWeights[i] = levelGenerator.itemDrops[i].rarity;
+        _tapTime = controller.tapTimeThreshold;
+        _swipeTapTime = swipeLogger?.tapTimeThreshold ?? 0f;
         (_width, _height) = (scene.screen.width, scene.screen.height);
         _coinsAtStart = player.currency;
         _cause = TrapCategory.Restart;
@@ -68,12 +93,13 @@ public sealed class RunRecorder : Component
         _tape.Clear(_width, _height);
         scene.inputRecorder = _tape;
         _recording = true;
+        ghost?.Begin(kind, _level);
     }
 
     /// <summary>A piece was placed (a frame that may allocate): room for the frames to come.</summary>
     public void KeepRoom()
     {
-        if (_recording) _tape.EnsureHeadroom(RoomPerPiece);
+        if (_recording) _tape.EnsureHeadroom(RoomPerPiece, OrdinaryFrameBytes);
     }
 
     /// <summary>The cube died; the last death before <see cref="End"/> is the one that ended the run.</summary>
@@ -95,15 +121,21 @@ public sealed class RunRecorder : Component
             release = release,
             kind = _kind,
             practiseLevel = _level,
+            day = _day,
             sceneSeed = scene.seed,
             runRandom = _runRandom,
             levelRandom = _levelRandom,
             clock = _clock,
             touchControls = _touch,
             controlTips = _tips,
+            gameSpeed = _gameSpeed,
+            controls = _controls,
             deathThreshold = _deathThreshold,
             spawnsMade = _spawnsMade,
             lastVariant = _lastVariant,
+            dropWeights = _dropWeights.AsSpan(0, _dropCount).ToArray(),
+            tapTime = _tapTime,
+            swipeTapTime = _swipeTapTime,
             screenWidth = _width,
             screenHeight = _height,
             recordedTicks = DateTime.UtcNow.Ticks,
@@ -113,6 +145,8 @@ public sealed class RunRecorder : Component
             result = new ReplayResult(score, player.currency - _coinsAtStart, _cause, _deathFrame),
         };
         lastReplay = replay;
+        ghost?.End();
+        ghost?.Offer(replay);
         store?.Keep(replay);
         recorded?.Invoke(replay);
     }

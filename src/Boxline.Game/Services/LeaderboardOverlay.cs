@@ -16,8 +16,10 @@ public sealed class LeaderboardOverlay : Component
 
     public IGameServicesClient? client;
     public GameObject root = null!;
-    /// <summary>All time, this week, today: in <see cref="spans"/> order.</summary>
+    /// <summary>All time, this week, today (in <see cref="spans"/> order), then today's course.</summary>
     public Button[] tabs = [];
+    /// <summary>The board of today's course; none leaves its tab empty.</summary>
+    public Func<string>? dailyBoard;
     public Label playerLine = null!;
     public Label status = null!;
     public Image[] rowPlates = [];
@@ -26,6 +28,10 @@ public sealed class LeaderboardOverlay : Component
     public static readonly LeaderboardTimeSpan[] spans = [LeaderboardTimeSpan.AllTime, LeaderboardTimeSpan.Weekly, LeaderboardTimeSpan.Daily];
 
     public LeaderboardTimeSpan span { get; private set; } = LeaderboardTimeSpan.AllTime;
+    /// <summary>The tab shown: 0–2 the best score's board over <see cref="spans"/>, <see cref="dailyView"/> today's course.</summary>
+    public int view { get; private set; }
+    public const int dailyView = 3;
+    const int ViewCount = dailyView + 1;
     public bool isOpen => root.activeSelf;
     /// <summary>The view last shown, or null while one is being fetched.</summary>
     public LeaderboardScores? shownScores { get; private set; }
@@ -48,17 +54,19 @@ public sealed class LeaderboardOverlay : Component
     }
 
     /// <summary>The tab to the left or right, wrapping.</summary>
-    public void Step(int by)
-    {
-        int i = Array.IndexOf(spans, span);
-        Select(spans[(i + by + spans.Length) % spans.Length]);
-    }
+    public void Step(int by) => SelectView((view + by + ViewCount) % ViewCount);
 
-    public void Select(LeaderboardTimeSpan timeSpan)
+    public void Select(LeaderboardTimeSpan timeSpan) => SelectView(Math.Max(0, Array.IndexOf(spans, timeSpan)));
+
+    /// <summary>Shows tab <paramref name="index"/>: a span of the best score's board, or today's course.</summary>
+    public void SelectView(int index)
     {
+        view = Math.Clamp(index, 0, ViewCount - 1);
+        var timeSpan = view == dailyView ? LeaderboardTimeSpan.AllTime : spans[view];
+        string board = view == dailyView ? dailyBoard?.Invoke() ?? "" : _leaderboardId;
         span = timeSpan;
         shownScores = null;
-        for (int i = 0; i < tabs.Length; i++) Highlight(tabs[i], spans[i] == timeSpan);
+        for (int i = 0; i < tabs.Length; i++) Highlight(tabs[i], i == view);
         ClearRows();
         playerLine.text = "";
         if (client is not { isAuthenticated: true })
@@ -68,7 +76,7 @@ public sealed class LeaderboardOverlay : Component
         }
         status.text = "Loading...";
         int request = ++_request;
-        client.LoadScores(_leaderboardId, LeaderboardStart.TopScores, rowCount, LeaderboardCollection.Public, timeSpan, scores =>
+        client.LoadScores(board, LeaderboardStart.TopScores, rowCount, LeaderboardCollection.Public, timeSpan, scores =>
         {
             if (request == _request) Fill(scores);
         });
@@ -84,9 +92,9 @@ public sealed class LeaderboardOverlay : Component
         }
         var me = scores.playerScore;
         playerLine.text = me == null
-            ? "No score of yours " + SpanPhrase(span) + " yet."
+            ? "No score of yours " + Phrase() + " yet."
             : $"You: rank #{me.rank.ToString(CultureInfo.InvariantCulture)}   best {me.formattedScore}";
-        status.text = scores.scores.Count == 0 ? "No scores posted " + SpanPhrase(span) + "." : "";
+        status.text = scores.scores.Count == 0 ? "No scores posted " + Phrase() + "." : "";
         int n = Math.Min(rowCount, scores.scores.Count);
         for (int i = 0; i < n; i++)
         {
@@ -100,7 +108,7 @@ public sealed class LeaderboardOverlay : Component
         }
     }
 
-    static string SpanPhrase(LeaderboardTimeSpan s) => s switch
+    string Phrase() => view == dailyView ? "on today's course" : span switch
     {
         LeaderboardTimeSpan.Daily => "today",
         LeaderboardTimeSpan.Weekly => "this week",

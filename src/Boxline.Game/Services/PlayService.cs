@@ -150,13 +150,16 @@ public sealed partial class PlayService : Component
     }
 
     /// <summary>Reports a new best score to the leaderboard; the answer is not awaited.</summary>
-    public void PostToLeaderboard(long newScore)
+    public void PostToLeaderboard(long newScore) => PostToLeaderboard(newScore, ConsoleIds.leaderboard_highscore);
+
+    /// <summary>Posts to another board than the best score's (the daily course's).</summary>
+    public void PostToLeaderboard(long newScore, string leaderboardId)
     {
         postedScores++;
         lastPostedScore = newScore;
-        scene.log.Info($"Leaderboard post: {newScore}");
+        scene.log.Info($"Leaderboard post to {leaderboardId}: {newScore}");
         _ignoreScore ??= _ => { };
-        client?.ReportScore(newScore, ConsoleIds.leaderboard_highscore, _ignoreScore);
+        client?.ReportScore(newScore, leaderboardId, _ignoreScore);
     }
 
     /// <summary>The menu's leaderboard control: the board when the services are on, else the offer to switch them on.</summary>

@@ -102,7 +102,7 @@ public sealed partial class LocalGameServices
         {
             var memory = new SqliteConnection("Data Source=:memory:");
             memory.Open();
-            Prepare(memory, onDisk: false);
+            Prepare(memory, onDisk: false, _log);
             return memory;
         }
         var path = Path.Combine(dataDirectory, FileName);
@@ -115,7 +115,7 @@ public sealed partial class LocalGameServices
         ReportLink(path);
         try
         {
-            return OpenFile(path);
+            return OpenFile(path, _log);
         }
         catch (Exception e) when (IsDamage(e))
         {
@@ -123,7 +123,7 @@ public sealed partial class LocalGameServices
             if (aside == null)
                 throw new StoreUnavailableException($"{path} cannot be opened ({e.Message}) nor kept aside ({why})");
             _log.Error($"Game services: {path} cannot be opened ({e.Message}); kept aside as {aside}, starting a fresh one.");
-            return OpenFile(path);
+            return OpenFile(path, _log);
         }
     }
 
@@ -141,12 +141,14 @@ public sealed partial class LocalGameServices
             "the account's store is made there.");
     }
 
+    static bool IsWal(string? mode) => string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase);
+
     static bool IsDamage(Exception e) => e is StoreDamagedException
         || e is SqliteException { SqliteErrorCode: raw.SQLITE_NOTADB or raw.SQLITE_CORRUPT };
 
     /// <summary>Opens and prepares the store at <paramref name="path"/>. A store that cannot be
     /// written is <see cref="StoreUnavailableException"/>; a busy one a busy <see cref="SqliteException"/>.</summary>
-    static SqliteConnection OpenFile(string path)
+    static SqliteConnection OpenFile(string path, Log log)
     {
         if (Directory.Exists(path)) throw new StoreDamagedException("it is a folder");
         var builder = new SqliteConnectionStringBuilder
@@ -162,7 +164,7 @@ public sealed partial class LocalGameServices
         try
         {
             db.Open();
-            Prepare(db, onDisk: true);
+            Prepare(db, onDisk: true, log);
             return db;
         }
         catch (SqliteException e) when (!IsBusy(e) && !IsDamage(e))
@@ -179,17 +181,23 @@ public sealed partial class LocalGameServices
 
     /// <summary>Readies a store for use. It is written only when it is new or of an older layout:
     /// a store in use by another program opens without waiting for it.</summary>
-    static void Prepare(SqliteConnection db, bool onDisk)
+    static void Prepare(SqliteConnection db, bool onDisk, Log log)
     {
         if (onDisk)
         {
             if (raw.sqlite3_db_readonly(db.Handle, "main") == 1)
                 throw new StoreUnavailableException($"{db.DataSource} can be read but not written");
             var mode = Scalar(db, "PRAGMA journal_mode") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                mode = Scalar(db, "PRAGMA journal_mode = WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                throw new StoreDamagedException($"the store refuses WAL mode (it is in {mode} mode)");
+            if (!IsWal(mode))
+            {
+                // Another program turned the store to a rollback journal and may still have it open;
+                // that journal's commits are whole too, so the store is used as it is until it lets go.
+                try { mode = Scalar(db, "PRAGMA journal_mode = WAL") as string; }
+                catch (SqliteException e) when (IsBusy(e)) { }
+                if (!IsWal(mode))
+                    log.Warning($"Game services: {db.DataSource} is in {mode} journal mode and cannot be switched back to " +
+                        "its write-ahead log now (another program has it open); it is used as it is this session.");
+            }
             var check = Scalar(db, "PRAGMA quick_check") as string;
             if (check != "ok") throw new StoreDamagedException($"the store is damaged ({check})");
         }

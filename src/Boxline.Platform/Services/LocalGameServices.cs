@@ -13,7 +13,8 @@ namespace Boxline.Platform.Services;
 /// <see cref="Pump"/>, called once a frame on the main thread before the scene's update, delivers
 /// the completions whose latency has passed and whose work is done, in the same order; one whose
 /// work is still running (a store another program holds) is left for a later frame, so no frame
-/// waits on the store (unless <see cref="LocalGameServicesOptions.waitForStore"/> asks for it). A
+/// waits on the store (unless <see cref="LocalGameServicesOptions.waitForStore"/> asks for it), and
+/// given up as timed out once it is <see cref="StuckGraceSeconds"/> past the busy time-out. A
 /// busy store is tried again after a growing wait; past the time-out the request fails with
 /// <see cref="RequestStatus.TimeoutError"/>. A store that cannot be written fails every request with
 /// <see cref="RequestStatus.InternalError"/> (its sign-in fails with <see cref="UnwritableErrorText"/>).
@@ -34,6 +35,8 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
     public const string UnwritableErrorText = "The game services' store cannot be written.";
     /// <summary>The error text of a sign-in that timed out on a store another program keeps busy.</summary>
     public const string BusyErrorText = "The game services' store is busy with another program.";
+    /// <summary>How long past the busy time-out a frame gives a request's work before giving the request up.</summary>
+    public const double StuckGraceSeconds = 5;
 
     /// <summary>One request: its work for the store, then the completion that work yields.</summary>
     sealed class Pending(double due, long pump, double asked, Func<Action> work, Func<RequestStatus, Action> failed, bool needsStore)
@@ -127,7 +130,14 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
                     while (next.deliver == null) Monitor.Wait(_gate);
                 deliver = next.deliver;
             }
-            if (deliver == null) break;
+            if (deliver == null)
+            {
+                // Work stuck past the store's own time-out (a disk that does not answer): the request
+                // is given up here, and whatever the work yields later is dropped.
+                if (_storeSeconds() < next.asked + options.busyTimeoutSeconds + StuckGraceSeconds) break;
+                _log.Warning($"Game services: the store has not answered a request in {options.busyTimeoutSeconds + StuckGraceSeconds:0.#} s; it failed as timed out.");
+                deliver = next.failed(RequestStatus.TimeoutError);
+            }
             _pending.Dequeue();
             try { deliver(); }
             catch (Exception e)

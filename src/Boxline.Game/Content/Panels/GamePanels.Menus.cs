@@ -50,8 +50,9 @@ internal sealed partial class GamePanels
             bold: true, alignment: TextAlignment.MiddleLeft);
         var tagline = _ui.Text(card, "IdleTagline", "Roll, turn and jump as far as the path goes.", 22f, Palette.inkSoft,
             Anchor.topLeft, new(40f, 130f), new(360f, 60f), alignment: TextAlignment.MiddleLeft, wrap: true);
-        _ui.Button(card, "PlayButton", "Play", ButtonKind.Primary, top, new(0f, 212f), new(360f, 96f), _gm.StartGame,
+        _ui.Button(card, "PlayButton", "Play", ButtonKind.Primary, top, new(-60f, 212f), new(240f, 96f), _gm.StartGame,
             Key.Enter, Key.KeypadEnter, GamepadButton.A);
+        DailyButton(card);
         _ui.Button(card, "PractiseButton", "Practise", ButtonKind.Secondary, top, new(0f, 326f), new(360f, 72f), _gm.Practise,
             Key.T, GamepadButton.X);
         IconWithCaption(card, "ShopButton", "cart", "Skins", -153f, _gm.ShowInventoryUI);

@@ -7,6 +7,16 @@ namespace Boxline.Game.Content;
 /// <summary>Watching a replay: the death card's way in, and the controls over the replayed run.</summary>
 internal sealed partial class GamePanels
 {
+    /// <summary>Beside Play: today's course, with the streak of days played in a row under its name.</summary>
+    void DailyButton(Transform card)
+    {
+        var daily = _ui.Button(card, "DailyButton", "", ButtonKind.Secondary, top, new(124f, 212f), new(112f, 96f), () => _refs.dailyCourse?.Play(),
+            Key.Y, GamepadButton.Y);
+        _ui.Text(daily.transform, "DailyCaption", "Daily", 28f, Color.white, top, new(0f, 14f), new(104f, 36f), bold: true);
+        _refs.dailyStreakLabel = _ui.Text(daily.transform, "DailyStreakLabel", "Today's course", 14f, Color.white.WithAlpha(0.9f), top, new(0f, 52f),
+            new(104f, 34f), wrap: true);
+    }
+
     void ReplayScreen()
     {
         var panel = _ui.Panel(_canvas, "ReplayViewer", dim: false);
@@ -40,10 +50,14 @@ internal sealed partial class GamePanels
             Key.Escape, Key.Backspace, GamepadButton.B);
         panel.SetActive(false);
         _refs.replayViewer = viewer;
+    }
 
-        // The death card's way in: under the card, so the card's own layout stays as it is.
-        var death = _panels[UIHolderNames.MenuDeath].holder.transform;
-        var watch = _ui.Button(death, "WatchReplayButton", "Watch replay", ButtonKind.Neutral, center, new(0f, 312f), new(300f, 56f), viewer.WatchLast,
+    /// <summary>The death card's way in to the run just ended (the viewer is built later, over every card).</summary>
+    void WatchReplayButton(Transform card, Vector2 at, Vector2 size)
+    {
+        var watch = _ui.Button(card, "WatchReplayButton", "Watch replay", ButtonKind.Neutral, top, at, size, () => _refs.replayViewer?.WatchLast(),
             Key.V, GamepadButton.Y);
+        // Two words in a third of the row: a size smaller than its neighbours'.
+        watch.GetComponentInChildren<Label>()!.fontSize = 24f;
     }
 }

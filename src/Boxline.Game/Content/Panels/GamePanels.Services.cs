@@ -33,7 +33,7 @@ internal sealed partial class GamePanels
             new(700f, 28f), alignment: TextAlignment.BottomRight, shadow: true);
     }
 
-    static readonly string[] s_tabNames = ["All time", "This week", "Today"];
+    static readonly string[] s_tabNames = ["All time", "This week", "Today", "Today's course"];
 
     void LeaderboardOverlay()
     {
@@ -46,9 +46,10 @@ internal sealed partial class GamePanels
         board.tabs = new Button[s_tabNames.Length];
         for (int i = 0; i < s_tabNames.Length; i++)
         {
-            var span = Services.LeaderboardOverlay.spans[i];
-            board.tabs[i] = _ui.Button(card, "LeaderboardTab" + span, s_tabNames[i], ButtonKind.Neutral, top, new((i - 1) * 220f, 100f),
-                new(200f, 56f), () => board.Select(span));
+            int view = i;
+            string name = i < Services.LeaderboardOverlay.spans.Length ? Services.LeaderboardOverlay.spans[i].ToString() : "DailyCourse";
+            board.tabs[i] = _ui.Button(card, "LeaderboardTab" + name, s_tabNames[i], ButtonKind.Neutral, top, new((i - 1.5f) * 172f, 100f),
+                new(162f, 56f), () => board.SelectView(view));
         }
         _ui.IconButton(card, "LeaderboardPrevious", "back", Palette.neutral, Palette.ink, top, new(-372f, 104f), 48f, () => board.Step(-1),
             Key.Left, Key.A, GamepadButton.DpadLeft);

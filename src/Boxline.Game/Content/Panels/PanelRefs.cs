@@ -8,6 +8,14 @@ internal sealed class PanelRefs
     public Canvas canvas = null!;
     /// <summary>Watching a replay, from the death card.</summary>
     public Replays.ReplayViewer replayViewer = null!;
+    /// <summary>The idle menu's Daily button plays it; set once the scene has it.</summary>
+    public Replays.DailyCourse? dailyCourse;
+    public Label dailyStreakLabel = null!;
+    /// <summary>The settings screen's switch for the ghosts.</summary>
+    public Toggle ghostToggle = null!;
+    public RebindPrompt rebindPrompt = null!;
+    public Toggle reducedMotionToggle = null!, highContrastToggle = null!, muteUnfocusedToggle = null!;
+    public Label musicPercent = null!, sfxPercent = null!;
     public Label scoreLabel = null!;
     /// <summary>The caption under the live score.</summary>
     public Label scoreCaption = null!;
