@@ -154,7 +154,7 @@ public static partial class GameScene
             controller.jumpIgnoreLayers = CourseMetrics.GroundMask;
             // The controls' graphics show until the player hides them.
             controller.isShowingControlTips = true;
-            var controls = scene.CreateGameObject("Controls", managers.transform);
+            var controls = scene.CreateGameObject("DeviceControls", managers.transform);
             var taps = controls.AddComponent<SwipeLogger>();
             taps.playerController = controller;
             taps.swipeDetector = swipe;
