@@ -68,6 +68,9 @@ public class CoursePartsTests
     public void A_pickup_chooses_at_start_shows_only_that_look_and_pays_it_once_when_run_into()
     {
         var (f, pickup) = PickupAhead(0, 0, 5, 0, 0);
+        // A draw of 0 would pay the first entry (the test is "at least"): the course's draws are
+        // set to give the pickup another.
+        f.scene.random.Reseed(3);
         f.host.Step();
         Assert.Equal(5, pickup.total);
         Assert.Same(pickup.itemDrops[2], pickup.itemDrop);

@@ -105,7 +105,7 @@ public class DeathCardTests
     {
         var f = new GameFixture();
         EndRun(f, TrapCategory.Spike);
-        Assert.Equal("All your runs' scores added up", Text(f, "LifetimeCaption"));
+        Assert.Equal("All your runs' scores added up:", Text(f, "LifetimeCaption"));
         Assert.Equal(((long)f.tracking.totalDistance).ToString(), Text(f, "LifetimeDistanceLabel"));
     }
 

@@ -85,10 +85,12 @@ public class GhostTests
     {
         var f = new GameFixture();
         f.Click("SettingsButton");
+        f.Click("MoreSettingsButton");
         var toggle = (Toggle)f.scene.ui.FindWidget("GhostToggle")!;
         Assert.True(toggle.isOn);
         f.Click("GhostToggle");
         Assert.False(f.world.ghost.ghostsOn);
+        f.Click("OptionsBackButton");
         f.Click("SettingsBackButton");
         var again = new GameFixture(preferences: f.scene.preferences);
         Assert.False(again.world.ghost.ghostsOn);

@@ -27,6 +27,7 @@ public class PanelRegistryTests
             (UIHolderNames.MenuPractiseDeath, 23), (UIHolderNames.EquippedMap, 24), (UIHolderNames.EquipMap, 25),
             (UIHolderNames.PurchaseMap, 26), (UIHolderNames.ConfirmPurchaseMap, 27), (UIHolderNames.Controls, 28),
             (UIHolderNames.LockedStyle, 29), (UIHolderNames.Rate, 30), (UIHolderNames.Dialog, 31), (UIHolderNames.PlayService, 32),
+            (UIHolderNames.MenuOptions, 33),
         ];
         Assert.Equal(table.Length, Enum.GetValues<UIHolderNames>().Length);
         foreach (var (name, value) in table) Assert.Equal(value, (int)name);

@@ -69,7 +69,7 @@ public sealed class PieceBuilderTests
             // Clouds act already; the other cells get their components with the traps.
             if (c.gameObject.name == "JumpCloud") Assert.NotNull(c.GetComponent<Game.Level.Parts.JumpCloud>());
         }
-        var shared = new HashSet<Material> { materials.baseMat, materials.interactiveMat, materials.cloudMat, materials.trapMat, materials.treeMat, materials.propMat, materials.outlineMat };
+        var shared = new HashSet<Material> { materials.baseMat, materials.interactiveMat, materials.cloudMat, materials.trapMat, materials.treeMat, materials.propMat, materials.outlineMat, materials.markMat };
         var renderers = new List<MeshRenderer>();
         piece.GetComponentsInChildren(renderers, includeInactive: true);
         Assert.NotEmpty(renderers);

@@ -82,6 +82,32 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void An_assisted_run_with_rebound_keys_replays_at_its_speed_with_its_keys_from_the_file()
+    {
+        var f = new GameFixture(seed: 5);
+        f.WaitForStock();
+        var options = f.gm.playOptions;
+        options.gameSpeed = 80;
+        // The bot steers with the first keys; the jump moves to J, a fresh scene knows it only from the file.
+        Assert.True(options.bindings.TryBind(Settings.GameAction.Jump, Key.J, out _));
+        f.Click("PlayButton");
+        var bot = new RouteBot(f.host, f.world);
+        int frames = 0;
+        var live = PlayToTheEnd(f, bot, botFrames: 1200, each: i =>
+        {
+            frames = i;
+            // The bot's Space jumps no longer; J does, now and then.
+            f.host.frame.SetKey(Key.J, i % 90 == 45);
+        });
+        Assert.True(frames > 100);
+        Assert.True(Replay.TryRead(live.Write(), out var read, out var error), error);
+        Assert.Equal(80, read!.gameSpeed);
+        Assert.Equal(live.controls, read.controls);
+        Assert.NotEmpty(read.controls);
+        AssertReplaysTo(read);
+    }
+
+    [Fact]
     public void A_playback_asked_to_stop_ends_between_frames_without_an_outcome()
     {
         var f = new GameFixture(seed: 4);
@@ -119,18 +145,39 @@ public class RunReplayTests
         Assert.True(allocated < 8 << 20, $"ten minutes of play allocated {allocated / 1048576.0:0.0} MB");
     }
 
+    [Fact]
+    public void A_run_under_other_remote_drop_weights_replays_on_a_scene_with_the_defaults()
+    {
+        var dir = CommandLineTests.TempDir();
+        // Every pickup a relic: the replay must carry the weights, or its coins would differ.
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), "{\"Currency\": 0, \"CraftingRelic\": 50, \"tapTimeThreshold\": 0.3}");
+        var f = new GameFixture(seed: 12, remoteConfig: new Boxline.Platform.RemoteConfig(dir, new Boxline.Engine.Log()));
+        f.WaitForStock();
+        f.Click("PlayButton");
+        var live = PlayToTheEnd(f, new RouteBot(f.host, f.world), botFrames: 1200);
+        Assert.Equal(0, live.dropWeights[0]);
+        Assert.Equal(0.3f, live.tapTime);
+        AssertReplaysTo(live);
+    }
+
     [Theory]
-    [InlineData(LevelGeneratorLevels.Jumps)]
-    [InlineData(LevelGeneratorLevels.Traps)]
-    public void A_practise_level_replays_to_the_same_end(int level)
+    [InlineData(LevelGeneratorLevels.Jumps, 1)]
+    [InlineData(LevelGeneratorLevels.Traps, 1)]
+    [InlineData(LevelGeneratorLevels.Traps, 2)]
+    public void A_practise_level_replays_to_the_same_end_also_played_again(int level, int plays)
     {
         var f = new GameFixture(seed: 3);
         f.world.levelGenerator.maxLevelIndex = 11;
-        f.Click("PractiseButton");
-        while (f.world.levelGenerator.currentLevelIndex != level) f.Click(f.world.levelGenerator.currentLevelIndex < level ? "LevelNextButton" : "LevelBackButton");
-        f.Click("PractisePlayButton");
-        var live = PlayToTheEnd(f, new RouteBot(f.host, f.world));
-        Assert.Equal(RunKind.Practise, live.kind);
+        Replay? live = null;
+        for (int play = 0; play < plays; play++)
+        {
+            if (f.host.Click("PractiseContinueButton")) f.host.Step();
+            if (!f.gm.isPractise) f.Click("PractiseButton");
+            while (f.world.levelGenerator.currentLevelIndex != level) f.Click(f.world.levelGenerator.currentLevelIndex < level ? "LevelNextButton" : "LevelBackButton");
+            f.Click("PractisePlayButton");
+            live = PlayToTheEnd(f, new RouteBot(f.host, f.world));
+        }
+        Assert.Equal(RunKind.Practise, live!.kind);
         Assert.Equal(level, live.practiseLevel);
         AssertReplaysTo(live);
     }

@@ -72,6 +72,41 @@ public sealed class ScreenOnTopTests
             Assert.False(g.gm.isGameGoing);
         }
     }
+    [Fact]
+    public void Every_control_of_the_game_belongs_to_a_screen_that_declares_its_input()
+    {
+        var f = new GameFixture();
+        var controls = new List<Selectable>();
+        f.world.canvas.gameObject.GetComponentsInChildren(controls, includeInactive: true);
+        Assert.True(controls.Count > 50);
+        Assert.Empty(controls.Where(c => UISystem.ScreenOf(c.transform) == null).Select(c => c.name));
+    }
+
+    [Theory]
+    [InlineData("ResumeButton", "Enter", "A")]
+    [InlineData("LeaderboardCloseButton", "Esc", "B")]
+    [InlineData("AccountAchievementsCloseButton", "Esc", "B")]
+    [InlineData("AchievementsBackButton", "Esc", "B")]
+    [InlineData("ShopBackButton", "Esc", "B")]
+    [InlineData("AnnouncementContinueButton", "Enter", "A")]
+    [InlineData("DialogNextButton", "Enter", "A")]
+    [InlineData("LeaderboardButton", "L", "L")]
+    [InlineData("AccountAchievementsButton", "K", "K")]
+    [InlineData("ResetNoButton", "Enter", "A")]
+    public void A_button_with_a_key_names_it_one_way_and_the_pads_button_after_the_pad(string button, string key, string pad)
+    {
+        var f = new GameFixture();
+        var hint = f.scene.FindIncludingInactive(button + "Hint")!.GetComponent<Label>()!;
+        Assert.Equal(Content.UiKit.hintSize, hint.fontSize);
+        Assert.Equal(key, hint.text);
+        f.host.Press(GamepadButton.DpadDown);
+        f.host.Step();
+        Assert.Equal(pad, hint.text);
+        f.host.Press(Key.Down);
+        f.host.Step();
+        Assert.Equal(key, hint.text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -72,7 +72,7 @@ public sealed class StepLookTests
     }
 
     [Fact]
-    public void Every_face_of_a_rise_gets_a_riser_and_an_edge_and_a_step_only_some_variants_make_lives_in_those()
+    public void Every_face_of_a_rise_gets_a_riser_and_an_edge_and_a_step_only_some_variants_make_lives_in_those_the_others_rim_their_gap()
     {
         // A rise across the lane; beside its front, two cells at the lane's edge that one variant cuts away.
         var map = new PieceMap
@@ -106,7 +106,10 @@ public sealed class StepLookTests
         // The variant that keeps the cells beside the front has its step there; the one that cuts them away has none.
         Assert.Equal([(-4.01f, new Vector3(0.02f, h, 1f))], Trims("Riser", "Variant0"));
         Assert.Single(Trims("Edge", "Variant0"));
-        Assert.Empty(Trims("Riser", "Variant1"));
-        Assert.Empty(Trims("Edge", "Variant1"));
+        // It has a gap there instead: no step, but the rims of the gap, down the slabs' whole thickness.
+        var rims = Trims("Riser", "Variant1");
+        Assert.NotEmpty(rims);
+        Assert.All(rims, t => Assert.Equal(CourseMetrics.PlatformThickness, t.size.Y, 3));
+        Assert.Equal(rims.Length, Trims("Edge", "Variant1").Length);
     }
 }

@@ -187,12 +187,12 @@ public sealed class WorldStyleTests
     }
 
     [Fact]
-    public void Every_course_object_draws_with_one_of_the_six_shared_materials_or_the_outline_ink_that_follows_them()
+    public void Every_course_object_draws_with_one_of_the_six_shared_materials_or_the_outline_ink_and_paint_that_follow_them()
     {
         var f = new GameFixture();
         f.Play(0.5f);
         var shared = new[] { f.world.courseMaterials.baseMat, f.world.courseMaterials.interactiveMat, f.world.courseMaterials.cloudMat,
-            f.world.courseMaterials.trapMat, f.world.courseMaterials.treeMat, f.world.courseMaterials.propMat, f.world.courseMaterials.outlineMat };
+            f.world.courseMaterials.trapMat, f.world.courseMaterials.treeMat, f.world.courseMaterials.propMat, f.world.courseMaterials.outlineMat, f.world.courseMaterials.markMat };
         var roots = new List<GameObject> { f.world.levelGenerator.gameObject, f.world.gameManager.baseGenerationNode! };
         roots.AddRange(f.world.levelGenerator.levelNodes);
         var renderers = new List<MeshRenderer>();

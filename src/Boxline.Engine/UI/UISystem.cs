@@ -9,7 +9,9 @@ namespace Boxline.Engine;
 /// </summary>
 /// <remarks>
 /// Draw order: canvases by <see cref="Canvas.sortingOrder"/>, each tree parent first, later
-/// siblings on top. A press goes to the topmost visible raycast target under it whose canvas
+/// siblings on top. Input goes only to the widgets of the screen on top (<see cref="UIScreen"/>,
+/// <see cref="topScreen"/>); with no screen shown, to widgets outside every screen. A press goes to
+/// the topmost visible raycast target under it whose canvas
 /// groups block raycasts; from there to the nearest button, toggle or slider at or above it (so
 /// a press on a button's label presses the button). A press that lands on one marks its touch
 /// as taken by the UI, so swipes ignore it. Releasing over the same widget clicks it.
@@ -281,28 +283,18 @@ public sealed partial class UISystem
 
     /// <summary>The topmost raycast target under a point among the widgets of the screen on top:
     /// what input may land on. Screens under it are passed over, so nothing there reacts.</summary>
-    Widget? HitTestInput(Vector2 p)
-    {
-        Rebuild();
-        var top = topScreen;
-        for (int i = _draw.Count - 1; i >= 0; i--)
-        {
-            if (_drawOwner[i] != top) continue;
-            var w = _draw[i];
-            if (!w.raycastTarget || !w.isActiveAndEnabled) continue;
-            w.ReadGroups(out var g, out _, out bool blocks, out var canvas);
-            if (!blocks || canvas == null || !canvas.isActiveAndEnabled || w.tint.a * g.a <= 0f) continue;
-            if (w.HitsScreenPoint(p)) return w;
-        }
-        return null;
-    }
+    Widget? HitTestInput(Vector2 p) => HitTestAmong(p, topOnly: true);
 
-    Widget? HitTestCurrent(Vector2 p)
+    Widget? HitTestCurrent(Vector2 p) => HitTestAmong(p, topOnly: false);
+
+    Widget? HitTestAmong(Vector2 p, bool topOnly)
     {
         // A handler run by this frame's input may have opened or closed panels.
         Rebuild();
+        var top = topOnly ? topScreen : null;
         for (int i = _draw.Count - 1; i >= 0; i--)
         {
+            if (topOnly && _drawOwner[i] != top) continue;
             var w = _draw[i];
             if (!w.raycastTarget || !w.isActiveAndEnabled) continue;
             w.ReadGroups(out var g, out _, out bool blocks, out var canvas);

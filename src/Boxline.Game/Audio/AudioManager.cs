@@ -50,13 +50,28 @@ public sealed class AudioManager : Component
     /// <summary>The music slider moved.</summary>
     public void ChangeMusic()
     {
-        if (musicSlider != null) musicMixer?.SetFloat(volumeParameter, SliderToDecibels(musicSlider.value));
+        if (musicSlider != null) musicMixer?.SetFloat(volumeParameter, muted ? AudioMixer.MinDecibels : SliderToDecibels(musicSlider.value));
     }
 
     /// <summary>The effects slider moved.</summary>
     public void ChangeSFX()
     {
-        if (sfxSlider != null) effectMixer?.SetFloat(volumeParameter, SliderToDecibels(sfxSlider.value));
+        if (sfxSlider != null) effectMixer?.SetFloat(volumeParameter, muted ? AudioMixer.MinDecibels : SliderToDecibels(sfxSlider.value));
+    }
+
+    /// <summary>The player's options: with "Mute when the window is not focused" on, the game is silent while it is left.</summary>
+    public Settings.PlayOptions? options;
+
+    /// <summary>Both mixers silent while the window is left (with the option on); the sliders keep their levels.</summary>
+    public bool muted { get; private set; }
+
+    protected override void Update()
+    {
+        bool mute = options is { muteUnfocused: true } && !scene.input.focused;
+        if (mute == muted) return;
+        muted = mute;
+        ChangeMusic();
+        ChangeSFX();
     }
 
     /// <summary>20 × ln(v): 1 is 0 dB, 0.5 about −13.9 dB, 0.0001 about −184.2 dB. The mixer keeps

@@ -5,7 +5,8 @@ namespace Boxline.Game.Content;
 /// <summary>The game's state for the executable's end-of-run report.</summary>
 public static class GameReport
 {
-    /// <summary>Adds "panels" (the registry panels shown, by name), "score", "scoreBest", "isGameGoing",
+    /// <summary>Adds "panels" (the registry panels shown, by name), "screen" (the screen on top, which takes
+    /// the input), "focus" (its focused control, or null), "score", "scoreBest", "isGameGoing",
     /// "isPractise", "wasRevived", "isReviving", "cube" ({"x", "y", "z"}), "heading" ({"forward", "side"}),
     /// "touchControls", "sounds" (how often each clip was heard, of the recent plays), "totals" (the
     /// lifetime statistics), "currency", "materials" (the stock's four amounts), "ownedSkins" (the bought skins' names), "settings"
@@ -21,6 +22,9 @@ public static class GameReport
         var shown = new List<string>();
         foreach (var name in ShownPanels(world.uiManager)) shown.Add(name.ToString());
         into["panels"] = shown;
+        var ui = world.scene.ui;
+        into["screen"] = ui.topScreen?.gameObject.name;
+        into["focus"] = ui.focused?.gameObject.name;
         into["score"] = (double)gm.score;
         into["scoreBest"] = (double)gm.scoreBest;
         into["isGameGoing"] = gm.isGameGoing;

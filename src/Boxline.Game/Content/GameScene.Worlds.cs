@@ -37,6 +37,7 @@ public static partial class GameScene
             var ink = maps.gameObject.AddComponent<OutlineInk>();
             ink.path = _course.baseMat;
             ink.ink = _course.outlineMat;
+            ink.mark = _course.markMat;
             shop.mapSelect = maps;
             settings.mapSelect = maps;
 

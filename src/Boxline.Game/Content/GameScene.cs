@@ -53,6 +53,7 @@ public static partial class GameScene
         Recycler.Fill(scene, traps.shootFlash);
         Recycler.Fill(scene, traps.bulletPuff);
         if (world.levelGenerator.currencyObject != null) Recycler.Fill(scene, world.levelGenerator.currencyObject);
+        if (world.player.levelCompleteVFX != null) Recycler.Fill(scene, world.player.levelCompleteVFX);
     }
 
     sealed partial class Builder(Scene scene, GameSceneOptions options)
@@ -81,6 +82,13 @@ public static partial class GameScene
             var sounds = scene.CreateGameObject("SoundManager", managers.transform).AddComponent<SoundManager>();
             var announcer = scene.CreateGameObject("Announcer", managers.transform).AddComponent<Announcer>();
             save.playService = services;
+            // The options come first: the panels and the cube are built as they say.
+            gm.playOptions.Load(scene.preferences, scene.log);
+            var prefs = scene.preferences;
+            gm.playOptions.changed += () => gm.playOptions.Keep(prefs);
+            gm.playOptions.bindings.changed += () => gm.playOptions.Keep(prefs);
+            audio.options = gm.playOptions;
+            settings.options = gm.playOptions;
             GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
 
             var course = Course(generator);
@@ -147,13 +155,14 @@ public static partial class GameScene
             controller.jumpIgnoreLayers = CourseMetrics.GroundMask;
             // The controls' graphics show until the player hides them.
             controller.isShowingControlTips = true;
-            var controls = scene.CreateGameObject("Controls", managers.transform);
+            var controls = scene.CreateGameObject("DeviceControls", managers.transform);
             var taps = controls.AddComponent<SwipeLogger>();
             taps.playerController = controller;
             taps.swipeDetector = swipe;
             var keys = controls.AddComponent<DesktopControls>();
             keys.playerController = controller;
             keys.swipeDetector = swipe;
+            keys.bindings = gm.playOptions.bindings;
             player.gameManager = gm;
             player.playerController = controller;
             player.levelCompleteVFX = GameEffects.Celebration();
@@ -204,6 +213,15 @@ public static partial class GameScene
 
             var startup = Saving(managers.transform, refs, gm, save, services, player, shop, audio, dialog);
             Services(refs, services, gm, save, startup);
+
+            recorder.swipeLogger = taps;
+            var effects = managers.AddComponent<OptionEffects>();
+            effects.options = gm.playOptions;
+            effects.shaker = shaker;
+            effects.cameraSwings = gm.cameraAnimation;
+            effects.announcerIntro = refs.announceIntro;
+            effects.settings = settings;
+            refs.deathMoment.options = gm.playOptions;
 
             var (daily, ghost) = Replays(recorder, gm, generator, player, controller, registry, refs);
             return new GameWorld

@@ -7,14 +7,17 @@ namespace Boxline.Game.Content;
 /// <summary>
 /// Keeps the outline ink round the cube and the hazards readable on the path: whenever the path's
 /// colour changes (a world worn, or browsed in the map shop), the ink becomes the dark or the light
-/// one, whichever stands further from the path's lit tiles. Checking costs a colour comparison a frame.
+/// one, whichever stands further from the path's lit tiles, and the paint on the path (a turn's
+/// chevrons) with it. Checking costs a colour comparison a frame.
 /// </summary>
 public sealed class OutlineInk : Component
 {
     public static readonly Color dark = Color.FromHex("#141A2C"), light = Color.FromHex("#FFF6E2");
+    /// <summary>Paint on the path lets a little of it through.</summary>
+    public const float markAlpha = 0.85f;
 
-    /// <summary>The path's material, followed; the ink's material, set.</summary>
-    public Material? path, ink;
+    /// <summary>The path's material, followed; the ink's material and the path's paint, set.</summary>
+    public Material? path, ink, mark;
 
     Color _seen = Color.clear;
 
@@ -30,6 +33,7 @@ public sealed class OutlineInk : Component
         if (path == null || ink == null) return;
         _seen = path.color;
         ink.color = For(path, LightTerms.Of(scene));
+        if (mark != null) mark.color = ink.color.WithAlpha(markAlpha);
     }
 
     /// <summary>The ink for a path of <paramref name="path"/> in <paramref name="light"/>: the one whose

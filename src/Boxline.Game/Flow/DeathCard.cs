@@ -5,7 +5,8 @@ using Boxline.Game.Achievements;
 namespace Boxline.Game.Flow;
 
 /// <summary>What the death card tells of a finished run.</summary>
-public readonly record struct RunSummary(DeathCause cause, float score, float bestBefore, int coins, int[] materials, GoalProgress? goal);
+public readonly record struct RunSummary(DeathCause cause, float score, float bestBefore, int coins, int[] materials, GoalProgress? goal,
+    int gameSpeed = 100);
 
 /// <summary>
 /// The death card's story of the run: what ended it, with its icon; a line that fits the run; and
@@ -48,7 +49,7 @@ public sealed class DeathCard : Component
             causeIcon.icon = DeathCauses.Icon(run.cause);
             causeIcon.color = DeathMoment.BadgeColor(moment, run.cause);
         }
-        if (lineLabel != null) lineLabel.text = Line(run.score, run.bestBefore);
+        if (lineLabel != null) lineLabel.text = run.gameSpeed < 100 ? AssistedLine(run.gameSpeed) : Line(run.score, run.bestBefore);
         _coins = run.coins;
         for (int k = 0; k < _materials.Length; k++) _materials[k] = k < run.materials.Length ? run.materials[k] : 0;
         _hasGoal = run.goal is not null;
@@ -67,6 +68,10 @@ public sealed class DeathCard : Component
         _counting = true;
         Show(0f);
     }
+
+    /// <summary>The line of a run played below full speed.</summary>
+    public static string AssistedLine(int gameSpeed) =>
+        "Assisted run (" + gameSpeed.ToString(CultureInfo.InvariantCulture) + "% speed): no best, not on the leaderboard";
 
     /// <summary>The line under the title: a new best, close to the best, a short run, or a good one.</summary>
     public static string Line(float score, float bestBefore)

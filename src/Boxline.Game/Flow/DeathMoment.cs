@@ -44,10 +44,13 @@ public sealed class DeathMoment : Component
         return tint.a > 0f ? tint.WithAlpha(1f) : Color.FromHex("#5B6580");
     }
 
+    /// <summary>With reduced motion on, a death neither flashes nor punches.</summary>
+    public Settings.PlayOptions? options;
+
     public void Play(DeathCause cause)
     {
         var color = ColorOf(cause);
-        if (color.a <= 0f) return;
+        if (color.a <= 0f || options is { reducedMotion: true }) return;
         shaker?.Punch(punchDistance, punchSeconds);
         if (flash == null) return;
         _color = color;

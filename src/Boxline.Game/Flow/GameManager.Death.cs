@@ -34,6 +34,8 @@ public sealed partial class GameManager
             return;
         }
         runRecorder?.End(score);
+        // The run is over: the card and the menus go at full speed.
+        scene.time.timeScale = 1f;
         // A death while the revived cube still waits at the checkpoint ends the revive with the run.
         if (isReviving) StopRevive();
         ShowTrail(false);
@@ -43,7 +45,9 @@ public sealed partial class GameManager
         if (card)
         {
             // A run of the daily course has a best of its own, and leaves the endless best alone.
-            bool newBest = isDaily ? FinishDaily() : score > scoreBest && score > 0f;
+            bool newBest = !runAssisted && (isDaily ? FinishDaily() : score > scoreBest && score > 0f);
+            // An assisted daily run keeps the streak of days going, and sets no best.
+            if (isDaily && runAssisted) dailyCourse?.Finish(0f);
             EndOfRunTotals();
             newBestUI?.SetActive(newBest);
             if (levelGenerator.lastCheckpoint != null) scene.Destroy(levelGenerator.lastCheckpoint);
@@ -87,7 +91,7 @@ public sealed partial class GameManager
         if (deathCard == null) return;
         GoalProgress? goal = null;
         if (achievementManager != null && achievementManager.MovedGoal(out var moved)) goal = moved;
-        deathCard.Open(new RunSummary(_player.lastDeathCause, score, bestBefore, _player.runCoins, _player.runMaterials, goal));
+        deathCard.Open(new RunSummary(_player.lastDeathCause, score, bestBefore, _player.runCoins, _player.runMaterials, goal, runSpeedPercent));
     }
 
     /// <summary>
@@ -266,7 +270,7 @@ public sealed partial class GameManager
     public void EndGame()
     {
         if (isReviving) return;
-        scene.time.timeScale = 1f;
+        scene.time.timeScale = runSpeed;
         wasRevived = true;
         _player.Death(TrapCategory.Restart);
     }
@@ -282,7 +286,8 @@ public sealed partial class GameManager
         _player.tempCurrencyCollected = 0;
         _controller.tempToolUsageAchievements = 0;
         _controller.tempJumpCount = 0;
-        if (!isDaily && score > scoreBest)
+        // An assisted run sets no best: nothing goes on the board, Record Breaker does not move.
+        if (!isDaily && !runAssisted && score > scoreBest)
         {
             if (ServicesOn) saveManager.playService?.PostToLeaderboard((long)score);
             _scoreBest = score;

@@ -61,6 +61,13 @@ public sealed partial class GameManager
         currencyUIHolder?.SetActive(false);
     }
 
+    /// <summary>The settings' second page.</summary>
+    public void ShowOptionsUI()
+    {
+        uiManager.EnableUI(UIHolderNames.MenuOptions, UIHolderType.One);
+        currencyUIHolder?.SetActive(false);
+    }
+
     /// <summary>The settings screen closes: its choices are saved. The panel is left to the caller.</summary>
     public void CloseSettings() => SaveStep();
 

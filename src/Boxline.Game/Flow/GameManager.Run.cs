@@ -14,10 +14,28 @@ public sealed partial class GameManager
     public Replays.DailyCourse? dailyCourse;
     public bool isDaily;
 
+    /// <summary>The player's options; the run's speed is taken from them as it starts.</summary>
+    public Settings.PlayOptions playOptions = new();
+    /// <summary>The time scale of the run going on, or of the last one: below 1 the run is assisted.</summary>
+    public float runSpeed { get; private set; } = 1f;
+    /// <summary>The run's speed in percent.</summary>
+    public int runSpeedPercent { get; private set; } = 100;
+    /// <summary>A run played below full speed: it goes on no board and sets no best.</summary>
+    public bool runAssisted => runSpeedPercent < 100;
+
+    // The whole simulation slows with the assist, so every rule keeps its timing relative to the course.
+    void TakeRunSpeed()
+    {
+        runSpeedPercent = playOptions.gameSpeed;
+        runSpeed = playOptions.speedScale;
+        scene.time.timeScale = runSpeed;
+    }
+
     /// <summary>The idle menu's play control: a fresh course, and the cube starts to run.</summary>
     public void StartGame()
     {
         runRecorder?.Begin(isDaily ? Replays.RunKind.Daily : Replays.RunKind.Endless);
+        TakeRunSpeed();
         ShowTrail(true);
         SetSwipe(true);
         levelGenerator.StartGame();
@@ -38,6 +56,7 @@ public sealed partial class GameManager
     public void StartPractiseGame()
     {
         runRecorder?.Begin(Replays.RunKind.Practise);
+        TakeRunSpeed();
         ShowTrail(true);
         if (isPractise) wasRevived = true;
         _player.BeginRunHarvest();
@@ -102,7 +121,7 @@ public sealed partial class GameManager
     public void UnpauseGame()
     {
         SetSwipe(true);
-        scene.time.timeScale = 1f;
+        scene.time.timeScale = runSpeed;
         uiManager.EnableUI(_controller.isCaught ? UIHolderNames.TrapHold : UIHolderNames.MenuPlay, UIHolderType.One);
         _controller.enabled = true;
     }

@@ -37,4 +37,6 @@ public enum UIHolderNames : int
     Rate = 30,
     Dialog = 31,
     PlayService = 32,
+    /// <summary>The settings' second page.</summary>
+    MenuOptions = 33,
 }

@@ -37,6 +37,18 @@ public sealed class CameraShaker : Component
         public float seed;
     }
 
+    /// <summary>Reduced motion: no shake or punch starts, and the ones under way stop.</summary>
+    public bool still
+    {
+        get => _still;
+        set
+        {
+            if (value && !_still) StopAll();
+            _still = value;
+        }
+    }
+    bool _still;
+
     /// <summary>Shakes running now.</summary>
     public int activeCount
     {
@@ -52,6 +64,7 @@ public sealed class CameraShaker : Component
     /// how fast it jitters (noise cycles per second), then the seconds it takes to rise and to die away.</summary>
     public void ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime)
     {
+        if (still) return;
         if (!(magnitude > 0f) || !float.IsFinite(magnitude)) return;
         int slot = FreeSlot();
         _shakes[slot] = new ShakeState
@@ -74,6 +87,7 @@ public sealed class CameraShaker : Component
     /// back over <paramref name="seconds"/>, in real time. A new punch replaces the one under way.</summary>
     public void Punch(float distance, float seconds)
     {
+        if (still) return;
         if (!float.IsFinite(distance) || !(seconds > 0f)) return;
         _punchDistance = distance;
         _punchLength = seconds;

@@ -1,4 +1,5 @@
 using Boxline.Engine;
+using Boxline.Game.Settings;
 
 namespace Boxline.Game.Player;
 
@@ -6,7 +7,8 @@ namespace Boxline.Game.Player;
 /// Keyboard and gamepad steering, through the same operations (and so the same guards) as the
 /// touch screen. In the touch scheme the arrow keys, WASD, the D-pad and the left stick act as
 /// swipes and set the heading; in the button scheme left and right are the on-screen turn buttons
-/// and up is the jump button. Space and the gamepad's A jump in both.
+/// and up is the jump button. Space and the gamepad's A jump in both. Every one of those keys is the
+/// player's to rebind (<see cref="ControlBindings"/>); the stick always steers.
 /// </summary>
 /// <remarks>
 /// Keys steer only while the run lets the cube be steered (the swipe detector is on), and not in
@@ -19,6 +21,8 @@ public sealed class DesktopControls : Component
     public const float stickPush = 0.6f, stickRelease = 0.3f;
 
     public PlayerController playerController = null!;
+    /// <summary>The player's keys and pad buttons for the run's moves.</summary>
+    public ControlBindings bindings = new();
     /// <summary>On while the cube may be steered.</summary>
     public SwipeDetector? swipeDetector;
 
@@ -30,8 +34,12 @@ public sealed class DesktopControls : Component
     bool _wasSteerable;
     bool _stickHeld;
 
+    /// <summary>The hints' words for the moves, following <see cref="bindings"/>.</summary>
+    public readonly Guidance.ControlWords words = new();
+
     protected override void Update()
     {
+        if (words.version != bindings.version) words.From(bindings);
         NoteDevice(scene.input);
         bool steerable = swipeDetector == null || swipeDetector.isActiveAndEnabled;
         if (steerable && _wasSteerable) Read(scene.input);
@@ -40,11 +48,11 @@ public sealed class DesktopControls : Component
 
     void Read(Input input)
     {
-        if (Pressed(Key.Up, Key.W, GamepadButton.DpadUp)) Steer(SwipeDirection.Up);
-        if (Pressed(Key.Down, Key.S, GamepadButton.DpadDown)) Steer(SwipeDirection.Down);
-        if (Pressed(Key.Left, Key.A, GamepadButton.DpadLeft)) Steer(SwipeDirection.Left);
-        if (Pressed(Key.Right, Key.D, GamepadButton.DpadRight)) Steer(SwipeDirection.Right);
-        if (Down(Key.Space) || Down(GamepadButton.A)) playerController.ButtonJump();
+        if (Pressed(GameAction.HeadUp)) Steer(SwipeDirection.Up);
+        if (Pressed(GameAction.HeadDown)) Steer(SwipeDirection.Down);
+        if (Pressed(GameAction.TurnLeft)) Steer(SwipeDirection.Left);
+        if (Pressed(GameAction.TurnRight)) Steer(SwipeDirection.Right);
+        if (Pressed(GameAction.Jump)) playerController.ButtonJump();
         ReadStick(input.leftStick);
     }
 
@@ -64,7 +72,13 @@ public sealed class DesktopControls : Component
         return false;
     }
 
-    bool Pressed(Key arrow, Key letter, GamepadButton pad) => Down(arrow) || Down(letter) || Down(pad);
+    bool Pressed(GameAction action)
+    {
+        var keys = bindings.Keys(action);
+        for (int i = 0; i < keys.Length; i++)
+            if (Down(keys[i])) return true;
+        return bindings.Pad(action) is { } pad && Down(pad);
+    }
 
     // A press a shown button took (the dialog's Continue on Space, say) is that button's alone.
     bool Down(Key key) => scene.input.GetKeyDown(key) && !scene.ui.TookKey(key);

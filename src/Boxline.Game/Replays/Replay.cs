@@ -39,9 +39,18 @@ public sealed class Replay
     public ClockState clock { get; init; }
     public bool touchControls { get; init; }
     public bool controlTips { get; init; }
+    /// <summary>The game speed the run was played at, in percent; below 100 the run was assisted.</summary>
+    public int gameSpeed { get; init; } = 100;
+    /// <summary>The player's keys and pad buttons for the run's actions (<see cref="Settings.ControlBindings.ToBytes"/>); empty for the first ones.</summary>
+    public byte[] controls { get; init; } = [];
     public float deathThreshold { get; init; }
     public int spawnsMade { get; init; }
     public int lastVariant { get; init; }
+    /// <summary>The pickups' drop weights, which remote configuration may set.</summary>
+    public int[] dropWeights { get; init; } = [];
+    /// <summary>How short a touch is a tap: the controller's (remote configuration may set it) and the swipe reader's.</summary>
+    public float tapTime { get; init; }
+    public float swipeTapTime { get; init; }
     public int screenWidth { get; init; } = 1280;
     public int screenHeight { get; init; } = 720;
     /// <summary>When the run was recorded, UTC ticks.</summary>
@@ -67,8 +76,13 @@ public sealed class Replay
         body.WriteDouble(clock.time); body.WriteDouble(clock.unscaledTime); body.WriteDouble(clock.fixedTime); body.WriteDouble(clock.accumulator);
         body.WriteSingle(clock.deltaTime); body.WriteSingle(clock.unscaledDeltaTime); body.WriteSingle(clock.timeScale); body.WriteSingle(clock.fixedDeltaTime);
         body.WriteBool(touchControls); body.WriteBool(controlTips);
+        body.WriteVarUInt((uint)gameSpeed);
+        body.WriteVarUInt((uint)controls.Length); body.WriteBytes(controls);
         body.WriteSingle(deathThreshold);
         body.WriteVarInt(spawnsMade); body.WriteVarInt(lastVariant);
+        body.WriteVarUInt((uint)dropWeights.Length);
+        foreach (int w in dropWeights) body.WriteVarInt(w);
+        body.WriteSingle(tapTime); body.WriteSingle(swipeTapTime);
         body.WriteVarUInt((uint)screenWidth); body.WriteVarUInt((uint)screenHeight);
         body.WriteVarInt(recordedTicks);
         body.WriteSingle(result.score); body.WriteVarInt(result.coins); body.WriteByte((byte)result.cause); body.WriteVarUInt((uint)result.deathFrame);
@@ -117,8 +131,15 @@ public sealed class Replay
             if (!(clock.fixedDeltaTime > 0f) || !double.IsFinite(clock.time) || !double.IsFinite(clock.fixedTime) || !double.IsFinite(clock.accumulator))
                 throw new InvalidDataException("its clock is out of range");
             bool touch = r.ReadBool(), tips = r.ReadBool();
+            int speed = r.ReadCount(100);
+            if (Array.IndexOf(Settings.PlayOptions.speeds, speed) < 0) throw new InvalidDataException($"its game speed {speed}% is not one the game offers");
+            var controls = r.ReadBytes(r.ReadCount(1024)).ToArray();
+            if (controls.Length > 0 && !new Settings.ControlBindings().FromBytes(controls)) throw new InvalidDataException("its controls are unreadable");
             float threshold = r.ReadSingle();
             int spawns = checked((int)r.ReadVarInt()), variant = checked((int)r.ReadVarInt());
+            var weights = new int[r.ReadCount(16)];
+            for (int i = 0; i < weights.Length; i++) weights[i] = checked((int)r.ReadVarInt());
+            float tapTime = r.ReadSingle(), swipeTapTime = r.ReadSingle();
             int width = r.ReadCount(1 << 16), height = r.ReadCount(1 << 16);
             if (width == 0 || height == 0) throw new InvalidDataException("its screen size is zero");
             long ticks = r.ReadVarInt();
@@ -133,7 +154,8 @@ public sealed class Replay
             replay = new Replay
             {
                 release = release, kind = (RunKind)kind, practiseLevel = level, day = day, sceneSeed = seed, runRandom = runRandom, levelRandom = levelRandom,
-                clock = clock, touchControls = touch, controlTips = tips, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
+                clock = clock, touchControls = touch, controlTips = tips, gameSpeed = speed, controls = controls, deathThreshold = threshold, spawnsMade = spawns, lastVariant = variant,
+                dropWeights = weights, tapTime = tapTime, swipeTapTime = swipeTapTime,
                 screenWidth = width, screenHeight = height, recordedTicks = ticks, result = result, inputState = state, frameCount = frameCount, frames = frames,
             };
             return true;

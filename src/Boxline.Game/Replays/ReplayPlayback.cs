@@ -98,6 +98,17 @@ public sealed class ReplayPlayback
         finished = true;
     }
 
+    readonly InputFrame _frame = new();
+
+    /// <summary>Plays the next frame on the scene: its devices, then its step. False once the replay is over.</summary>
+    public bool Advance(out float step)
+    {
+        if (!Next(_frame, out step, out bool devices)) return false;
+        if (devices) _world.scene.input.ApplyFrame(_frame);
+        _world.scene.Step(step);
+        return true;
+    }
+
     bool Settled()
     {
         var loading = _world.saveTest.loadingUI;
@@ -121,9 +132,17 @@ public sealed class ReplayPlayback
         scene.random.state = _replay.runRandom;
         _world.controller.RefreshControls(_replay.touchControls);
         _world.controller.ShowHints(_replay.controlTips);
+        // The speed and the keys the run was played with: this scene's own options, kept nowhere.
+        gm.playOptions.gameSpeed = _replay.gameSpeed;
+        if (_replay.controls.Length > 0) gm.playOptions.bindings.FromBytes(_replay.controls);
+        else gm.playOptions.bindings.Restore();
         _world.player.deathThreshold = _replay.deathThreshold;
         _world.levelGenerator.spawnsMade = _replay.spawnsMade;
         _world.levelGenerator.lastVariant = _replay.lastVariant;
+        var drops = _world.levelGenerator.itemDrops;
+        for (int i = 0; i < _replay.dropWeights.Length && i < drops.Count; i++) drops[i].rarity = _replay.dropWeights[i];
+        _world.controller.tapTimeThreshold = _replay.tapTime;
+        _world.swipeLogger.tapTimeThreshold = _replay.swipeTapTime;
         if (_replay.kind == RunKind.Practise) gm.StartPractiseGame();
         else
         {

@@ -40,8 +40,16 @@ public sealed class RunRecorder : Component
     (uint, uint, uint, uint) _runRandom, _levelRandom;
     ClockState _clock;
     bool _touch, _tips;
+    int _gameSpeed = 100;
+    byte[] _controls = [];
+    int _controlsVersion = -1;
     float _deathThreshold;
     int _spawnsMade, _lastVariant, _width, _height;
+    readonly int[] _dropWeights = new int[8];
+    int _dropCount;
+    float _tapTime, _swipeTapTime;
+    /// <summary>Reads taps and swipes; its tap time goes into the replay.</summary>
+    public SwipeLogger? swipeLogger { get; set; }
 
     public bool recording => _recording;
     /// <summary>The replay of the last run that ended.</summary>
@@ -63,9 +71,21 @@ public sealed class RunRecorder : Component
         _state.Clear();
         scene.input.WriteState(_state);
         (_touch, _tips) = gameManager.playerScheme;
+        var options = gameManager.playOptions;
+        _gameSpeed = options.gameSpeed;
+        // Made again only after the player changed them: most runs start allocating nothing for them.
+        if (_controlsVersion != options.bindings.version)
+        {
+            _controls = options.bindings.IsDefault ? [] : options.bindings.ToBytes();
+            _controlsVersion = options.bindings.version;
+        }
         _deathThreshold = player.deathThreshold;
         _spawnsMade = levelGenerator.spawnsMade;
         _lastVariant = levelGenerator.lastVariant;
+        _dropCount = Math.Min(_dropWeights.Length, levelGenerator.itemDrops.Count);
+        for (int i = 0; i < _dropCount; i++) _dropWeights[i] = levelGenerator.itemDrops[i].rarity;
+        _tapTime = controller.tapTimeThreshold;
+        _swipeTapTime = swipeLogger?.tapTimeThreshold ?? 0f;
         (_width, _height) = (scene.screen.width, scene.screen.height);
         _coinsAtStart = player.currency;
         _cause = TrapCategory.Restart;
@@ -108,9 +128,14 @@ public sealed class RunRecorder : Component
             clock = _clock,
             touchControls = _touch,
             controlTips = _tips,
+            gameSpeed = _gameSpeed,
+            controls = _controls,
             deathThreshold = _deathThreshold,
             spawnsMade = _spawnsMade,
             lastVariant = _lastVariant,
+            dropWeights = _dropWeights.AsSpan(0, _dropCount).ToArray(),
+            tapTime = _tapTime,
+            swipeTapTime = _swipeTapTime,
             screenWidth = _width,
             screenHeight = _height,
             recordedTicks = DateTime.UtcNow.Ticks,

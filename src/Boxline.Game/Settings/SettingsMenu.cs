@@ -20,6 +20,9 @@ public sealed class SettingsMenu : Component
     /// <summary>Holds the background effect of the equipped world.</summary>
     public MapSelect? mapSelect;
 
+    /// <summary>The player's options: reduced motion and high contrast keep the background effect hidden.</summary>
+    public PlayOptions? options;
+
     /// <summary>Heard after every preset applied, so the settings screen can mark the one that is on.</summary>
     public event Action? onPresetApplied;
 
@@ -58,7 +61,7 @@ public sealed class SettingsMenu : Component
         }
     }
 
-    /// <summary>Shows the world's background effect at Medium and High, hides it at Easy.</summary>
+    /// <summary>Shows the world's background effect at Medium and High, hides it at Easy (and with reduced motion or high contrast).</summary>
     public void BackgroundOption()
     {
         var fx = mapSelect?.backgroundFx;
@@ -66,7 +69,7 @@ public sealed class SettingsMenu : Component
         switch (qualityLevel)
         {
             case 0: fx.SetActive(false); break;
-            case 1 or 2: fx.SetActive(true); break;
+            case 1 or 2: fx.SetActive(options is not { reducedMotion: true } and not { highContrast: true }); break;
         }
     }
 

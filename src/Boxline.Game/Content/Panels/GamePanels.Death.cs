@@ -15,15 +15,15 @@ internal sealed partial class GamePanels
     void Death()
     {
         var panel = _ui.Panel(_canvas, "MenuDeath", dim: true);
-        var card = _ui.Card(panel.transform, "DeathCard", center, Vector2.Zero, new(640f, 640f)).transform;
-        var title = _ui.Text(card, "DeathTitle", "Run over", 52f, Palette.ink, top, new(0f, 22f), new(560f, 64f), bold: true);
+        var card = _ui.Card(panel.transform, "DeathCard", center, Vector2.Zero, new(720f, 556f)).transform;
+        var title = _ui.Text(card, "DeathTitle", "Run over", 46f, Palette.ink, top, new(0f, 16f), new(560f, 56f), bold: true);
         var story = card.gameObject.AddComponent<DeathCard>();
 
-        var cause = _ui.Plate(card, "DeathCausePlate", Palette.tile, 26f, top, new(0f, 90f), new(520f, 52f));
-        story.causeIcon = CircleIcon(cause.transform, "DeathCauseIcon", "fall", Palette.inkSoft, new(8f, 0f), 40f);
+        var cause = _ui.Plate(card, "DeathCausePlate", Palette.tile, 24f, top, new(0f, 76f), new(520f, 48f));
+        story.causeIcon = CircleIcon(cause.transform, "DeathCauseIcon", "fall", Palette.inkSoft, new(6f, 0f), 38f);
         story.causeLabel = _ui.Text(cause.transform, "DeathCauseLabel", "", 24f, Palette.ink, left, new(58f, 0f), new(450f, 44f),
             bold: true, alignment: TextAlignment.MiddleLeft);
-        story.lineLabel = _ui.Text(card, "DeathSubtitle", "", 22f, Palette.inkSoft, top, new(0f, 150f), new(580f, 32f));
+        story.lineLabel = _ui.Text(card, "DeathSubtitle", "", 21f, Palette.inkSoft, top, new(0f, 130f), new(580f, 30f));
 
         var score = StatTile(card, "Score", "SCORE", -140f, Palette.ink);
         var best = StatTile(card, "Best", "BEST", 140f, Palette.coral);
@@ -32,12 +32,17 @@ internal sealed partial class GamePanels
         Harvest(card, story);
         GoalLine(card, story);
 
-        _ui.Text(card, "LifetimeCaption", "All your runs' scores added up", 18f, Palette.inkSoft, top, new(0f, 478f), new(560f, 24f));
-        _refs.tackingText = _ui.Text(card, "LifetimeDistanceLabel", "0", 28f, Palette.ink, top, new(0f, 500f), new(560f, 36f), bold: true);
+        // One line: the caption ends where the number starts, at the card's middle a little right.
+        _ui.Text(card, "LifetimeCaption", "All your runs' scores added up:", 19f, Palette.inkSoft, top, new(-80f, 420f), new(400f, 32f),
+            alignment: TextAlignment.MiddleRight);
+        _refs.tackingText = _ui.Text(card, "LifetimeDistanceLabel", "0", 26f, Palette.ink, top, new(210f, 420f), new(160f, 32f), bold: true,
+            alignment: TextAlignment.MiddleLeft);
         // Enter stays the way back to the menu; R (the pad's X) is one press to the next run.
-        var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-142f, 548f), new(268f, 72f), _gm.PlayAgain,
+        // Watch replay (V, the pad's Y) sits between them: the run just ended, again.
+        var again = _ui.Button(card, "PlayAgainButton", "Play again", ButtonKind.Secondary, top, new(-218f, 464f), new(206f, 72f), _gm.PlayAgain,
             Key.R, GamepadButton.X);
-        var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(142f, 548f), new(268f, 72f), _gm.Restart,
+        WatchReplayButton(card, new(0f, 464f), new(206f, 72f));
+        var back = _ui.Button(card, "ContinueButton", "Continue", ButtonKind.Primary, top, new(218f, 464f), new(206f, 72f), _gm.Restart,
             Key.Enter, Key.KeypadEnter, Key.Escape, GamepadButton.A, GamepadButton.B);
         _refs.deathCard = story;
         // The first two labels are the score and the best: the death screen writes them by position.
@@ -46,15 +51,15 @@ internal sealed partial class GamePanels
 
     Label StatTile(Transform card, string name, string caption, float x, Color valueColor)
     {
-        var tile = _ui.Plate(card, name + "Tile", Palette.tile, 22f, top, new(x, 194f), new(252f, 124f)).transform;
-        _ui.Text(tile, name + "Caption", caption, 20f, Palette.inkSoft, top, new(0f, 12f), new(220f, 28f), bold: true);
-        return _ui.Text(tile, "Death" + name + "Label", "0", 58f, valueColor, top, new(0f, 40f), new(236f, 74f), bold: true);
+        var tile = _ui.Plate(card, name + "Tile", Palette.tile, 22f, top, new(x, 170f), new(252f, 108f)).transform;
+        _ui.Text(tile, name + "Caption", caption, 19f, Palette.inkSoft, top, new(0f, 10f), new(220f, 26f), bold: true);
+        return _ui.Text(tile, "Death" + name + "Label", "0", 54f, valueColor, top, new(0f, 34f), new(236f, 68f), bold: true);
     }
 
     /// <summary>A ribbon on the best tile, shown when the run beat the best.</summary>
     void NewBestBadge(Transform card)
     {
-        var badge = _ui.Plate(card, "NewBestBadge", Palette.gold, 18f, top, new(140f, 176f), new(180f, 38f), shadow: true);
+        var badge = _ui.Plate(card, "NewBestBadge", Palette.gold, 18f, top, new(140f, 152f), new(180f, 36f), shadow: true);
         _ui.Text(badge.transform, "NewBestLabel", "NEW BEST!", 22f, Palette.ink, center, Vector2.Zero, new(170f, 34f), bold: true);
         badge.gameObject.SetActive(false);
         _refs.newBestUI = badge.gameObject;
@@ -63,7 +68,7 @@ internal sealed partial class GamePanels
     /// <summary>The run's pickups: its coins and each of the four materials.</summary>
     void Harvest(Transform card, DeathCard story)
     {
-        var plate = _ui.Plate(card, "HarvestPlate", Palette.tile, 22f, top, new(0f, 332f), new(560f, 60f)).transform;
+        var plate = _ui.Plate(card, "HarvestPlate", Palette.tile, 22f, top, new(0f, 288f), new(560f, 56f)).transform;
         _ui.Text(plate, "HarvestCaption", "THIS RUN", 17f, Palette.inkSoft, left, new(18f, 0f), new(90f, 40f), bold: true,
             alignment: TextAlignment.MiddleLeft);
         CircleIcon(plate, "HarvestCoinsIcon", "coin", Palette.ink, new(110f, 0f), 36f).iconColor = Palette.gold;
@@ -83,14 +88,14 @@ internal sealed partial class GamePanels
     /// <summary>The goal the run moved nearest its next tier: its badge, "Hop to It: 38 / 50 jumps", a bar, and a mark for a tier reached.</summary>
     void GoalLine(Transform card, DeathCard story)
     {
-        var row = _ui.Plate(card, "DeathGoalRow", Palette.tile, 22f, top, new(0f, 400f), new(560f, 66f));
+        var row = _ui.Plate(card, "DeathGoalRow", Palette.tile, 22f, top, new(0f, 352f), new(560f, 60f));
         story.goalRow = row.gameObject;
-        story.goalIcon = CircleIcon(row.transform, "DeathGoalIcon", "star", Palette.teal, new(14f, 0f), 44f);
-        story.goalLabel = _ui.Text(row.transform, "DeathGoalLabel", "", 21f, Palette.ink, Anchor.topLeft, new(70f, 6f), new(360f, 30f),
+        story.goalIcon = CircleIcon(row.transform, "DeathGoalIcon", "star", Palette.teal, new(14f, 0f), 40f);
+        story.goalLabel = _ui.Text(row.transform, "DeathGoalLabel", "", 21f, Palette.ink, Anchor.topLeft, new(66f, 5f), new(360f, 28f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         var barObject = _scene.CreateGameObject("DeathGoalBar", row.transform);
         var bar = barObject.AddComponent<ProgressBar>();
-        bar.rectTransform.Place(Anchor.topLeft, new(70f, 42f), new(360f, 12f));
+        bar.rectTransform.Place(Anchor.topLeft, new(66f, 38f), new(360f, 12f));
         bar.backgroundColor = Palette.neutral;
         bar.fillColor = Palette.teal;
         bar.cornerRadius = 6f;

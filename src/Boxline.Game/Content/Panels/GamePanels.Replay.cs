@@ -50,10 +50,14 @@ internal sealed partial class GamePanels
             Key.Escape, Key.Backspace, GamepadButton.B);
         panel.SetActive(false);
         _refs.replayViewer = viewer;
+    }
 
-        // The death card's way in: under the card, so the card's own layout stays as it is.
-        var death = _panels[UIHolderNames.MenuDeath].holder.transform;
-        var watch = _ui.Button(death, "WatchReplayButton", "Watch replay", ButtonKind.Neutral, center, new(0f, 312f), new(300f, 56f), viewer.WatchLast,
+    /// <summary>The death card's way in to the run just ended (the viewer is built later, over every card).</summary>
+    void WatchReplayButton(Transform card, Vector2 at, Vector2 size)
+    {
+        var watch = _ui.Button(card, "WatchReplayButton", "Watch replay", ButtonKind.Neutral, top, at, size, () => _refs.replayViewer?.WatchLast(),
             Key.V, GamepadButton.Y);
+        // Two words in a third of the row: a size smaller than its neighbours'.
+        watch.GetComponentInChildren<Label>()!.fontSize = 24f;
     }
 }

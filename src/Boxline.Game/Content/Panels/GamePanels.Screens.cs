@@ -50,12 +50,15 @@ internal sealed partial class GamePanels
         First(_panels[UIHolderNames.MenuIdle].holder, "PlayButton");
         First(_panels[UIHolderNames.Practise].holder, "PractisePlayButton");
         First(_panels[UIHolderNames.MenuSettings].holder, "ControlsToggle");
+        First(_panels[UIHolderNames.MenuOptions].holder, "GameSpeed100Button");
         First(_panels[UIHolderNames.Convert].holder, "ConvertButton");
 
         // The screens that are not the registry's: the idle menu's and the settings' questions, the
         // services' screens, the announcer's layer and the start-up's.
         Question(_refs.quitQuestion, "QuitYesButton");
         Question(_refs.resetQuestion, "ResetNoButton");
+        // The prompt reads every key as its answer: no focus moves on it.
+        Declare(_refs.rebindPrompt.gameObject, FocusKeys.None);
         First(Declare(_refs.leaderboardOverlay.gameObject, FocusKeys.Tab), "LeaderboardCloseButton");
         First(Declare(_refs.achievementsOverlay.gameObject, FocusKeys.Arrows), "AccountAchievementsCloseButton");
         Question(_refs.announcement, "AnnouncementContinueButton");

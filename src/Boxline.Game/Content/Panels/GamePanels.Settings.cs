@@ -28,6 +28,8 @@ internal sealed partial class GamePanels
         // The far left is nearly silent, never a zero the level's logarithm cannot take.
         _refs.musicSlider.minValue = 0.0001f;
         _refs.sfxSlider.minValue = 0.0001f;
+        _refs.musicPercent = Percent(card, _refs.musicSlider, "MusicPercent", 204f);
+        _refs.sfxPercent = Percent(card, _refs.sfxSlider, "SfxPercent", 256f);
         Row(card, "GraphicsCaption", "Graphics", 308f);
         QualityButtons(card, 308f);
         Row(card, "ServicesCaption", "Game services", 360f);
@@ -37,14 +39,16 @@ internal sealed partial class GamePanels
             if (on) _gm.EnableServicesSettings();
             else _gm.DisableServicesSettings();
         };
-        Row(card, "GhostCaption", "Ghost of your best run", 412f);
-        _refs.ghostToggle = _ui.Toggle(card, "GhostToggle", Anchor.topRight, new(-60f, 412f));
+        Row(card, "MuteUnfocusedCaption", "Mute when the window is not focused", 412f, 440f);
+        _refs.muteUnfocusedToggle = Switch(card, "MuteUnfocusedToggle", 412f, () => _gm.playOptions.muteUnfocused, on => _gm.playOptions.muteUnfocused = on);
         var reset = ResetQuestion(panel.transform);
-        var controls = _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 480f), new(312f, 64f), _gm.ShowControlsUI,
+        _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 480f), new(312f, 64f), _gm.ShowControlsUI,
             Key.C, GamepadButton.X);
-        var resetButton = _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 480f), new(312f, 64f), () => reset.SetActive(true),
+        _ui.Button(card, "ResetButton", "Reset all progress", ButtonKind.Danger, top, new(172f, 480f), new(312f, 64f), () => reset.SetActive(true),
             Key.R, GamepadButton.Y);
-        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(0f, 556f), new(360f, 68f), () =>
+        _ui.Button(card, "MoreSettingsButton", "More settings", ButtonKind.Secondary, top, new(-172f, 556f), new(312f, 68f), _gm.ShowOptionsUI,
+            Key.M);
+        _ui.Button(card, "SettingsBackButton", "Done", ButtonKind.Primary, top, new(172f, 556f), new(312f, 68f), () =>
         {
             _gm.CloseSettings();
             _gm.ShowIdleUIDefault();
@@ -75,34 +79,17 @@ internal sealed partial class GamePanels
         return shade;
     }
 
-    void Row(Transform card, string name, string text, float y) =>
-        _ui.Text(card, name, text, 26f, Palette.ink, Anchor.topLeft, new(60f, y), new(300f, 52f), bold: true, alignment: TextAlignment.MiddleLeft);
-
-    /// <summary>Every control by device, in a table, and the two ways to steer.</summary>
-    void HowToPlay()
+    /// <summary>A slider's level in percent, between its caption and the slider; it follows the slider.</summary>
+    Label Percent(Transform card, Slider slider, string name, float y)
     {
-        var (panel, card) = Modal(UIHolderNames.Controls, new(1120f, 684f));
-        var title = _ui.Text(card, "ControlsTitle", "Controls", 52f, Palette.ink, top, new(0f, 20f), new(600f, 66f), bold: true);
-        _ui.Text(card, "ControlsSchemes",
-            "Swipe controls head the cube the way you swipe or press; button controls turn it a quarter turn left or right. Switch in Settings.",
-            20f, Palette.inkSoft, top, new(0f, 88f), new(1000f, 52f), wrap: true);
-        var plate = _ui.Plate(card, "ControlsPlate", Palette.tile, 22f, top, new(0f, 148f), new(1040f, 428f)).transform;
-        float[] columns = [24f, 276f, 536f, 776f];
-        float[] widths = [248f, 256f, 236f, 248f];
-        for (int c = 0; c < ControlsTable.headings.Length; c++)
-            _ui.Text(plate, "ControlsHeading" + c, ControlsTable.headings[c], 19f, Palette.inkSoft, Anchor.topLeft, new(columns[c], 12f),
-                new(widths[c], 30f), bold: true, alignment: TextAlignment.MiddleLeft);
-        // The rows share the plate below the headings; they close up as the table grows.
-        float step = MathF.Min(41f, 368f / ControlsTable.rows.Length);
-        for (int r = 0; r < ControlsTable.rows.Length; r++)
-        {
-            var row = ControlsTable.rows[r];
-            for (int c = 0; c < row.Length; c++)
-                _ui.Text(plate, $"ControlsCell{r}_{c}", row[c], 20f, Palette.ink, Anchor.topLeft, new(columns[c], 48f + r * step),
-                    new(widths[c], step - 3f), bold: c == 0, alignment: TextAlignment.MiddleLeft);
-        }
-        _ui.Button(card, "ControlsBackButton", "Back", ButtonKind.Primary, top, new(0f, 592f), new(340f, 68f), _gm.ShowSettingsUI,
-            Key.Escape, Key.Backspace, GamepadButton.B);
-        Register(UIHolderNames.Controls, panel, title);
+        var label = _ui.Text(card, name, "100%", 24f, Palette.inkSoft, Anchor.topRight, new(-392f, y), new(96f, 52f), bold: true,
+            alignment: TextAlignment.MiddleRight);
+        void Show(float v) => label.text = Boxline.Game.Settings.VolumePercent.Text(v);
+        slider.onValueChanged += Show;
+        Show(slider.value);
+        return label;
     }
+
+    void Row(Transform card, string name, string text, float y, float width = 300f) =>
+        _ui.Text(card, name, text, 26f, Palette.ink, Anchor.topLeft, new(60f, y), new(width, 52f), bold: true, alignment: TextAlignment.MiddleLeft);
 }

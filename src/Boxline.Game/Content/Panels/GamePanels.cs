@@ -22,7 +22,7 @@ internal sealed partial class GamePanels
         UIHolderNames.Equip, UIHolderNames.Purchase, UIHolderNames.Locked, UIHolderNames.Challange, UIHolderNames.Craft,
         UIHolderNames.LockedStyle, UIHolderNames.ConfirmPurchase, UIHolderNames.ConfirmCraft, UIHolderNames.Convert,
         UIHolderNames.MapShop, UIHolderNames.EquippedMap, UIHolderNames.EquipMap, UIHolderNames.PurchaseMap,
-        UIHolderNames.ConfirmPurchaseMap, UIHolderNames.Rate, UIHolderNames.Dialog, UIHolderNames.PlayService,
+        UIHolderNames.ConfirmPurchaseMap, UIHolderNames.Rate, UIHolderNames.Dialog, UIHolderNames.PlayService, UIHolderNames.MenuOptions,
     ];
 
     static readonly Vector2 top = Anchor.top, center = Anchor.center, left = Anchor.left, right = Anchor.right;
@@ -64,6 +64,7 @@ internal sealed partial class GamePanels
         Skins();
         Worlds();
         Settings();
+        Options();
         HowToPlay();
         Achievements();
         Pause();
@@ -95,6 +96,7 @@ internal sealed partial class GamePanels
         DeclareScreens();
         _refs.keyHints = canvasObject.AddComponent<Guidance.KeyHints>();
         _refs.keyHints.hints.AddRange(_ui.keyHints);
+        BindButtons();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);

@@ -26,6 +26,9 @@ public sealed class CourseMaterials
     /// stand out from the path in every world.</summary>
     public Material outlineMat { get; } = new("CourseOutline", OutlineInk.dark) { unlit = true, insideOut = true };
 
+    /// <summary>Paint on the path (a turn's chevrons): the outline's ink, a little see-through.</summary>
+    public Material markMat { get; } = new("CourseMark", OutlineInk.dark.WithAlpha(OutlineInk.markAlpha)) { unlit = true };
+
     /// <summary>The turrets' shots (bullets, flashes, puffs), drawn with these materials and kept for reuse.</summary>
     public TrapKit traps { get; }
 
@@ -40,6 +43,7 @@ public sealed class CourseMaterials
         MaterialRole.Trap => trapMat,
         MaterialRole.Tree => treeMat,
         MaterialRole.Outline => outlineMat,
+        MaterialRole.Mark => markMat,
         _ => propMat,
     };
 

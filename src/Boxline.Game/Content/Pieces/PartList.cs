@@ -46,16 +46,8 @@ internal sealed class PartList
     /// drawn from the inside in the outline ink.</summary>
     public const float HazardOutline = 0.045f;
 
-    void Outline(int parent, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Quaternion? rotation)
-    {
-        int o = Group("Outline", parent, position, rotation, scale + new Vector3(2f * HazardOutline));
-        var p = _parts[o];
-        p.hasMesh = true;
-        p.mesh = mesh;
-        p.role = MaterialRole.Outline;
-        p.tint = Color.white;
-        _parts[o] = p;
-    }
+    void Outline(int parent, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Quaternion? rotation) =>
+        Mesh("Outline", parent, mesh, MaterialRole.Outline, position, scale + new Vector3(2f * HazardOutline), rotation);
 
     /// <summary>Has the part cast a projected shadow (at the highest graphics quality).</summary>
     public void ProjectShadow(int i)

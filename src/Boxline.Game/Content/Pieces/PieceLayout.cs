@@ -27,7 +27,7 @@ internal sealed class PieceLayout
     /// <summary>The end cells' platform, where a checkpoint is taken from; -1 until laid out.</summary>
     public int platform = -1;
 
-    /// <summary>The heading (column and line step) the route runs at on each marker cell it crosses.</summary>
+    /// <summary>The heading (column and line step) the route runs at on each marker and turn cell it crosses.</summary>
     public readonly Dictionary<(int c, int r), (int dc, int dr)> headings = new();
     /// <summary>The lines of the map's dialog markers, in reading order.</summary>
     readonly IReadOnlyList<string[]> _dialogs;

@@ -16,7 +16,7 @@ internal static class RouteWalker
 
     /// <summary>Walks the route of <paramref name="variant"/> (-1: the map without overlays) into
     /// <paramref name="into"/>; <paramref name="headings"/>, when given, learns the heading (column
-    /// and line step) the cube runs at on each marker cell it crosses.</summary>
+    /// and line step) the cube runs at on each marker and turn cell it crosses.</summary>
     public static void Walk(PieceGrid grid, int variant, List<RouteStep> into, Dictionary<(int c, int r), (int dc, int dr)>? headings = null)
     {
         string where = variant < 0 ? "" : $" (variant {variant})";
@@ -36,7 +36,7 @@ internal static class RouteWalker
             char ch = grid.At(variant, c, r);
             int lv = grid.LevelAt(c, r);
             bool ground = MapLegend.IsGround(ch);
-            if (headings != null && MapLegend.PartOf(ch) is MarkerPart) headings[(c, r)] = (dc, dr);
+            if (headings != null && (MapLegend.PartOf(ch) is MarkerPart || ch is RouteMarkPart.Left or RouteMarkPart.Right)) headings[(c, r)] = (dc, dr);
 
             if (travelled < CourseMetrics.JoinRunCells && !MapLegend.IsPlain(ch))
                 throw Fail($"must start on {CourseMetrics.JoinRunCells} plain cells", c, r);

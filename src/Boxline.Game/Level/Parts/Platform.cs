@@ -18,9 +18,11 @@ internal sealed class GroundPart : CoursePart
 /// The slabs of path under every ground cell. Each is one solid slab (the collider) dressed as
 /// tiles two cells long in two shades, laid along the slab's longer side and lined up with the
 /// map's cells so neighbouring slabs keep the rhythm, on a darker rim. Where ground rises above
-/// its neighbour the step shows as a step: a darker riser on its face and a lit edge along its
-/// top, so a cube running at it sees the wall in time. All of it is drawn with the base material;
-/// the shades are tints and highlights of it, so a world style recolours them too.
+/// its neighbour the step shows as a step: a darker riser on its face, a lit edge along its top,
+/// and a soft shade on the tile before it, so a cube running at it sees the wall in time. Where
+/// ground meets a gap, its face into the gap is a riser with a lit edge too: the gap's rims. All
+/// of it is drawn with the base material; the shades are tints and highlights of it, so a world
+/// style recolours them too.
 /// </summary>
 internal static class Slab
 {
@@ -35,6 +37,10 @@ internal static class Slab
     /// <summary>The riser stands this far proud of the step's face; the edge strip is this wide
     /// on the top, as thick, and as high above it.</summary>
     const float RiserDepth = 0.02f, EdgeWidth = 0.12f, EdgeThickness = 0.04f, EdgeLift = 0.01f;
+    /// <summary>The shade a step casts on the tile before it: layers reaching this far out from
+    /// the riser, each this dark, so it deepens toward the wall as a contact shadow does.</summary>
+    public static ReadOnlySpan<float> ShadeReach => [0.3f, 0.6f, 0.95f];
+    public static readonly Color ShadeTint = new(0.12f, 0.11f, 0.14f, 0.16f);
 
     /// <summary>Lays out the slab under <paramref name="rect"/> at <paramref name="level"/>; returns it.</summary>
     public static int LayOut(PieceLayout piece, int parent, CellRect rect, int level)
@@ -72,10 +78,10 @@ internal static class Slab
     }
 
     /// <summary>
-    /// The risers and edges of every step of the layout being laid out: wherever ground meets
-    /// lower ground beside it, one riser and one edge per straight run of the face. A step belongs
-    /// to the shared layout when both its cells are shared, otherwise to each variant (whose own
-    /// cells decide whether it is there).
+    /// The risers and edges of every step and gap rim of the layout being laid out: wherever
+    /// ground meets lower ground or a gap beside it, one riser and one edge per straight run of
+    /// the face (and a step's shade). A face belongs to the shared layout when both its cells are
+    /// shared, otherwise to each variant (whose own cells decide whether it is there).
     /// </summary>
     public static void LayOutSteps(PieceLayout piece, int parent)
     {
@@ -103,24 +109,32 @@ internal static class Slab
                 }
     }
 
-    /// <summary>Whether the cell's ground stands above ground beside it, across the face toward
-    /// (<paramref name="dc"/>, <paramref name="dr"/>), in the layout being laid out.</summary>
+    /// <summary>Whether the cell's ground stands above ground or a gap beside it, across the face
+    /// toward (<paramref name="dc"/>, <paramref name="dr"/>), in the layout being laid out. A gap's
+    /// low is <see cref="GapLow"/>: its rim reaches down the slab's whole thickness.</summary>
     static bool Step(PieceLayout piece, int c, int r, int dc, int dr, out int high, out int low)
     {
         var grid = piece.grid;
         high = grid.LevelAt(c, r);
         low = grid.LevelAt(c + dc, r + dr);
-        if (low >= high || !MapLegend.IsGround(piece.At(c, r)) || !MapLegend.IsGround(piece.At(c + dc, r + dr))) return false;
+        if (!MapLegend.IsGround(piece.At(c, r))) return false;
+        if (piece.At(c + dc, r + dr) == GapPart.Symbol) low = GapLow;
+        else if (low >= high || !MapLegend.IsGround(piece.At(c + dc, r + dr))) return false;
         bool owned = grid.Owned(c, r) || grid.Owned(c + dc, r + dr);
         return piece.variant < 0 ? !owned : owned;
     }
 
-    /// <summary>The riser and edge of one straight run of a step's face, the cells of
-    /// <paramref name="run"/> facing (<paramref name="dc"/>, <paramref name="dr"/>).</summary>
+    /// <summary>The low side of a gap's rim, in place of a level.</summary>
+    const int GapLow = int.MinValue;
+
+    /// <summary>The riser and edge of one straight run of a step's (or a gap rim's) face, the cells
+    /// of <paramref name="run"/> facing (<paramref name="dc"/>, <paramref name="dr"/>); a step's
+    /// shade on the tile before it.</summary>
     static void Trim(PieceLayout piece, int parent, CellRect run, int dc, int dr, int high, int low)
     {
         var grid = piece.grid;
-        float top = PieceGrid.Y(high), foot = PieceGrid.Y(low);
+        bool gap = low == GapLow;
+        float top = PieceGrid.Y(high), foot = gap ? top - PlatformThickness : PieceGrid.Y(low);
         // Map lines count down z, so a face toward the next line looks along -z.
         var outward = new Vector3(dc, 0f, -dr);
         var middle = new Vector3((grid.X(run.c0) + grid.X(run.c1)) * 0.5f, 0f, (grid.Z(run.r0) + grid.Z(run.r1)) * 0.5f);
@@ -134,5 +148,13 @@ internal static class Slab
         piece.parts.Mesh("Edge", parent, PrimitiveMesh.Cube, MaterialRole.Base,
             face + outward * (0.5f * (RiserDepth - EdgeWidth)) + new Vector3(0f, top + EdgeLift - 0.5f * EdgeThickness, 0f),
             Size(EdgeWidth + RiserDepth, EdgeThickness), highlight: EdgeHighlight);
+        if (gap) return;
+        // The shade on the lower tile, in layers laid over each other, deepest at the riser.
+        for (int k = 0; k < ShadeReach.Length; k++)
+        {
+            float reach = ShadeReach[k];
+            piece.parts.Mesh("Shade", parent, PrimitiveMesh.Cube, MaterialRole.Base,
+                face + outward * (RiserDepth + 0.5f * reach) + new Vector3(0f, foot + 0.004f + 0.002f * k, 0f), Size(reach, 0.002f), tint: ShadeTint);
+        }
     }
 }

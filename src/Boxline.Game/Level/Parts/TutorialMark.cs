@@ -10,7 +10,8 @@ namespace Boxline.Game.Level.Parts;
 /// route takes the turn or the jump at the cell as at <c>l</c>, <c>r</c> and <c>j</c>; the cube
 /// runs into the marker's wall, stops there, and the <see cref="TutorialTrigger"/> (on an object
 /// named "Trigger1", "Trigger2" or "Trigger3") shows what to press. An arrow on the path and one
-/// above it show the way; the marker's animation makes the upper one pulse while the cube waits.
+/// above it show the way, and a turn's chevrons run into its corner as at any turn; the marker's
+/// animation makes the upper arrow pulse while the cube waits.
 /// </summary>
 internal sealed class TutorialMarkPart(char symbol) : MarkerPart
 {
@@ -45,6 +46,7 @@ internal sealed class TutorialMarkPart(char symbol) : MarkerPart
     public override void LayOutCell(PieceLayout piece, int parent, int c, int r, int level)
     {
         var parts = piece.parts;
+        if (symbol != Jump) TurnSign.LayOut(piece, parent, c, r, level, left: symbol == Left);
         int g = LayOutTrigger(piece, triggerName, parent, c, r, level);
         parts.Attach(g, Attach);
         // In the marker's frame +x runs along the route and +z is the cube's left.
