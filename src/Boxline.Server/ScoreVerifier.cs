@@ -1,14 +1,17 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Security.Cryptography;
 using Boxline.Game.Flow;
 using Boxline.Game.Replays;
+using Boxline.Game.Services;
 
 namespace Boxline.Server;
 
-/// <summary>What checking a replay came to: the score it reaches, or why it is refused (with the HTTP status).</summary>
-public readonly record struct Verdict(long score, string? refusal, int status)
+/// <summary>What checking a replay came to: the score it reaches and the board its run belongs to, or
+/// why it is refused (with the HTTP status).</summary>
+public readonly record struct Verdict(long score, string board, string? refusal, int status)
 {
-    public static Verdict Refused(string why, int status = StatusCodes.Status422UnprocessableEntity) => new(0, why, status);
+    public static Verdict Refused(string why, int status = StatusCodes.Status422UnprocessableEntity) => new(0, "", why, status);
 }
 
 /// <summary>
@@ -43,7 +46,12 @@ public sealed class ScoreVerifier(ServerOptions options, ILogger<ScoreVerifier> 
         if (!Replay.TryRead(bytes, out var replay, out var error)) return Verdict.Refused($"the replay is unreadable: {error}", StatusCodes.Status400BadRequest);
         var refusal = replay!.RefusalFor(GameManager.gameVersion);
         if (refusal != null) return Verdict.Refused($"the replay is of another release: {refusal}");
-        if (replay.kind != RunKind.Endless) return Verdict.Refused("practise runs have no place on the leaderboard");
+        if (replay.kind == RunKind.Practise) return Verdict.Refused("practise runs have no place on the leaderboard");
+        // A run of the generated course belongs on the board of all runs; one of a day's course on that day's board.
+        string board = replay.kind == RunKind.Daily && DateOnly.TryParseExact(replay.day.ToString(CultureInfo.InvariantCulture), "yyyyMMdd",
+            CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? DailyCourse.BoardFor(day)
+            : replay.kind == RunKind.Daily ? "" : ConsoleIds.leaderboard_highscore;
+        if (board.Length == 0) return Verdict.Refused("the daily run names no day");
         if (replay.frameCount > options.maxReplayFrames)
             return Verdict.Refused($"the run is longer than the server plays ({replay.frameCount} frames, at most {options.maxReplayFrames})");
         await _slots.WaitAsync();
@@ -59,7 +67,7 @@ public sealed class ScoreVerifier(ServerOptions options, ILogger<ScoreVerifier> 
                         StatusCodes.Status503ServiceUnavailable);
                 if (playback.error != null) return Verdict.Refused($"the replay does not play: {playback.error}");
                 if (playback.outcome == null) return Verdict.Refused("the replay does not reach the end of a run");
-                return new Verdict((long)playback.outcome.result.score, null, StatusCodes.Status200OK);
+                return new Verdict((long)playback.outcome.result.score, board, null, StatusCodes.Status200OK);
             });
         }
         catch (Exception e)

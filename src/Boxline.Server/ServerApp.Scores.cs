@@ -24,6 +24,7 @@ public static partial class ServerApp
             if (!limit.TryTake(player.id)) return Refuse(StatusCodes.Status429TooManyRequests, "too many scores at once; try again later");
             var verdict = await verifier.VerifyAsync(body.replay, cancel);
             if (verdict.refusal != null) return Refuse(verdict.status, verdict.refusal);
+            if (verdict.board != board) return Refuse(StatusCodes.Status422UnprocessableEntity, $"the run belongs on the board {verdict.board}, not {board}");
             if (verdict.score != body.score)
                 return Refuse(StatusCodes.Status422UnprocessableEntity, $"the run's replay reaches {verdict.score}, not {body.score}");
             await Sql.InTransaction(db, cancel, (c, tx) => Sql.Execute(c, tx, """

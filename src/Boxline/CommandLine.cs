@@ -19,6 +19,8 @@ public static class CommandLine
           --offline            run with the game services unreachable
           --player NAME        sign in to the local game-services account as player NAME
           --cloud-save         keep progress in the account's saved game instead of locally
+          --services-url URL   use the game-services server at URL instead of the local account
+                               (the preference "servicesUrl" does the same when this is not given)
           --script FILE        replay the input recorded in FILE
           --report FILE        write a JSON report of the last frame when quitting
           --replay FILE        play the recorded run in FILE (headless: to its end, no --frames needed)
@@ -76,6 +78,18 @@ public static class CommandLine
                     }
                     options.player = player.Trim();
                     break;
+                case "--services-url":
+                {
+                    if (!Value(args, ref i, name, inlineValue, "a server address", out var url, ref error)) return false;
+                    var server = ServicesUrl(url);
+                    if (server == null)
+                    {
+                        error = $"--services-url expects an http:// or https:// address, got '{url}'";
+                        return false;
+                    }
+                    options.servicesUrl = server;
+                    break;
+                }
                 case "--data-dir":
                     if (!Value(args, ref i, name, inlineValue, "a directory", out var dir, ref error)) return false;
                     options.dataDir = dir;
@@ -146,6 +160,10 @@ public static class CommandLine
         }
         return true;
     }
+
+    /// <summary>A game-services server's address, or null when <paramref name="text"/> is none.</summary>
+    public static Uri? ServicesUrl(string? text) =>
+        Uri.TryCreate(text?.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0 ? uri : null;
 
     static bool NoValue(string name, string? inlineValue, ref string? error)
     {

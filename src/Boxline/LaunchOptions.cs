@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     public bool offline { get; set; }
     /// <summary>The local player to sign in as; null signs in as the desktop's user.</summary>
     public string? player { get; set; }
+    /// <summary>The game-services server to use instead of the local account.</summary>
+    public Uri? servicesUrl { get; set; }
     /// <summary>Progress is kept in the account's saved game.</summary>
     public bool cloudSave { get; set; }
     public string? script { get; set; }

@@ -20,6 +20,8 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir expects a directory")]
     [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir expects a directory")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
+    [InlineData(new[] { "--services-url", "ftp://example.org/" }, "--services-url expects an http:// or https:// address")]
+    [InlineData(new[] { "--services-url", "boxline.example" }, "got 'boxline.example'")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames")]
     [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--script", "/nonexistent/boxline/script.txt" }, "cannot be read")]

@@ -23,8 +23,13 @@ public static class Runs
         var stock = world.levelGenerator.GetComponent<PieceStock>()!;
         for (int i = 0; i < 1200 && stock.building; i++) host.Step();
         Assert.True(host.Click("PlayButton"), "the idle menu's play button is not on screen");
-        // Two minutes of game time is far more than a run that nobody steers lasts.
-        for (int i = 0; i < 60 * 120 && world.runRecorder.lastReplay == null; i++) host.Step();
+        // A run nobody steers ends at the first turn or trap; one on a long straight is ended from the
+        // pause screen after a minute, with keys as a player would.
+        for (int i = 0; i < 60 * 120 && world.runRecorder.lastReplay == null; i++)
+        {
+            if (i >= 60 * 60) host.frame.SetKey((i / 10) % 2 == 0 ? Key.Escape : Key.Backspace, i % 10 == 0);
+            host.Step();
+        }
         var replay = world.runRecorder.lastReplay;
         Assert.NotNull(replay);
         return replay!;
@@ -33,7 +38,7 @@ public static class Runs
     /// <summary>The same run, said to be recorded with another release.</summary>
     public static Replay FromRelease(Replay r, string release) => new()
     {
-        release = release, kind = r.kind, practiseLevel = r.practiseLevel, sceneSeed = r.sceneSeed, runRandom = r.runRandom,
+        release = release, kind = r.kind, practiseLevel = r.practiseLevel, day = r.day, sceneSeed = r.sceneSeed, runRandom = r.runRandom,
         levelRandom = r.levelRandom, clock = r.clock, touchControls = r.touchControls, controlTips = r.controlTips,
         deathThreshold = r.deathThreshold, spawnsMade = r.spawnsMade, lastVariant = r.lastVariant, screenWidth = r.screenWidth,
         screenHeight = r.screenHeight, recordedTicks = r.recordedTicks, inputState = r.inputState, frames = r.frames,

@@ -19,9 +19,9 @@ public sealed class ScoreTests(ScoreServer server) : IClassFixture<ScoreServer>
 {
     const string Board = ConsoleIds.leaderboard_highscore;
 
-    async Task<HttpStatusCode> Post(string token, string player, long score, byte[] replay)
+    async Task<HttpStatusCode> Post(string token, string player, long score, byte[] replay, string board = Board)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, ServicesWire.ScoresPath(player, Board))
+        using var request = new HttpRequestMessage(HttpMethod.Post, ServicesWire.ScoresPath(player, board))
         {
             Content = JsonContent.Create(new ServicesWire.ScorePost(score, replay), options: ServicesWire.json),
         };
@@ -54,6 +54,7 @@ public sealed class ScoreTests(ScoreServer server) : IClassFixture<ScoreServer>
         { "claimed less than the replay reaches", HttpStatusCode.UnprocessableEntity },
         { "recorded with another release", HttpStatusCode.UnprocessableEntity },
         { "longer than the server plays", HttpStatusCode.UnprocessableEntity },
+        { "posted on a day's board", HttpStatusCode.UnprocessableEntity },
         { "damaged", HttpStatusCode.BadRequest },
     };
 
@@ -72,9 +73,11 @@ public sealed class ScoreTests(ScoreServer server) : IClassFixture<ScoreServer>
             "claimed less than the replay reaches" => (score - 1, bytes),
             "recorded with another release" => (score, Runs.FromRelease(run, "0.0.1-elsewhere").Write()),
             "longer than the server plays" => (score, LongRun(run).Write()),
-            _ => (score, bytes[..^1]),
+            "damaged" => (score, bytes[..^1]),
+            _ => (score, bytes),
         };
-        Assert.Equal(expected, await Post(token, player, claim, replay));
+        string board = what == "posted on a day's board" ? Boxline.Game.Replays.DailyCourse.BoardFor(new DateOnly(2027, 1, 4)) : Board;
+        Assert.Equal(expected, await Post(token, player, claim, replay, board));
         Assert.DoesNotContain(server.log.lines, l => l.Contains(player) && l.Contains(" 200 "));
         await using var db = Npgsql.NpgsqlDataSource.Create(server.connectionString);
         await using var cmd = db.CreateCommand("SELECT count(*) FROM score_posts p JOIN players pl ON pl.id = p.player_id WHERE pl.name = @n");

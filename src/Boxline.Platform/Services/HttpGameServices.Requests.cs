@@ -113,12 +113,12 @@ public sealed partial class HttpGameServices
         }, failed);
     }
 
-    /// <summary>When today or this week began on this machine's clock, in UTC.</summary>
+    /// <summary>When today or this week began on this machine's clock, in UTC, as the local account counts it.</summary>
     DateTime SpanStart(LeaderboardTimeSpan span)
     {
         var day = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(_utcNow(), DateTimeKind.Utc), _timeZone).Date;
         if (span == LeaderboardTimeSpan.Weekly) day = day.AddDays(-(((int)day.DayOfWeek + 6) % 7)); // weeks begin on Monday
-        return TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(day, DateTimeKind.Unspecified), _timeZone);
+        return LocalGameServices.FirstInstantOf(day, _timeZone);
     }
 
     public void ReportProgress(string achievementId, double percent, Action<bool>? completion)

@@ -28,7 +28,9 @@ public sealed partial class HttpGameServices : IGameServicesClient, IDisposable
     readonly TimeZoneInfo _timeZone;
     readonly ServiceTokens _tokens;
     long _pumps;
+    /// <summary>Requests sent and not yet answered; guarded by <see cref="_answered"/>.</summary>
     int _inFlight;
+    readonly object _answered = new();
     bool _signedIn;
     /// <summary>Read by requests on the thread pool: set before any request is sent with it.</summary>
     volatile string? _token;
@@ -63,7 +65,10 @@ public sealed partial class HttpGameServices : IGameServicesClient, IDisposable
     /// <summary>Writes one log line per request when set.</summary>
     public bool debugLog { get; set; }
     /// <summary>Requests sent and not yet delivered.</summary>
-    public int pendingCount => Volatile.Read(ref _inFlight) + _answers.Count + _held.Count;
+    public int pendingCount
+    {
+        get { lock (_answered) return _inFlight + _answers.Count + _held.Count; }
+    }
     /// <summary>Where the token is kept, or null in memory.</summary>
     public string? tokenPath => _tokens.path;
 
@@ -80,6 +85,9 @@ public sealed partial class HttpGameServices : IGameServicesClient, IDisposable
     {
         if (_stopping.IsCancellationRequested) return;
         long pump = ++_pumps;
+        if (options.waitForAnswers)
+            lock (_answered)
+                while (_inFlight > 0) Monitor.Wait(_answered);
         while (_answers.TryDequeue(out var done)) _held.Add(done);
         // Answers to requests made during this Pump (inside a completion) wait for the next.
         for (int i = 0; i < _held.Count;)
@@ -98,21 +106,24 @@ public sealed partial class HttpGameServices : IGameServicesClient, IDisposable
     {
         ObjectDisposedException.ThrowIf(_stopping.IsCancellationRequested, this);
         long pump = _pumps;
-        Interlocked.Increment(ref _inFlight);
+        lock (_answered) _inFlight++;
         var stop = _stopping.Token;
         Task? task = null;
         task = Task.Run(async () =>
         {
             Action deliver;
             try { deliver = await call(stop); }
-            catch (Exception e) when (!stop.IsCancellationRequested)
+            catch (Exception e)
             {
-                _log.Error($"Game services: a request broke: {e.Message}");
+                if (!stop.IsCancellationRequested) _log.Error($"Game services: a request broke: {e.Message}");
                 deliver = failed;
             }
-            catch (OperationCanceledException) { deliver = failed; }
             _answers.Enqueue(new Done(pump, deliver));
-            Interlocked.Decrement(ref _inFlight);
+            lock (_answered)
+            {
+                _inFlight--;
+                Monitor.PulseAll(_answered);
+            }
         });
         _tasks.TryAdd(task, 0);
         task.ContinueWith(t => _tasks.TryRemove(t, out _), TaskScheduler.Default);

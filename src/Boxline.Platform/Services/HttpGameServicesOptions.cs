@@ -22,4 +22,10 @@ public sealed class HttpGameServicesOptions
     /// <summary>Where today and this week begin; the machine's zone when null.</summary>
     public TimeZoneInfo? timeZone { get; init; }
     public Log? log { get; init; }
+    /// <summary>
+    /// Each Pump first waits for the answers to every request made before it (each bounded by its
+    /// time-outs), so a completion always arrives at the frame after its request. For headless runs,
+    /// whose frames are the game's own time; a window's frames never wait.
+    /// </summary>
+    public bool waitForAnswers { get; init; }
 }
