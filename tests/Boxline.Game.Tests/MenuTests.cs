@@ -280,8 +280,9 @@ public class MenuTests
         f.Click("SettingsButton");
         f.Click("ControlsButton");
         Assert.Equal([UIHolderNames.Controls], f.shown);
-        Assert.Equal("Space", f.scene.ui.FindWidget<Label>("ControlsCell1_1")!.text);
-        Assert.True(f.scene.ui.FindWidget<Label>("ControlsCell1_1")!.isVisible);
+        Assert.Equal("Space", f.scene.ui.FindWidget<Label>("JumpKeyButtonLabel")!.text);
+        Assert.True(f.scene.ui.FindWidget<Label>("JumpKeyButtonLabel")!.isVisible);
+        Assert.Equal("A", f.scene.ui.FindWidget<Label>("JumpPadButtonLabel")!.text);
 
         f.host.Press(Key.Escape);
         Assert.Equal([UIHolderNames.MenuSettings], f.shown);

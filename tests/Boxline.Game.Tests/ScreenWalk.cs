@@ -51,12 +51,12 @@ sealed class ScreenWalk
     public static readonly string[] screens =
     [
         "Practise", "MenuInventory", "Convert", "ConfirmPurchase", "Announcement", "MapShop", "MenuAchievements", "MenuSettings",
-        "MenuOptions", "Controls", "ResetQuestion", "LeaderboardOverlay", "AccountAchievementsOverlay", "QuitQuestion", "MenuPlay", "Pause",
+        "MenuOptions", "Controls", "RebindPrompt", "ResetQuestion", "LeaderboardOverlay", "AccountAchievementsOverlay", "QuitQuestion", "MenuPlay", "Pause",
         "PhotoMode", "MenuDeath",
     ];
 
     /// <summary>Walks every screen from the idle menu and back, calling <paramref name="at"/> with each
-    /// screen reached and the one it was reached from. Needs the game services on and 100 coins.</summary>
+    /// screen reached and the one it was reached from. Needs the game services on and coins enough for the second skin.</summary>
     public void Walk(Action<string, string> at)
     {
         var path = new Stack<string>();
@@ -97,6 +97,8 @@ sealed class ScreenWalk
         Choose("MoreSettingsButton"); Reached("MenuOptions");
         Back(); Left("MenuSettings");
         Choose("ControlsButton"); Reached("Controls");
+        Choose(pad ? "JumpPadButton" : "JumpKeyButton"); Reached("RebindPrompt");
+        Back(); Left("Controls");
         Back(); Left("MenuSettings");
         Choose("ResetButton"); Reached("ResetQuestion");
         // Enter on the question presses its default, Cancel.

@@ -46,7 +46,8 @@ public sealed class ScreenWalkTests
             tapped++;
         }
         Assert.True(screen == "MenuPlay" || tapped > 0, $"No control of {under} lies open to a click under {screen}.");
-        if (screen != "MenuPlay") PressUnder(g, walk, screen, under, controls);
+        // The run's screen and the rebinding prompt take every key as their own.
+        if (screen is not ("MenuPlay" or "RebindPrompt")) PressUnder(g, walk, screen, under, controls);
     }
 
     /// <summary>The keys and pad buttons of the screen under, those the screen on top does not use itself,

@@ -53,6 +53,7 @@ public static partial class GameScene
         Recycler.Fill(scene, traps.shootFlash);
         Recycler.Fill(scene, traps.bulletPuff);
         if (world.levelGenerator.currencyObject != null) Recycler.Fill(scene, world.levelGenerator.currencyObject);
+        if (world.player.levelCompleteVFX != null) Recycler.Fill(scene, world.player.levelCompleteVFX);
     }
 
     sealed partial class Builder(Scene scene, GameSceneOptions options)
@@ -154,7 +155,7 @@ public static partial class GameScene
             controller.jumpIgnoreLayers = CourseMetrics.GroundMask;
             // The controls' graphics show until the player hides them.
             controller.isShowingControlTips = true;
-            var controls = scene.CreateGameObject("Controls", managers.transform);
+            var controls = scene.CreateGameObject("DeviceControls", managers.transform);
             var taps = controls.AddComponent<SwipeLogger>();
             taps.playerController = controller;
             taps.swipeDetector = swipe;

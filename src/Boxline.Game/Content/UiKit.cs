@@ -114,13 +114,25 @@ internal sealed class UiKit
             _ => Color.white,
         };
         float fontSize = MathF.Min(40f, MathF.Max(22f, size.Y * 0.42f));
-        Text(go.transform, name + "Label", text, fontSize, textColor, Anchor.center, Vector2.Zero, size, bold: true);
-        KeyHint(button, kind);
+        var label = Text(go.transform, name + "Label", text, fontSize, textColor, Anchor.center, Vector2.Zero, size, bold: true);
+        if (KeyHint(button, kind) is { } key) MakeRoom(label, text, fontSize, key, size.X);
         return button;
     }
 
+    /// <summary>A caption that would run into its key's name moves left, as far as the button's left end allows.</summary>
+    static void MakeRoom(Label label, string text, float fontSize, string key, float width)
+    {
+        // Bold text runs about 0.56 of its size a character; the key's name sits 14 px in from the end.
+        float captionWidth = text.Length * fontSize * 0.56f;
+        float keyWidth = key.Length * hintSize * 0.62f + 14f + 8f;
+        float free = (width - captionWidth) * 0.5f;
+        if (free >= keyWidth) return;
+        float shift = MathF.Min(keyWidth - free, MathF.Max(0f, free - 12f));
+        label.rectTransform.anchoredPosition -= new Vector2(shift, 0f);
+    }
+
     /// <summary>The name of a text button's first key, small at its right end, in the button's own ink.</summary>
-    void KeyHint(Button button, ButtonKind kind)
+    string? KeyHint(Button button, ButtonKind kind)
     {
         string key = "", pad = "";
         foreach (var s in button.shortcuts)
@@ -128,12 +140,13 @@ internal sealed class UiKit
             if (s.isKey && key.Length == 0) key = Guidance.KeyHints.NameOf(s.key);
             if (!s.isKey && pad.Length == 0) pad = Guidance.KeyHints.NameOf(s.gamepadButton);
         }
-        if (key.Length == 0) return;
+        if (key.Length == 0) return null;
         var color = kind is ButtonKind.Neutral or ButtonKind.Danger ? Palette.inkSoft : Color.white.WithAlpha(0.8f);
         var label = Text(button.transform, button.name + "Hint", key, hintSize, color, Anchor.right, new(-14f, 0f), new(64f, 24f),
             bold: true, alignment: TextAlignment.MiddleRight);
         label.rectTransform.pivot = Anchor.right;
         keyHints.Add((label, key, pad));
+        return key;
     }
 
     /// <summary>The size of the key names on buttons.</summary>

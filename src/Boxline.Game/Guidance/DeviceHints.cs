@@ -6,7 +6,7 @@ namespace Boxline.Game.Guidance;
 /// <summary>
 /// The in-run controls' captions and photo mode's line name what the player last pressed: the
 /// keys after the keyboard, the pad's buttons after the pad, swipes and taps after the mouse or a
-/// touch. They change only when the device does; every text is a constant.
+/// touch. They change only when the device or the keys do.
 /// </summary>
 public sealed class DeviceHints : Component
 {
@@ -25,25 +25,30 @@ public sealed class DeviceHints : Component
 
     InputDevice _shown = InputDevice.Pointer;
     bool _any;
+    int _words = -1;
+    static readonly ControlWords s_firstWords = new();
 
     public InputDevice device => desktopControls?.lastDevice ?? InputDevice.Pointer;
 
     protected override void Update()
     {
         var now = device;
-        if (_any && now == _shown) return;
+        int words = desktopControls?.words.version ?? 0;
+        if (_any && now == _shown && words == _words) return;
         _any = true;
+        _words = words;
         _shown = now;
         Show(now);
     }
 
     void Show(InputDevice d)
     {
-        Set(swipeLabel, d switch { InputDevice.Keyboard => swipeKeys, InputDevice.Gamepad => swipePad, _ => swipePointer });
-        Set(tapLabel, d switch { InputDevice.Keyboard => tapKeys, InputDevice.Gamepad => tapPad, _ => tapPointer });
-        Set(leftCaption, d switch { InputDevice.Keyboard => turnLeftKeys, InputDevice.Gamepad => turnPad, _ => "" });
-        Set(rightCaption, d switch { InputDevice.Keyboard => turnRightKeys, InputDevice.Gamepad => turnPad, _ => "" });
-        Set(jumpCaption, d switch { InputDevice.Keyboard => tapKeys, InputDevice.Gamepad => tapPad, _ => "" });
+        var w = desktopControls?.words ?? s_firstWords;
+        Set(swipeLabel, d switch { InputDevice.Keyboard => w.swipeKeys, InputDevice.Gamepad => w.swipePad, _ => swipePointer });
+        Set(tapLabel, d switch { InputDevice.Keyboard => w.tapKeys, InputDevice.Gamepad => w.tapPad, _ => tapPointer });
+        Set(leftCaption, d switch { InputDevice.Keyboard => w.turnLeftKeys, InputDevice.Gamepad => w.turnLeftPad, _ => "" });
+        Set(rightCaption, d switch { InputDevice.Keyboard => w.turnRightKeys, InputDevice.Gamepad => w.turnRightPad, _ => "" });
+        Set(jumpCaption, d switch { InputDevice.Keyboard => w.tapKeys, InputDevice.Gamepad => w.tapPad, _ => "" });
         Set(photoLabel, d switch { InputDevice.Keyboard => photoKeys, InputDevice.Gamepad => photoPad, _ => photoPointer });
     }
 

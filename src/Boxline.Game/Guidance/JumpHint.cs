@@ -67,8 +67,8 @@ public sealed class JumpHint : Component
 
     string Text() => (desktopControls?.lastDevice ?? InputDevice.Pointer) switch
     {
-        InputDevice.Keyboard => keyText,
-        InputDevice.Gamepad => padText,
+        InputDevice.Keyboard => desktopControls?.words.blockedKeyText ?? keyText,
+        InputDevice.Gamepad => desktopControls?.words.blockedPadText ?? padText,
         _ => playerController.isTouchControls ? tapText : buttonText,
     };
 }

@@ -36,6 +36,14 @@ public sealed class KeyHints : Component
         _ => button.ToString(),
     };
 
+    /// <summary>Gives the hint on <paramref name="label"/> new names (a rebound key); shown from the next frame.</summary>
+    public void Rename(Label label, string key, string pad)
+    {
+        for (int i = 0; i < hints.Count; i++)
+            if (hints[i].label == label) hints[i] = (label, key, pad);
+        _any = false;
+    }
+
     protected override void Update()
     {
         bool pad = desktopControls?.lastDevice == InputDevice.Gamepad;

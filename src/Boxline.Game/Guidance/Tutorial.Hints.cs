@@ -17,7 +17,9 @@ public sealed partial class Tutorial
     public const string rightTapText = "Tap the right arrow to turn right";
     public const string jumpTapText = "Tap the jump button to jump";
 
-    /// <summary>Knows the device the player used last.</summary>
+    static readonly ControlWords s_firstWords = new();
+
+    /// <summary>Knows the device the player used last, and the words for the player's keys.</summary>
     public DesktopControls? desktopControls;
     public Label? leftHintLabel, rightHintLabel, jumpHintLabel;
     /// <summary>The animation the markers play when they have none of their own.</summary>
@@ -27,22 +29,23 @@ public sealed partial class Tutorial
     public string HintText(TutorialStep step)
     {
         var device = desktopControls?.lastDevice ?? InputDevice.Pointer;
+        var w = desktopControls?.words ?? s_firstWords;
         return (step, device) switch
         {
-            (TutorialStep.TurnLeft, InputDevice.Keyboard) => leftKeyText,
-            (TutorialStep.TurnLeft, InputDevice.Gamepad) => leftPadText,
+            (TutorialStep.TurnLeft, InputDevice.Keyboard) => w.leftKeyText,
+            (TutorialStep.TurnLeft, InputDevice.Gamepad) => w.leftPadText,
             (TutorialStep.TurnLeft, _) => leftTapText,
-            (TutorialStep.TurnRight, InputDevice.Keyboard) => rightKeyText,
-            (TutorialStep.TurnRight, InputDevice.Gamepad) => rightPadText,
+            (TutorialStep.TurnRight, InputDevice.Keyboard) => w.rightKeyText,
+            (TutorialStep.TurnRight, InputDevice.Gamepad) => w.rightPadText,
             (TutorialStep.TurnRight, _) => rightTapText,
-            (TutorialStep.Jump, InputDevice.Keyboard) => jumpKeyText,
-            (TutorialStep.Jump, InputDevice.Gamepad) => jumpPadText,
+            (TutorialStep.Jump, InputDevice.Keyboard) => w.jumpKeyText,
+            (TutorialStep.Jump, InputDevice.Gamepad) => w.jumpPadText,
             (TutorialStep.Jump, _) => jumpTapText,
             _ => "",
         };
     }
 
-    // The texts are constants: setting one allocates nothing, and a label set to the same text stays as it is.
+    // The texts are made once per change of the keys: setting one allocates nothing, and a label set to the same text stays as it is.
     void NameTheMove()
     {
         var label = waitingFor switch

@@ -34,8 +34,12 @@ public sealed class DesktopControls : Component
     bool _wasSteerable;
     bool _stickHeld;
 
+    /// <summary>The hints' words for the moves, following <see cref="bindings"/>.</summary>
+    public readonly Guidance.ControlWords words = new();
+
     protected override void Update()
     {
+        if (words.version != bindings.version) words.From(bindings);
         NoteDevice(scene.input);
         bool steerable = swipeDetector == null || swipeDetector.isActiveAndEnabled;
         if (steerable && _wasSteerable) Read(scene.input);

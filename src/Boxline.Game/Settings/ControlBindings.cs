@@ -28,7 +28,7 @@ public sealed class ControlBindings
         GameAction.HeadUp => "Head up (swipe controls)",
         GameAction.HeadDown => "Head down (swipe controls)",
         GameAction.Jump => "Jump",
-        GameAction.Pause => "Pause",
+        GameAction.Pause => "Pause (Esc too)",
         GameAction.PhotoMode => "Photo mode (paused)",
         GameAction.EndRun => "End the run (paused)",
         GameAction.PlayAgain => "Play again (death card)",

@@ -57,6 +57,8 @@ internal sealed partial class GamePanels
         // services' screens, the announcer's layer and the start-up's.
         Question(_refs.quitQuestion, "QuitYesButton");
         Question(_refs.resetQuestion, "ResetNoButton");
+        // The prompt reads every key as its answer: no focus moves on it.
+        Declare(_refs.rebindPrompt.gameObject, FocusKeys.None);
         First(Declare(_refs.leaderboardOverlay.gameObject, FocusKeys.Tab), "LeaderboardCloseButton");
         First(Declare(_refs.achievementsOverlay.gameObject, FocusKeys.Arrows), "AccountAchievementsCloseButton");
         Question(_refs.announcement, "AnnouncementContinueButton");

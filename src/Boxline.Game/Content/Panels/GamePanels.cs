@@ -96,6 +96,7 @@ internal sealed partial class GamePanels
         DeclareScreens();
         _refs.keyHints = canvasObject.AddComponent<Guidance.KeyHints>();
         _refs.keyHints.hints.AddRange(_ui.keyHints);
+        BindButtons();
 
         System.Diagnostics.Debug.Assert(registryOrder[UIManager.scorePanelIndex] == UIHolderNames.MenuPlay);
         foreach (var name in registryOrder) registry.uiHolder.Add(_panels[name]);

@@ -13,6 +13,7 @@ internal sealed class PanelRefs
     public Label dailyStreakLabel = null!;
     /// <summary>The settings screen's switch for the ghosts.</summary>
     public Toggle ghostToggle = null!;
+    public RebindPrompt rebindPrompt = null!;
     public Toggle reducedMotionToggle = null!, highContrastToggle = null!, muteUnfocusedToggle = null!;
     public Label musicPercent = null!, sfxPercent = null!;
     public Label scoreLabel = null!;
