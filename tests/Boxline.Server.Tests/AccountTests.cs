@@ -121,4 +121,23 @@ public sealed class AccountTests(ServerFixture server) : IClassFixture<ServerFix
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [PostgresFact]
+    public void An_unreadable_token_file_is_kept_aside_and_the_game_registers_anew()
+    {
+        var dir = Directory.CreateTempSubdirectory("boxline-token-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, ServiceTokens.FileName);
+            File.WriteAllText(file, "{ not json");
+            var log = new Boxline.Engine.Log();
+            using var client = server.Client("fresh-start", dir, log);
+            Frames.SignIn(client);
+            var aside = Assert.Single(Directory.GetFiles(dir, ServiceTokens.FileName + ".unreadable-*"));
+            Assert.Equal("{ not json", File.ReadAllText(aside));
+            Assert.NotNull(new ServiceTokens(dir, log).Get(server.address));
+            Assert.Contains(log.entries, e => e.message.Contains("kept as", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
