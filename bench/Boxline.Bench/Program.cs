@@ -3,16 +3,19 @@ namespace Boxline.Bench;
 /// <summary>Benchmarks, each printing its figures as plain lines (ratios where machine speed matters).</summary>
 public static class Program
 {
-    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|window [options]|startup [--runs N]|soak [options]|save|replay|all]";
+    const string Usage = "usage: Boxline.Bench [engine|pieces [--window] [--frames N]|run|simulate|window [options]|startup [--runs N] [--shipped DIR]|soak [options]|save|replay|all [soak options]]";
+
+    static string[] s_soakOptions = [];
 
     static readonly Func<int>[] All =
     [
         EngineBench.Run,
         () => PieceBench.Run(["--window"]),
         RunBench.Run,
+        SimulateBench.Run,
         () => WindowBench.Run([]),
         () => StartupBench.Run([]),
-        () => SoakBench.Run([]),
+        () => SoakBench.Run(s_soakOptions),
         SaveBench.Run,
         ReplayBench.Run,
     ];
@@ -29,10 +32,14 @@ public static class Program
             case "startup": return StartupBench.Run(args.Skip(1).ToArray());
             case "soak": return SoakBench.Run(args.Skip(1).ToArray());
             case "save": return SaveBench.Run();
+            case "simulate": return SimulateBench.Run();
+            case "simulate-child": return SimulateBench.ChildMain();
             case "replay": return ReplayBench.Run();
             case "startup-bare": return StartupBench.Bare();
             case "all":
             {
+                // Options after "all" go to the soak benchmark (--headless, --window-minutes N).
+                s_soakOptions = args.Skip(1).ToArray();
                 // Every benchmark runs even when one fails; the goals follow, one a line.
                 int rc = 0;
                 foreach (var bench in All)

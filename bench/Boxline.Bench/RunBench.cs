@@ -21,6 +21,8 @@ namespace Boxline.Bench;
 /// the same course both times, as a ratio (goal at most 1.05); and, for comparison, the last minute
 /// of the long run, whose pieces are harder, against the first.</item>
 /// </list>
+/// Each session starts over an earlier best that its long run beats, and with the densest turret
+/// piece made three times as likely among the hard pieces, so the rare frames are among those counted.
 /// A first session is played and thrown away, so that every path of the game is compiled and tuned
 /// by the runtime before the measured ones start; the measured sessions play the very same frames.
 /// Each session waits on the title screen until the stock has its pieces, as a player does for a
@@ -32,6 +34,7 @@ public static class RunBench
     const int Seed = 5;
     const int LongMinutes = 30;
     const int Minute = 60 * Fps;
+    const long EarlierBest = 1000;
 
     /// <summary>Measured sessions: every session plays the same frames, so each frame's cost is
     /// taken as its least over the sessions, which leaves out what other work on the machine added.</summary>
@@ -57,6 +60,7 @@ public static class RunBench
         Console.WriteLine($"run: {s.frames} frames ({s.frames / (double)Minute:0} simulated minutes) a session, {Sessions} sessions, {s.placements} pieces placed, bot deaths {s.bot.deaths}, runs {s.runs}");
         Console.WriteLine($"run: bytes per frame {s.steadyBytes / (double)Math.Max(1, s.steadyFrames):0.00} (goal 0) over the {s.steadyFrames} frames that place no piece, " +
                           $"{s.allocatingFrames} of them allocating (at most {s.mostBytes} B); {s.allBytes / (double)s.frames:0.0} per frame over all frames");
+        Console.WriteLine($"run: new bests shown {s.newBests} (over an earlier best of {EarlierBest}), the densest turret piece ({s.densestName}) placed {s.densestPlaced} times");
         Console.WriteLine($"run: piece copies made {s.copiesMade} for {s.pieceKinds} pieces ({PieceStock.CopiesKept} of each built ahead; any more, on the spot for a piece out on the course more often at once)");
         Console.WriteLine($"run: median frame {first:0.00} us in the first minute, {again:0.00} us on the same course after {LongMinutes} minutes, " +
                           $"ratio {again / first:0.000} (goal at most 1.05)");
@@ -89,16 +93,26 @@ public static class RunBench
         readonly GameWorld _world;
         readonly HeadlessHost _host;
         readonly Stopwatch _clock = new();
+        bool _hadBest;
         public readonly RouteBot bot;
         public readonly List<double> firstMinute = new(Minute), againMinute = new(Minute), lastMinute = new(Minute);
         public long steadyBytes, allBytes, mostBytes;
-        public int steadyFrames, frames, placements, runs, objectsEarly, objectsLate, allocatingFrames, copiesMade, pieceKinds;
+        public int steadyFrames, frames, placements, runs, objectsEarly, objectsLate, allocatingFrames, copiesMade, pieceKinds, newBests, densestPlaced;
+        readonly Template _densest;
+        public string densestName => _densest.name;
 
         public Session()
         {
             _world = GameScene.Build(ReturningPlayer.In(_scene), new GameSceneOptions());
             _host = new HeadlessHost(_scene, 1f / Fps);
             _host.Step();
+            // An earlier best the long run beats (its "New Best!" frame is counted like any other),
+            // and the densest turret piece three times as likely among the hard pieces.
+            _world.gameManager.RaiseBestScore(EarlierBest);
+            var hard = _world.levelGenerator.startBiome.hardPresets;
+            _densest = hard.MaxBy(t => t.PrototypeComponent<Node>(_scene)?.turret.Count ?? 0)!;
+            hard.Add(_densest);
+            hard.Add(_densest);
             var stock = _world.levelGenerator.GetComponent<PieceStock>()!;
             for (int i = 0; i < 20 * Fps && stock.building; i++) _host.Step();
             bot = new RouteBot(_host, _world);
@@ -159,6 +173,9 @@ public static class RunBench
             allBytes += bytes;
             bool placed = !ReferenceEquals(newest, generator.currentNode);
             if (placed) placements++;
+            if (placed && generator.currentNode!.name == _densest.name) densestPlaced++;
+            if (_world.gameManager.reachedBest && !_hadBest) newBests++;
+            _hadBest = _world.gameManager.reachedBest;
             if (placed) return;
             steadyBytes += bytes;
             steadyFrames++;

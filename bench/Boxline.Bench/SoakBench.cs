@@ -14,8 +14,9 @@ namespace Boxline.Bench;
 /// A long play of the real game, looking for what builds up.
 /// <list type="bullet">
 /// <item>Headless: the autoplay bot plays two hours of game time through the keyboard, in runs of
-/// thirty minutes ended from the pause screen (and a new run whenever it dies twice), with the
-/// game's own files in a folder of its own (save, log, usage statistics, game-services account).
+/// thirty minutes ended from the pause screen, letting go every three minutes until the cube dies
+/// (a revive, or the death screen with its save and a new run), with the game's own files in a
+/// folder of its own (save, log, usage statistics, game-services account).
 /// Each run starts on the same seed; a second into it the scene's live objects are counted, and the
 /// managed heap and the process's resident memory are read after a full collection. Errors the
 /// scene logged (a component that threw) are counted throughout. Goal: no errors, objects and heap
@@ -33,7 +34,7 @@ namespace Boxline.Bench;
 public static class SoakBench
 {
     public const double LateGoal = 1.02, FlatGoal = 1.02, ResidentGoal = 1.05;
-    const int Fps = 60, Seed = 5, Minute = 60 * Fps, RunMinutes = 30, LogLines = 256;
+    const int Fps = 60, Seed = 5, Minute = 60 * Fps, RunMinutes = 30, LetGoEvery = 3, LogLines = 256;
     /// <summary>The window's resident memory is read from this minute on, every few minutes.</summary>
     const int ResidentFrom = 5, ResidentEvery = 5;
     /// <summary>Frames of each scene in the window's comparison, after a few to warm both up.</summary>
@@ -108,26 +109,29 @@ public static class SoakBench
         // Each point is measured a second into a run begun after ending one, so all are alike.
         if (!StartRun(host, bot, scene)) return 1;
         host.Step(Fps);
-        var points = new List<(int minute, int objects, long heap, long rss)>();
-        int runs = 1;
+        var points = new List<(int minute, int objects, long heap, long rss, long before)>();
+        int runs = 1, letGoDeaths = 0;
         for (int minute = 0; ; minute += RunMinutes)
         {
-            if (!Restart(host, bot, scene)) return 1;
+            if (!Restart(host, bot, scene, world)) return 1;
             runs++;
             host.Step(Fps);
-            var (rss, heap) = Resident();
-            points.Add((minute, scene.objectCount, heap, rss));
+            var (rss, before, heap) = Resident();
+            points.Add((minute, scene.objectCount, heap, rss, before));
             if (minute >= playMinutes) break;
             for (int i = 0; i < RunMinutes * Minute; i++)
             {
                 if (Shown(world, UIHolderNames.MenuDeath))
                 {
-                    // The bot died twice: a new run, as a player would start one.
+                    // The run is over: a new one, as a player would start it.
                     host.Click("ContinueButton");
                     if (!StartRun(host, bot, scene)) return 1;
                     runs++;
                 }
-                bot.Step();
+                // Every few minutes the bot lets go until the cube dies, as players do: revives,
+                // death screens with their saves, and new runs are played throughout.
+                if (i % (LetGoEvery * Minute) == LetGoEvery * Minute - 1 && LetGo(host, bot, world)) letGoDeaths++;
+                else bot.Step();
                 if (i % (10 * Fps) == 0) errors.Read();
             }
         }
@@ -138,10 +142,10 @@ public static class SoakBench
         double objectsRatio = last.objects / (double)steady.objects, heapRatio = last.heap / (double)steady.heap;
         double residentRatio = last.rss / (double)steady.rss;
         Console.WriteLine($"soak headless: {playMinutes} minutes of game time played by the bot in {clock.Elapsed.TotalSeconds:0} s, " +
-                          $"a new run every {RunMinutes} minutes, {runs} runs, bot deaths {bot.deaths}");
+                          $"a new run every {RunMinutes} minutes, {runs} runs, {letGoDeaths} deaths with the bot letting go every {LetGoEvery} minutes, bot deaths {bot.deaths}");
         Console.WriteLine($"soak headless: errors logged {errors.count} (goal 0){(errors.first != null ? ", the first: " + errors.first : "")}");
         foreach (var p in points)
-            Console.WriteLine($"soak headless: after {p.minute,3} minutes: {p.objects} live objects, managed heap {p.heap / 1048576.0:0.000} MB, resident {p.rss / 1048576.0:0.0} MB");
+            Console.WriteLine($"soak headless: after {p.minute,3} minutes: {p.objects} live objects, managed heap {p.heap / 1048576.0:0.000} MB, resident {p.rss / 1048576.0:0.0} MB ({p.before / 1048576.0:0.0} MB before the collection)");
         Console.WriteLine($"soak headless: lines logged {errors.lines}, the last {LogLines} kept in memory");
         Console.WriteLine($"soak headless: from {steady.minute} minutes (the first run has filled the caches) to {last.minute}: " +
                           $"objects {objectsRatio:0.000}×, heap {heapRatio:0.000}× (goal flat, at most {FlatGoal:0.00}×), resident memory {residentRatio:0.000}× (goal at most {ResidentGoal:0.00}×)");
@@ -153,29 +157,46 @@ public static class SoakBench
     }
 
     /// <summary>
-    /// The process's resident memory (from /proc/self/status; 0 where there is none) after a full
-    /// collection that hands back to the system what the managed heap no longer holds, and that heap.
-    /// Garbage waiting for a collection is not growth; what a collection cannot give back is.
+    /// The process's resident memory (from /proc/self/status; 0 where there is none) before and after
+    /// a full collection that hands back to the system what the managed heap no longer holds, and
+    /// that heap. The game allocates so little that garbage waits many minutes for a collection;
+    /// what one can give back is not growth, what it cannot is.
     /// </summary>
-    internal static (long rss, long heap) Resident()
+    internal static (long rss, long before, long heap) Resident()
     {
+        long before = ReadResident();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        long heap = GC.GetTotalMemory(forceFullCollection: false);
+        return (ReadResident(), before, GC.GetTotalMemory(forceFullCollection: false));
+    }
+
+    static long ReadResident()
+    {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return (long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim()) * 1024, heap);
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim()) * 1024;
         }
         catch (IOException) { }
-        return (0, heap);
+        return 0;
+    }
+
+    /// <summary>No key is pressed until the cube dies (at most a minute); then the bot reads the course afresh.</summary>
+    static bool LetGo(HeadlessHost host, RouteBot bot, GameWorld world)
+    {
+        for (int i = 0; i < Minute && !world.player.isDead; i++) host.Step();
+        bot.Reset();
+        return world.player.isDead;
     }
 
     /// <summary>The player ends the run from the pause screen and starts the same course again.</summary>
-    static bool Restart(HeadlessHost host, RouteBot bot, Scene scene)
+    static bool Restart(HeadlessHost host, RouteBot bot, Scene scene, GameWorld world)
     {
+        // A death the bot let happen plays out first: the cube comes back, or the run ends.
+        for (int i = 0; i < 10 * Fps && (world.player.isDead || world.gameManager.isReviving) && !Shown(world, UIHolderNames.MenuDeath); i++) host.Step();
+        if (Shown(world, UIHolderNames.MenuDeath)) return host.Click("ContinueButton") && StartRun(host, bot, scene);
         if (host.Click("PauseButton") && host.Click("EndRunButton") && host.Click("ContinueButton")) return StartRun(host, bot, scene);
         Console.Error.WriteLine("soak: cannot end the run from the pause screen");
         return false;
@@ -238,9 +259,10 @@ public static class SoakBench
         for (int mark = Math.Min(ResidentFrom, minutes); ; mark = Math.Min(mark + ResidentEvery, minutes))
         {
             frames += Play(host, late, pilot, TimeSpan.FromMinutes(mark) - clock.Elapsed);
-            var (rss, heap) = Resident();
+            var (rss, before, heap) = Resident();
             marks.Add((clock.Elapsed.TotalMinutes, frames, rss, heap));
-            Console.WriteLine($"soak window: after {mark,2} minutes ({frames} frames): resident {rss / 1048576.0:0.0} MB, managed heap {heap / 1048576.0:0.0} MB, type atlases made {host.textAtlasesMade}");
+            Console.WriteLine($"soak window: after {mark,2} minutes ({frames} frames): resident {rss / 1048576.0:0.0} MB ({before / 1048576.0:0.0} MB before the collection), " +
+                              $"managed heap {heap / 1048576.0:0.0} MB, type atlases made {host.textAtlasesMade}");
             if (mark >= minutes) break;
         }
         int objectsLate = late.scene.objectCount;

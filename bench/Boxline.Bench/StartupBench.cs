@@ -1,7 +1,6 @@
 using Boxline.Bot;
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -46,7 +45,7 @@ public static class StartupBench
         ReturningPlayer.In(data.FullName);
         try
         {
-            shipped ??= Publish(Path.Combine(data.FullName, "shipped"));
+            shipped ??= Publisher.Publish("GameProject", Path.Combine(data.FullName, "shipped"), "startup");
             if (shipped == null) return 1;
             var shippedGame = Path.Combine(shipped, OperatingSystem.IsWindows() ? "boxline.exe" : "boxline");
             if (!File.Exists(shippedGame)) { Console.Error.WriteLine($"startup: {shippedGame} is missing"); return 1; }
@@ -81,28 +80,6 @@ public static class StartupBench
     }
 
     static string Figures(List<double> t) => $"{Median(t):0.000} s ({t.Min():0.000}, {t.Max():0.000})";
-
-    /// <summary>Publishes the game as the README ships it into <paramref name="dir"/>; null (and why) when that fails.</summary>
-    static string? Publish(string dir)
-    {
-        var project = typeof(StartupBench).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameProject")?.Value;
-        if (project == null || !File.Exists(project)) { Console.Error.WriteLine($"startup: the game's project is not at '{project}' (or give --shipped DIR)"); return null; }
-        var psi = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", dir, "--nologo" }) psi.ArgumentList.Add(a);
-        var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-        {
-            Console.Error.WriteLine($"startup: publishing the game failed (exit {p.ExitCode}): {stdout.Result.Trim()} {stderr.Result.Trim()}");
-            return null;
-        }
-        Console.WriteLine($"startup: published the shipped build in {clock.Elapsed.TotalSeconds:0.0} s");
-        return dir;
-    }
 
     /// <summary>Seconds from starting the process to its first frame, read from the report or the
     /// child's own line; null (and the reason printed) when it fails.</summary>
@@ -145,7 +122,7 @@ public static class StartupBench
     static DateTime? ParseTime(string? s) =>
         DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t.ToUniversalTime() : null;
 
-    static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+    static string Dotnet => Publisher.Dotnet;
 
     static double Median(List<double> values)
     {

@@ -7,11 +7,11 @@ namespace Boxline.Bench;
 /// <summary>
 /// The window's frame time on the game's own scene during a run, drawn as the game ships
 /// (multisampled), against bare raylib replaying the very same draws in the same window. The
-/// cube is carried along the course (see <see cref="Autopilot"/>), so pieces keep coming. In
-/// blocks of frames, A and B alternating: the host plays a block while its draws are recorded,
-/// then the bare loop replays that block frame for frame. Prints the ratio of the median frame
-/// times (goal at most 1.05; both start the frame with the same clear), its spread over the blocks, and the managed bytes per frame of the
-/// host when nothing records.
+/// cube is carried along the course (see <see cref="Autopilot"/>), so pieces keep coming. Frame
+/// by frame, A and B alternating: the host plays a frame while its draws are recorded, then the
+/// bare loop replays that frame. Prints the ratio of the median frame times (goal at most 1.05;
+/// both start the frame with the same clear), its spread over blocks of frames, and the managed
+/// bytes per frame of the host when nothing records.
 /// Options: --blocks N (30), --frames N per block (60), --no-msaa, --quality N (the graphics
 /// preset: 0 Easy, 1 Medium as a new player starts, 2 High with the projected shadows),
 /// --world N (the world style shown, 0 the meadow), and --field for the synthetic cube field
@@ -56,42 +56,41 @@ public static class WindowBench
         course.world.mapSelect.ChangeWorldStyle(worldStyle);
         var pilot = new Autopilot(course.world);
         using var bare = new BareReplay(msaa);
-        var records = new DrawRecord[frames];
-        for (int i = 0; i < frames; i++) records[i] = new DrawRecord();
+        var record = new DrawRecord();
 
         var hostMs = new List<double>(blocks * frames);
         var bareMs = new List<double>(blocks * frames);
         var ratios = new List<double>(blocks);
         var clock = new Stopwatch();
-        // Two blocks each to warm up (the runtime's tiers, the driver's caches, the records' arrays).
+        // Frame by frame: the host draws a frame while its draws are recorded, then the bare loop
+        // replays that very frame, so whatever else the machine does falls on both alike. Two
+        // blocks to warm up (the runtime's tiers, the driver's caches, the record's arrays).
         for (int b = -2; b < blocks; b++)
         {
             int from = hostMs.Count;
             for (int f = 0; f < frames; f++)
             {
-                host.record = records[f];
+                host.record = record;
                 Advance(course, pilot);
                 clock.Restart();
                 host.RunFrame(course.scene);
                 double ms = clock.Elapsed.TotalMilliseconds;
-                if (b >= 0) hostMs.Add(ms);
+                host.record = null;
                 if (course.world.player.isDead) { Console.Error.WriteLine("window: the carried cube died"); return 1; }
-            }
-            host.record = null;
-            for (int f = 0; f < frames; f++)
-            {
                 clock.Restart();
-                bare.Frame(records[f]);
-                double ms = clock.Elapsed.TotalMilliseconds;
-                if (b >= 0) bareMs.Add(ms);
+                bare.Frame(record);
+                double bareFrame = clock.Elapsed.TotalMilliseconds;
+                if (b < 0) continue;
+                hostMs.Add(ms);
+                bareMs.Add(bareFrame);
             }
             if (b >= 0) ratios.Add(Median(hostMs, from, frames) / Median(bareMs, from, frames));
         }
 
         double a = Median(hostMs, 0, hostMs.Count), z = Median(bareMs, 0, bareMs.Count);
         ratios.Sort();
-        var last = records[frames - 1];
-        Console.WriteLine($"window: the game's scene during a run, {(msaa ? "multisampled as shipped" : "no multisampling")}, quality {quality}, world {worldStyle}, {blocks} blocks of {frames} frames a side; " +
+        var last = record;
+        Console.WriteLine($"window: the game's scene during a run, {(msaa ? "multisampled as shipped" : "no multisampling")}, quality {quality}, world {worldStyle}, {blocks} blocks of {frames} frames, the two taking turns frame by frame; " +
                           $"last frame {last.drawCount} instanced draws of {last.matrixCount} instances, {last.uiCount} canvas draws");
         Console.WriteLine($"window: median frame host {a:0.000} ms, bare raylib replaying the same draws {z:0.000} ms; " +
                           $"last frame {last.shadowQuadCount} projected shadows, {last.effectCount / 4} effect quads");

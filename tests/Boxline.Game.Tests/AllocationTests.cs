@@ -1,3 +1,4 @@
+using Boxline.Game.Content;
 using Boxline.Game.Content.Pieces;
 using Boxline.Game.Level;
 using Boxline.Game.Shared;
@@ -151,6 +152,109 @@ public class AllocationTests
         Assert.NotNull(f.scene.Find("PickupSparkle"));
         // At most the score's new texts of those frames, as in any running frame.
         Assert.True(bytes <= 100, $"{bytes} B, most by {probe.worst}");
+    }
+}
+
+/// <summary>The rare frames of a run and of the menus: each is built ahead, so none of them allocates.</summary>
+[Collection(AllocationCounting.Name)]
+public class RareFrameAllocationTests
+{
+    [Fact]
+    public void The_frame_that_beats_the_best_score_shows_its_pop_up_and_burst_without_allocating()
+    {
+        var f = new GameFixture();
+        f.WaitForStock();
+        f.Play(1f);
+        Assert.False(f.gm.reachedBest);
+        // A best the run is about to beat: the first new best of the game, a few frames on.
+        f.gm.RaiseBestScore((long)f.gm.score + 2);
+        var generator = f.world.levelGenerator;
+        var probe = f.scene.allocationProbe = new Engine.AllocationProbe();
+        long bytes = 0;
+        for (int i = 0; i < 120 && !f.gm.reachedBest; i++)
+        {
+            var newest = generator.currentNode;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.host.Step();
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (ReferenceEquals(newest, generator.currentNode)) bytes += frame;
+        }
+        f.scene.allocationProbe = null;
+        Assert.True(f.gm.reachedBest);
+        Assert.Equal("New Best!", f.gm.popupUI!.text);
+        Assert.NotNull(f.scene.Find("LevelCompleteVFX"));
+        Assert.True(bytes == 0, $"{bytes} B, most by {probe.worst}");
+    }
+
+    [Fact]
+    public void A_stretch_with_more_turrets_firing_than_spare_bullets_builds_no_bullet_between_placements()
+    {
+        var f = new GameFixture(5);
+        f.WaitForStock();
+        var generator = f.world.levelGenerator;
+        var densest = generator.startBiome.hardPresets.MaxBy(t => t.PrototypeComponent<Node>(f.scene)!.turret.Count)!;
+        int perPiece = densest.PrototypeComponent<Node>(f.scene)!.turret.Count;
+        // A long window of the densest turret piece: more turrets fire at once than bullets are kept.
+        generator.nodePerSceneCount = TrapKit.BulletSpares / perPiece + 4;
+        for (int i = 0; i < generator.nodePerSceneCount - 1; i++) generator.SpawnNode(densest);
+        int turrets = 0;
+        foreach (var piece in generator.currentNodes) turrets += piece.GetComponent<Node>()!.turret.Count;
+        Assert.True(turrets > TrapKit.BulletSpares, $"{turrets} turrets");
+
+        // Turret cycles, a piece placed (which may allocate) at the start of each; the first ones
+        // warm the pieces' copies and their dressing, the others are counted.
+        long bytes = 0;
+        int mostOut = 0;
+        Engine.AllocationProbe? probe = null;
+        for (int cycle = 0; cycle < 6; cycle++)
+        {
+            if (cycle == 3) { bytes = 0; probe = f.scene.allocationProbe = new Engine.AllocationProbe(); }
+            generator.SpawnNode(densest);
+            for (int i = 0; i < 160; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                f.host.Step();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                int bullets = 0;
+                foreach (var o in f.scene.objects) if (o.name == "Bullet" && o.activeInHierarchy) bullets++;
+                mostOut = Math.Max(mostOut, bullets);
+            }
+        }
+        f.scene.allocationProbe = null;
+        Assert.True(mostOut > TrapKit.BulletSpares, $"at most {mostOut} bullets out at once");
+        Assert.True(bytes == 0, $"{bytes} B, most by {probe!.worst}");
+    }
+
+    [Fact]
+    public void Paging_through_the_skins_and_their_styles_allocates_nothing_once_the_shop_is_open()
+    {
+        var f = new GameFixture();
+        f.WaitForStock();
+        f.Click("ShopButton");
+        f.host.Step();
+        var shop = f.world.shop;
+        long Page(Action press)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            press();
+            f.RunFor(0.5f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var probe = f.scene.allocationProbe = new Engine.AllocationProbe();
+        long bytes = 0;
+        var seen = new HashSet<string>();
+        for (int skin = 0; skin < shop.skins.Count; skin++)
+        {
+            for (int style = 1; style < shop.skins[skin].Styles.Count; style++) bytes += Page(shop.ShopStyleGoRight);
+            seen.Add(shop.nameHolderUI!.text);
+            bytes += Page(shop.ShopGoRight);
+        }
+        for (int skin = 0; skin < shop.skins.Count; skin++) bytes += Page(shop.ShopGoLeft);
+        f.scene.allocationProbe = null;
+        Assert.Equal(shop.skins.Count, seen.Count);
+        Assert.Equal(0, shop.currentEquipedSkinIndex);
+        Assert.True(bytes == 0, $"{bytes} B, most by {probe.worst}");
     }
 }
 

@@ -161,17 +161,23 @@ public class RunReplayTests
     }
 
     [Theory]
-    [InlineData(LevelGeneratorLevels.Jumps)]
-    [InlineData(LevelGeneratorLevels.Traps)]
-    public void A_practise_level_replays_to_the_same_end(int level)
+    [InlineData(LevelGeneratorLevels.Jumps, 1)]
+    [InlineData(LevelGeneratorLevels.Traps, 1)]
+    [InlineData(LevelGeneratorLevels.Traps, 2)]
+    public void A_practise_level_replays_to_the_same_end_also_played_again(int level, int plays)
     {
         var f = new GameFixture(seed: 3);
         f.world.levelGenerator.maxLevelIndex = 11;
-        f.Click("PractiseButton");
-        while (f.world.levelGenerator.currentLevelIndex != level) f.Click(f.world.levelGenerator.currentLevelIndex < level ? "LevelNextButton" : "LevelBackButton");
-        f.Click("PractisePlayButton");
-        var live = PlayToTheEnd(f, new RouteBot(f.host, f.world));
-        Assert.Equal(RunKind.Practise, live.kind);
+        Replay? live = null;
+        for (int play = 0; play < plays; play++)
+        {
+            if (f.host.Click("PractiseContinueButton")) f.host.Step();
+            if (!f.gm.isPractise) f.Click("PractiseButton");
+            while (f.world.levelGenerator.currentLevelIndex != level) f.Click(f.world.levelGenerator.currentLevelIndex < level ? "LevelNextButton" : "LevelBackButton");
+            f.Click("PractisePlayButton");
+            live = PlayToTheEnd(f, new RouteBot(f.host, f.world));
+        }
+        Assert.Equal(RunKind.Practise, live!.kind);
         Assert.Equal(level, live.practiseLevel);
         AssertReplaysTo(live);
     }

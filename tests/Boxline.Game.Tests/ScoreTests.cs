@@ -71,18 +71,18 @@ public class ScoreTests
         Assert.True(f.gm.reachedBest);
     }
 
-    /// <summary>Steps for <paramref name="seconds"/>, counting the celebration bursts in the scene on the way,
-    /// those already there included (each removes itself when its sparks are gone).</summary>
+    /// <summary>Steps for <paramref name="seconds"/>, counting the celebration bursts shown in the scene on the
+    /// way, those already there included (each puts itself away, switched off, when its sparks are gone).</summary>
     static int CountCelebrations(GameFixture f, float seconds, out bool sawNewBest)
     {
         var seen = new HashSet<Boxline.Engine.GameObject>();
-        foreach (var go in f.scene.objects) if (go.name == "LevelCompleteVFX") seen.Add(go);
+        foreach (var go in f.scene.objects) if (go.name == "LevelCompleteVFX" && go.activeInHierarchy) seen.Add(go);
         sawNewBest = false;
         float end = f.time + seconds;
         while (f.time < end)
         {
             f.host.Step();
-            foreach (var go in f.scene.objects) if (go.name == "LevelCompleteVFX") seen.Add(go);
+            foreach (var go in f.scene.objects) if (go.name == "LevelCompleteVFX" && go.activeInHierarchy) seen.Add(go);
             sawNewBest |= f.gm.popupUI!.text == "New Best!";
         }
         return seen.Count;

@@ -83,6 +83,31 @@ public sealed class ScreenOnTopTests
     }
 
     [Theory]
+    [InlineData("ResumeButton", "Enter", "A")]
+    [InlineData("LeaderboardCloseButton", "Esc", "B")]
+    [InlineData("AccountAchievementsCloseButton", "Esc", "B")]
+    [InlineData("AchievementsBackButton", "Esc", "B")]
+    [InlineData("ShopBackButton", "Esc", "B")]
+    [InlineData("AnnouncementContinueButton", "Enter", "A")]
+    [InlineData("DialogNextButton", "Enter", "A")]
+    [InlineData("LeaderboardButton", "L", "L")]
+    [InlineData("AccountAchievementsButton", "K", "K")]
+    [InlineData("ResetNoButton", "Enter", "A")]
+    public void A_button_with_a_key_names_it_one_way_and_the_pads_button_after_the_pad(string button, string key, string pad)
+    {
+        var f = new GameFixture();
+        var hint = f.scene.FindIncludingInactive(button + "Hint")!.GetComponent<Label>()!;
+        Assert.Equal(Content.UiKit.hintSize, hint.fontSize);
+        Assert.Equal(key, hint.text);
+        f.host.Press(GamepadButton.DpadDown);
+        f.host.Step();
+        Assert.Equal(pad, hint.text);
+        f.host.Press(Key.Down);
+        f.host.Step();
+        Assert.Equal(key, hint.text);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Enter_on_the_reset_question_presses_the_highlighted_Cancel_and_resets_nothing(bool pad)

@@ -56,7 +56,7 @@ sealed class ScreenWalk
     ];
 
     /// <summary>Walks every screen from the idle menu and back, calling <paramref name="at"/> with each
-    /// screen reached and the one it was reached from. Needs the game services on and 100 coins.</summary>
+    /// screen reached and the one it was reached from. Needs the game services on and coins enough for the second skin.</summary>
     public void Walk(Action<string, string> at)
     {
         var path = new Stack<string>();

@@ -11,6 +11,7 @@ public static class ControlsTable
         ["Jump", "Space", "A", "Tap, or the jump button"],
         ["Pause, back", "Esc or P", "B, Start", "The pause button"],
         ["Confirm, continue", "Enter", "A", "Tap the button"],
+        ["Move between buttons", "Arrows or WASD; Tab", "D-pad; LB, RB", ""],
         ["End the run (paused)", "Backspace", "Y", "The end-run button"],
         ["Photo mode (paused)", "F", "X", "The photo button"],
         ["Look around (photo)", "Drag, or arrow keys", "Left stick", "Drag"],

@@ -40,8 +40,9 @@ internal static class GameEffects
     /// <summary>The cube bursting into bits; the death removes it after 2 s.</summary>
     public static Template DeathBurst() => deathBurst.Template("DeathVFX");
 
-    /// <summary>A confetti burst for a completed level or a new best; removes itself.</summary>
-    public static Template Celebration() => celebration.Template("LevelCompleteVFX");
+    /// <summary>A confetti burst for a completed level or a new best; puts itself away (its copies are
+    /// built with the scene, so the frame that beats the best builds nothing).</summary>
+    public static Template Celebration() => celebration.Recycled("LevelCompleteVFX", spares: 2);
 
     /// <summary>A bright twinkle where a pickup was taken: gold sparks rising and fading; puts itself away.</summary>
     public static Template PickupSparkle() => pickupSparkle.Recycled("PickupSparkle", spares: 4);
@@ -63,7 +64,7 @@ internal static class GameEffects
     {
         count = 48, minSpeed = 4f, maxSpeed = 8f, spreadAngle = 35f, lifetime = 1.2f, startSize = 0.18f,
         startColor = Palette.gold, endColor = Palette.coral.WithAlpha(0f),
-        gravity = new Vector3(0f, -9f, 0f), destroyWhenFinished = true,
+        gravity = new Vector3(0f, -9f, 0f),
     };
 
     static readonly BurstPreset pickupSparkle = new()

@@ -53,6 +53,7 @@ public static partial class GameScene
         Recycler.Fill(scene, traps.shootFlash);
         Recycler.Fill(scene, traps.bulletPuff);
         if (world.levelGenerator.currencyObject != null) Recycler.Fill(scene, world.levelGenerator.currencyObject);
+        if (world.player.levelCompleteVFX != null) Recycler.Fill(scene, world.player.levelCompleteVFX);
     }
 
     sealed partial class Builder(Scene scene, GameSceneOptions options)

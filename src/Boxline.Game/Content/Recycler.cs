@@ -19,8 +19,7 @@ public sealed class Recycler : Component
     /// <summary>Most copies of one template kept put away at once, unless the template says otherwise.</summary>
     public const int SpareCopies = 8;
 
-    internal Stack<GameObject>? _free;
-    int _spares = SpareCopies;
+    internal Copies? _copies;
     ParticleBurst? _burst;
     bool _placed;
     bool _emitted;
@@ -32,25 +31,30 @@ public sealed class Recycler : Component
     /// <see cref="Release"/> (or by its finished burst) before building a new one, and up to
     /// <paramref name="spares"/> copies are kept put away. The template is built for one scene (its
     /// free copies belong to that scene).</summary>
-    public static Template Template(string name, Func<Scene, GameObject> build, int spares = SpareCopies)
+    public static Template Template(string name, Func<Scene, GameObject> build, int spares = SpareCopies) =>
+        Template(name, build, spares, out _);
+
+    /// <summary>As <see cref="Template(string, Func{Scene, GameObject}, int)"/>, handing out the template's
+    /// copies too, so that their number can be raised ahead of need (<see cref="Copies.Reserve"/>).</summary>
+    public static Template Template(string name, Func<Scene, GameObject> build, int spares, out Copies copies)
     {
-        spares = Math.Max(1, spares);
-        var free = new Stack<GameObject>(spares);
+        var pool = copies = new Copies(Math.Max(1, spares));
+        var free = pool.free;
         return new Template(name, scene =>
         {
             while (free.Count > 0)
             {
                 var copy = free.Pop();
-                if (copy.destroyed || copy.scene != scene) continue;
+                if (copy.destroyed || copy.scene != scene) { pool.count--; continue; }
                 var recycler = copy.GetComponent<Recycler>();
                 if (recycler == null) continue;
                 recycler.Revive();
                 return copy;
             }
             var made = build(scene);
+            pool.count++;
             var r = made.GetComponent<Recycler>() ?? made.AddComponent<Recycler>();
-            r._free = free;
-            r._spares = spares;
+            r._copies = pool;
             var burst = made.GetComponent<ParticleBurst>();
             if (burst != null)
             {
@@ -68,8 +72,8 @@ public sealed class Recycler : Component
     {
         var first = scene.Instantiate(template, Vector3.Zero);
         var recycler = first.GetComponent<Recycler>();
-        if (recycler == null || recycler._free == null) { scene.Destroy(first); return; }
-        var made = new GameObject[recycler._spares - recycler._free.Count];
+        if (recycler == null || recycler._copies == null) { scene.Destroy(first); return; }
+        var made = new GameObject[recycler._copies.spares - recycler._copies.free.Count];
         made[0] = first;
         for (int i = 1; i < made.Length; i++) made[i] = scene.Instantiate(template, Vector3.Zero);
         foreach (var copy in made) copy.GetComponent<Recycler>()!.Release();
@@ -79,7 +83,7 @@ public sealed class Recycler : Component
     public static void Remove(GameObject go)
     {
         var recycler = go.GetComponent<Recycler>();
-        if (recycler != null && recycler._free != null) recycler.Release();
+        if (recycler != null && recycler._copies != null) recycler.Release();
         else go.scene.Destroy(go);
     }
 
@@ -87,13 +91,18 @@ public sealed class Recycler : Component
     public void Release()
     {
         if (isFree || destroyed) return;
-        if (_free == null) { scene.Destroy(gameObject); return; }
-        // Spares cost nothing per frame while switched off, but a busy stretch (a run of turrets)
-        // should not leave dozens behind for good: past a few, copies are removed.
-        if (_free.Count >= _spares) { scene.Destroy(gameObject); return; }
+        if (_copies == null) { scene.Destroy(gameObject); return; }
+        // Spares cost nothing per frame while switched off, but a busy stretch should not leave
+        // dozens behind for good: past the template's number, copies are removed.
+        if (_copies.free.Count >= _copies.spares)
+        {
+            _copies.count--;
+            scene.Destroy(gameObject);
+            return;
+        }
         isFree = true;
         gameObject.SetActive(false);
-        _free.Push(gameObject);
+        _copies.free.Push(gameObject);
     }
 
     protected override void Awake() => _burst = GetComponent<ParticleBurst>();
@@ -125,5 +134,42 @@ public sealed class Recycler : Component
             return;
         }
         if (_emitted && _burst.isFinished) Release();
+    }
+
+    /// <summary>The copies of one recycled template: those put away, how many may be kept put away,
+    /// and how many there are in all, placed or put away.</summary>
+    public sealed class Copies
+    {
+        internal readonly Stack<GameObject> free;
+        internal int spares;
+
+        internal Copies(int spares)
+        {
+            this.spares = spares;
+            free = new Stack<GameObject>(spares);
+        }
+
+        /// <summary>Copies built and not removed, whether placed or put away.</summary>
+        public int count { get; internal set; }
+
+        /// <summary>Builds copies of <paramref name="template"/> (the template these are the copies of)
+        /// until there are <paramref name="copies"/> in all, and keeps that many put away from then
+        /// on, so that as many can be out at once without a placement building one. Call it where
+        /// building is allowed (when a piece is placed), outside a build: the new copies wake before
+        /// they are put away.</summary>
+        public void Reserve(Scene scene, Template template, int copies)
+        {
+            if (copies > spares)
+            {
+                spares = copies;
+                free.EnsureCapacity(spares);
+            }
+            int missing = copies - count;
+            if (missing <= 0) return;
+            // The copies put away come out first; the rest are new. All go back together.
+            var made = new GameObject[free.Count + missing];
+            for (int i = 0; i < made.Length; i++) made[i] = scene.Instantiate(template, Vector3.Zero);
+            foreach (var copy in made) copy.GetComponent<Recycler>()!.Release();
+        }
     }
 }

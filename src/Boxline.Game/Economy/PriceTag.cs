@@ -28,6 +28,8 @@ public sealed class PriceTag : Boxline.Engine.Component
         keyHint?.SetActive(affordable);
         if (shortfallUI == null) return;
         shortfallUI.gameObject.SetActive(!affordable);
-        if (!affordable) shortfallUI.text = Shortfall(missing);
+        // Written as a number: paging through the shop builds no text.
+        if (missing == 1) shortfallUI.text = "1 more coin";
+        else if (!affordable) shortfallUI.SetNumber(missing, suffix: " more coins");
     }
 }

@@ -66,7 +66,6 @@ public sealed partial class Shop
     /// where the stock falls short; "x0" for a material the recipe does not need.</summary>
     public void UpdateCraftingUI()
     {
-        var c = System.Globalization.CultureInfo.InvariantCulture;
         var recipe = shown?.craftingRecipe;
         for (int k = 0; k < crafting.componentUI.Count; k++)
         {
@@ -78,7 +77,8 @@ public sealed partial class Shop
             foreach (var need in recipe.components)
             {
                 if (need.componentInfo?.id != k) continue;
-                slot.text = "x" + need.amount.ToString(c);
+                // Written as a number: browsing the shop builds no text.
+                slot.SetNumber(need.amount, "x");
                 if (k < crafting.components.Count && crafting.components[k].amount < need.amount) slot.color = Color.red;
             }
         }

@@ -49,14 +49,13 @@ public sealed partial class Shop
         if (skinOnDisplay != null)
         {
             skinOnDisplay.SetActive(false);
-            scene.Destroy(skinOnDisplay);
             skinOnDisplay = null;
         }
         var skin = shownSkin;
         var style = shown;
         if (skin == null || style == null) return;
         styleUIHolder?.SetActive(skin.Styles.Count > 1);
-        if (styleCountUI != null && skin.Styles.Count > 1) styleCountUI.text = StyleCount(currentStyleIndex, skin.Styles.Count);
+        if (styleCountUI != null && skin.Styles.Count > 1) styleCountUI.text = Texts(style).styleCount;
         PutOnDisplay(style);
         scene.log.Info(skin.isPurchased ? "True" : "False");
         if (nameHolderUI != null) nameHolderUI.text = skin.name;
@@ -69,11 +68,51 @@ public sealed partial class Shop
         else ShowForSalePanels(skin, style);
     }
 
+    /// <summary>The stand's copy of each style's model and the texts its panels show, made once when
+    /// the screen first opens: paging through the looks then builds nothing.</summary>
+    readonly Dictionary<Style, (GameObject? model, string styleCount, string price, string needs)> _onStand = new();
+
+    void BuildStand()
+    {
+        var root = shopRoot?.transform;
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var skin in skins)
+        {
+            for (int i = 0; i < skin.Styles.Count; i++)
+            {
+                var style = skin.Styles[i];
+                if (_onStand.ContainsKey(style)) continue;
+                GameObject? model = null;
+                if (style.model != null && shopSpawnRoot != null)
+                {
+                    var at = shopSpawnRoot.transform;
+                    model = scene.Instantiate(style.model, at.position, at.rotation, root);
+                    model.SetActive(false);
+                }
+                // The stand puffs the style's jump cloud at each look: its copies are made now too.
+                if (style.jumpCloud != null) prepareEffect?.Invoke(style.jumpCloud);
+                _onStand[style] = (model, StyleCount(i, skin.Styles.Count), skin.price.ToString(c), NeedsSkin(skin, style));
+            }
+        }
+    }
+
+    (GameObject? model, string styleCount, string price, string needs) Texts(Style style)
+    {
+        if (!_onStand.TryGetValue(style, out var stand))
+        {
+            BuildStand();
+            stand = _onStand[style];
+        }
+        return stand;
+    }
+
     void PutOnDisplay(Style style)
     {
         if (style.model == null || shopSpawnRoot == null) return;
         var at = shopSpawnRoot.transform;
-        var model = scene.Instantiate(style.model, at.position, at.rotation, shopRoot?.transform);
+        var model = Texts(style).model;
+        if (model == null) return;
+        model.transform.SetPositionAndRotation(at.position, at.rotation);
         model.transform.localRotation = modelRestingPose;
         model.SetActive(true);
         skinOnDisplay = model;
@@ -92,11 +131,11 @@ public sealed partial class Shop
         else if (skin.isUnlockable) Show(UIHolderNames.Equip);
         else if (currentStyleIndex == 0)
         {
-            Show(UIHolderNames.Purchase, skin.price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Show(UIHolderNames.Purchase, Texts(style).price);
             priceTag?.Show(skin.price, player?.currency ?? 0);
         }
         // A later style of a skin for sale says what it takes, rather than leaving the slot empty.
-        else Show(UIHolderNames.LockedStyle, style.isLocked && style.lockText.Length > 0 ? style.lockText : NeedsSkin(skin, style));
+        else Show(UIHolderNames.LockedStyle, style.isLocked && style.lockText.Length > 0 ? style.lockText : Texts(style).needs);
     }
 
     /// <summary>"Style 2 of 3", for the style at <paramref name="index"/> of <paramref name="count"/>.</summary>
@@ -148,6 +187,7 @@ public sealed partial class Shop
     /// <summary>Opens the screen on the equipped look.</summary>
     public void ShowShop()
     {
+        BuildStand();
         equipedSkin?.SetActive(false);
         currentEquipedSkinIndex = _equipedSkinIndex;
         currentStyleIndex = equipedStyleIndex;
@@ -169,7 +209,7 @@ public sealed partial class Shop
     {
         if (skinOnDisplay != null)
         {
-            scene.Destroy(skinOnDisplay);
+            skinOnDisplay.SetActive(false);
             skinOnDisplay = null;
         }
         shopRoot?.SetActive(false);

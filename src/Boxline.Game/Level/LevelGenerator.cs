@@ -62,6 +62,9 @@ public sealed partial class LevelGenerator : Component
     /// it built ahead, switched off. Without it, or when it has no copy ready, the template is built
     /// on the spot.</summary>
     public Func<Template, GameObject?>? nodeProvider;
+    /// <summary>Told, as each piece is placed, how many turrets the pieces under the generator hold
+    /// (those being taken down among them), so that their shots are built then rather than mid-run.</summary>
+    public Action<int>? turretsPlaced;
     public float progressionSlowness;
     public int randomValue;
 
@@ -264,6 +267,7 @@ public sealed partial class LevelGenerator : Component
         }
         currentNode = copy;
         currentNodes.Add(copy);
+        if (turretsPlaced != null) turretsPlaced(TurretsOnCourse());
 
         if (currentNodes.Count > nodePerSceneCount - 1)
         {
@@ -273,6 +277,15 @@ public sealed partial class LevelGenerator : Component
             else scene.Destroy(oldest);
             currentNodes.RemoveAt(0);
         }
+    }
+
+    int TurretsOnCourse()
+    {
+        int turrets = 0;
+        var pieces = transform.children;
+        for (int i = 0; i < pieces.Count; i++)
+            if (pieces[i].gameObject.GetComponent<Node>() is { } node) turrets += node.turret.Count;
+        return turrets;
     }
 
     /// <summary>Where the next piece joins: the end point of <paramref name="piece"/>, or its far edge

@@ -24,17 +24,14 @@ public sealed class GhostPath
     {
         var world = ReplayRunner.BuildScene(replay);
         var playback = new ReplayPlayback(world, replay);
-        var frame = new InputFrame();
         var scene = world.scene;
         var visual = world.cube.transform.childCount > 0 ? world.cube.transform.GetChild(0) : world.cube.transform;
         var times = new List<double>(replay.frameCount);
         var positions = new List<Vector3>(replay.frameCount);
         var rotations = new List<Quaternion>(replay.frameCount);
         var shown = new List<bool>(replay.frameCount);
-        while (playback.Next(frame, out float step, out bool devices))
+        while (playback.Advance(out _))
         {
-            if (devices) scene.input.ApplyFrame(frame);
-            scene.Step(step);
             if (!playback.started) continue;
             times.Add(scene.time.timeAsDouble - replay.clock.time);
             positions.Add(world.cube.transform.position);

@@ -98,6 +98,17 @@ public sealed class ReplayPlayback
         finished = true;
     }
 
+    readonly InputFrame _frame = new();
+
+    /// <summary>Plays the next frame on the scene: its devices, then its step. False once the replay is over.</summary>
+    public bool Advance(out float step)
+    {
+        if (!Next(_frame, out step, out bool devices)) return false;
+        if (devices) _world.scene.input.ApplyFrame(_frame);
+        _world.scene.Step(step);
+        return true;
+    }
+
     bool Settled()
     {
         var loading = _world.saveTest.loadingUI;

@@ -32,18 +32,9 @@ public static class ReplayRunner
     public static ReplayPlayback Play(GameWorld world, Replay replay, CancellationToken cancel = default)
     {
         var playback = new ReplayPlayback(world, replay);
-        var frame = new InputFrame();
-        var scene = world.scene;
-        while (playback.Next(frame, out float step, out bool devices))
-        {
-            if (cancel.IsCancellationRequested)
-            {
-                playback.Stop($"the playback was stopped after {playback.framesPlayed} of its {replay.frameCount} frames");
-                break;
-            }
-            if (devices) scene.input.ApplyFrame(frame);
-            scene.Step(step);
-        }
+        while (!cancel.IsCancellationRequested && playback.Advance(out _)) { }
+        if (cancel.IsCancellationRequested && !playback.finished)
+            playback.Stop($"the playback was stopped after {playback.framesPlayed} of its {replay.frameCount} frames");
         return playback;
     }
 

@@ -34,7 +34,6 @@ public sealed class ReplayViewer : Component
     GameWorld? _watched;
     ReplayPlayback? _playback;
     Replay? _replay;
-    readonly InputFrame _frame = new();
     double _owed;
     int _shownScore = -1;
 
@@ -125,13 +124,7 @@ public sealed class ReplayViewer : Component
         }
     }
 
-    bool Advance(out float step)
-    {
-        if (!_playback!.Next(_frame, out step, out bool devices)) return false;
-        if (devices) _watched!.scene.input.ApplyFrame(_frame);
-        _watched!.scene.Step(step);
-        return true;
-    }
+    bool Advance(out float step) => _playback!.Advance(out step);
 
     void Refresh()
     {

@@ -13,12 +13,12 @@ internal sealed partial class GamePanels
     {
         var panel = _ui.Panel(_canvas, "Dialog", dim: false);
         var card = _ui.Card(panel.transform, "DialogCard", Anchor.bottom, new(0f, -32f), new(960f, 208f)).transform;
-        var line = _ui.Text(card, "DialogLabel", "", 36f, Palette.ink, Anchor.topLeft, new(44f, 30f), new(700f, 148f),
+        var line = _ui.Text(card, "DialogLabel", "", 36f, Palette.ink, Anchor.topLeft, new(44f, 30f), new(640f, 148f),
             bold: true, alignment: TextAlignment.MiddleLeft, wrap: true);
         _refs.dialogPosition = _ui.Text(card, "DialogPositionLabel", "", 20f, Palette.inkSoft, Anchor.topRight, new(-36f, 22f), new(120f, 28f),
             bold: true, alignment: TextAlignment.MiddleRight);
         // Click, Enter, Space or the pad's A; the press is the button's alone (no jump, no button below).
-        _refs.dialogNextButton = _ui.Button(card, "DialogNextButton", "Continue", ButtonKind.Primary, Anchor.bottomRight, new(-32f, -30f), new(176f, 72f), null,
+        _refs.dialogNextButton = _ui.Button(card, "DialogNextButton", "Continue", ButtonKind.Primary, Anchor.bottomRight, new(-32f, -30f), new(236f, 72f), null,
             Key.Enter, Key.KeypadEnter, Key.Space, GamepadButton.A);
         _refs.dialogText = line;
         Register(UIHolderNames.Dialog, panel, line);

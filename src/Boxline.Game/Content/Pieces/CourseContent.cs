@@ -94,6 +94,7 @@ public static class CourseContent
         generator.currentNode = startPiece;
         generator.nodeRemover = piece => PieceDresser.Remove(piece.scene, piece);
         generator.nodeClearer = piece => PieceDresser.Clear(piece.scene, piece);
+        generator.turretsPlaced = turrets => materials.traps.Reserve(generator.scene, turrets);
         startPiece.GetComponent<Node>()!.levelGenerator = generator;
     }
 }
