@@ -138,4 +138,17 @@ public sealed class PlayOptionsTests
         mixer.GetFloat(Audio.AudioManager.volumeParameter, out db);
         Assert.True(db > AudioMixer.MinDecibels);
     }
+
+    [Fact]
+    public void Every_rarity_has_a_shape_of_its_own_and_the_shop_shows_it_beside_the_colour()
+    {
+        var shapes = Enum.GetValues<Rarity>().Select(Economy.Announcer.RarityIcon).ToArray();
+        Assert.Equal(shapes.Length, shapes.Distinct().Count());
+        var f = new GameFixture();
+        f.Click("ShopButton");
+        f.host.Press(Key.Right);
+        f.host.Step();
+        var marker = (Image)f.scene.ui.FindWidget("RarityMarker")!;
+        Assert.Equal(Economy.Announcer.RarityIcon(f.world.shop.skins[f.world.shop.currentEquipedSkinIndex].rarity), marker.icon);
+    }
 }

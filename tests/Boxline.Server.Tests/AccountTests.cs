@@ -105,10 +105,15 @@ public sealed class AccountTests(ServerFixture server) : IClassFixture<ServerFix
         var dir = Directory.CreateTempSubdirectory("boxline-token-").FullName;
         try
         {
-            using var client = server.Client("token-keeper", dir);
+            var log = new Boxline.Engine.Log();
+            using var client = server.Client("token-keeper", dir, log);
+            client.debugLog = true;
             Frames.SignIn(client);
             var file = Path.Combine(dir, ServiceTokens.FileName);
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            var token = new ServiceTokens(dir, log).Get(server.address)!.token;
+            Assert.NotEmpty(log.entries);
+            Assert.DoesNotContain(log.entries, e => e.message.Contains(token, StringComparison.Ordinal));
             // The next start signs in with the kept token: the same player, no second registration.
             using var again = server.Client("someone-else", dir);
             Frames.SignIn(again);

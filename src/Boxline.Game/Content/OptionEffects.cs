@@ -33,6 +33,7 @@ public sealed class OptionEffects : Component
         // The card is there at once, with no pop.
         Speed(announcerIntro, calm ? 50f : 1f);
         settings?.BackgroundOption();
+        scene.ui.textScale = options.textScale;
     }
 
     static void Speed(Animation? animation, float speed)

@@ -15,8 +15,8 @@ internal sealed partial class GamePanels
         var title = _ui.Text(card, "OptionsTitle", "More settings", 52f, Palette.ink, top, new(0f, 22f), new(600f, 66f), bold: true);
         Row(card, "GameSpeedCaption", "Game speed", 100f, 240f);
         Choice(card, "GameSpeed", PlayOptions.speeds, 100f, () => options.gameSpeed, v => options.gameSpeed = v, 88f);
-        _ui.Text(card, "GameSpeedNote", "Below 100% a run is assisted: it sets no best and goes on no leaderboard.", 18f, Palette.inkSoft,
-            Anchor.topLeft, new(60f, 150f), new(640f, 26f), alignment: TextAlignment.MiddleLeft);
+        _ui.Text(card, "GameSpeedNote", "Below 100% a run is assisted: no best, no leaderboard.", 18f, Palette.inkSoft,
+            Anchor.topLeft, new(60f, 154f), new(640f, 24f), alignment: TextAlignment.MiddleLeft);
         Row(card, "ReducedMotionCaption", "Reduced motion", 184f);
         _refs.reducedMotionToggle = Switch(card, "ReducedMotionToggle", 184f, () => options.reducedMotion, on => options.reducedMotion = on);
         Row(card, "HighContrastCaption", "High contrast", 236f);
