@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boxline.Engine;
+using Boxline.Game.Content;
 using Boxline.Game.Flow;
 using Boxline.Game.Settings;
 using Boxline.Game.Shared;
@@ -150,5 +151,20 @@ public sealed class PlayOptionsTests
         f.host.Step();
         var marker = (Image)f.scene.ui.FindWidget("RarityMarker")!;
         Assert.Equal(Economy.Announcer.RarityIcon(f.world.shop.skins[f.world.shop.currentEquipedSkinIndex].rarity), marker.icon);
+    }
+
+    [Fact]
+    public void High_contrast_rims_every_control_in_ink_and_takes_the_background_particles_away_until_it_is_off()
+    {
+        var f = new GameFixture();
+        var play = (Button)f.scene.ui.FindWidget("PlayButton")!;
+        var fx = f.world.mapSelect.backgroundFx!;
+        Assert.True(fx.activeSelf);
+        f.gm.playOptions.highContrast = true;
+        Assert.Equal((OutlineInk.dark, OptionEffects.contrastRim), (play.outlineColor, play.outlineWidth));
+        Assert.False(fx.activeSelf);
+        f.gm.playOptions.highContrast = false;
+        Assert.Equal(0f, play.outlineWidth);
+        Assert.True(fx.activeSelf);
     }
 }
