@@ -121,4 +121,51 @@ public sealed class AccountTests(ServerFixture server) : IClassFixture<ServerFix
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [PostgresFact]
+    public void An_unreadable_token_file_is_kept_aside_and_the_game_registers_anew()
+    {
+        var dir = Directory.CreateTempSubdirectory("boxline-token-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, ServiceTokens.FileName);
+            File.WriteAllText(file, "{ not json");
+            var log = new Boxline.Engine.Log();
+            using var client = server.Client("fresh-start", dir, log);
+            Frames.SignIn(client);
+            var aside = Assert.Single(Directory.GetFiles(dir, ServiceTokens.FileName + ".unreadable-*"));
+            Assert.Equal("{ not json", File.ReadAllText(aside));
+            Assert.NotNull(new ServiceTokens(dir, log).Get(server.address));
+            Assert.Contains(log.entries, e => e.message.Contains("kept as", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [PostgresFact]
+    public async Task A_token_the_server_no_longer_knows_registers_the_same_name_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("boxline-token-").FullName;
+        try
+        {
+            using (var first = server.Client("begun-anew", dir)) Frames.SignIn(first);
+            var old = new ServiceTokens(dir, new Boxline.Engine.Log()).Get(server.address)!.token;
+            // The server's database was begun anew: the player is gone.
+            await using (var db = NpgsqlDataSource.Create(server.connectionString))
+            await using (var cmd = db.CreateCommand("DELETE FROM players WHERE name = 'begun-anew'"))
+                Assert.Equal(1, await cmd.ExecuteNonQueryAsync());
+            using var again = server.Client("someone-else", dir);
+            Frames.SignIn(again);
+            Assert.Equal("begun-anew", again.userId);
+            Assert.NotEqual(old, new ServiceTokens(dir, new Boxline.Engine.Log()).Get(server.address)!.token);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [PostgresFact]
+    public async Task The_health_check_says_the_database_answers_with_its_layout()
+    {
+        using var health = await server.http.GetAsync(ServicesWire.health);
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+        Assert.Contains($"\"schema\":{Schema.migrations.Length}", await health.Content.ReadAsStringAsync());
+    }
 }
