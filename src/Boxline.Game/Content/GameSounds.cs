@@ -4,7 +4,7 @@ using Boxline.Game.Audio;
 namespace Boxline.Game.Content;
 
 /// <summary>
-/// The game's sound, synthesised when the scene is built: the two mixers, the gameplay effects (one
+/// The game's sound, synthesised when the scene is built (in a window, once its first frame is up): the two mixers, the gameplay effects (one
 /// source each, through the effects mixer), the menu clicks, and a light looping tune through the
 /// music mixer that plays under the menus and the runs. Effects peak below the tune's peaks, and
 /// the tune with the two loudest effects on top stays below full scale.
@@ -70,7 +70,13 @@ internal static class GameSounds
         audio.clips[0].clip = click;
         audio.clips[1].clip = made[1];
         audio.clips[2].clip = click;
-        for (int i = SoundNumber.HoldTrapTap; i <= SoundNumber.Turn; i++) audio.clips[i].clip = made[i - 1];
+        audio.clips[SoundNumber.HoldTrapTap].clip = made[2];
+        audio.clips[SoundNumber.Death].clip = made[3];
+        audio.clips[SoundNumber.Landing].clip = made[4];
+        audio.clips[SoundNumber.Pickup].clip = made[5];
+        audio.clips[SoundNumber.Jump].clip = made[6];
+        audio.clips[SoundNumber.LevelComplete].clip = made[7];
+        audio.clips[SoundNumber.Turn].clip = made[8];
         sounds.sounds[0] = sounds.sounds[0] with { audioClip = click };
         sounds.sounds[1] = sounds.sounds[1] with { audioClip = made[1] };
         tune.clip = made[9];
