@@ -36,6 +36,9 @@ public sealed class RaylibHost : IDisposable
     readonly bool _ownsWindow = true;
     int _screenshotCounter;
 
+    /// <summary>The window as the settings size it; null for a host drawing into another's window.</summary>
+    public RaylibWindow? window { get; private init; }
+
     /// <summary>Called before each scene step, after the devices were read and applied.</summary>
     public Action<Scene>? beforeStep { get; set; }
     /// <summary>Input played on top of the devices' (the same scripts the headless host plays). While
@@ -110,9 +113,11 @@ public sealed class RaylibHost : IDisposable
         int rate = Rl.GetMonitorRefreshRate(monitor);
         // Vsync paces a real monitor; where there is no rate to follow (Xvfb), hold a steady rate ourselves.
         Rl.SetTargetFPS(options.vsync && rate > 0 ? 0 : options.fallbackFrameRate);
+        var window = new RaylibWindow(options.fallbackFrameRate);
+        if (options.vsync && options.frameCap > 0) window.frameCap = options.frameCap;
         if (options.fullscreen) Rl.ToggleBorderlessWindowed();
         log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open, monitor rate {rate} Hz, OpenGL {Rlgl.GetVersion()}.");
-        return new RaylibHost(options, log);
+        return new RaylibHost(options, log) { window = window };
     }
 
     /// <summary>A second host drawing into this one's window with renderers, type and buffers of its

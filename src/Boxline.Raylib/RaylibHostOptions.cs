@@ -8,6 +8,8 @@ public sealed class RaylibHostOptions
     public int height { get; init; } = 720;
     public bool fullscreen { get; init; }
     public bool vsync { get; init; } = true;
+    /// <summary>The frame-rate cap the window starts with (<see cref="RaylibWindow.caps"/>); 0 follows vsync.</summary>
+    public int frameCap { get; init; }
     public bool msaa { get; init; } = true;
     /// <summary>Frames per second to hold when vsync cannot (no monitor rate, as under Xvfb); 0 runs flat out.</summary>
     public int fallbackFrameRate { get; init; } = 60;

@@ -241,7 +241,10 @@ internal sealed class UiRenderer : IDisposable
         if (label.textSpan.IsEmpty) return;
         var c = label.effectiveColor;
         if (c.a <= 0f) return;
-        float px = MathF.Max(4f, label.fontSize * k);
+        float size = label.fontSize;
+        float scale = label.scene.ui.textScale;
+        if (scale > 1f && k > 0f) size = TextFit.Size(label, scale, r.width / k, r.height / k);
+        float px = MathF.Max(4f, size * k);
         _text.Layout(label.textSpan, px, label.bold, label.wrap ? r.width : float.PositiveInfinity);
         if (label.shadow)
             _text.Draw(r, label.horizontalAlignment, label.verticalAlignment, new Vector2(0, MathF.Max(1f, 2f * k)),

@@ -13,6 +13,8 @@ public static partial class ServerApp
 {
     /// <summary>The largest saved game taken.</summary>
     public const int MaxSavedGameBytes = 1 << 20;
+    /// <summary>The longest saved game name and description taken.</summary>
+    public const int MaxSavedGameName = 100, MaxDescription = 1000;
     /// <summary>Versions kept besides the head and those still in conflict.</summary>
     public const int KeptVersions = 16;
 
@@ -20,14 +22,16 @@ public static partial class ServerApp
     {
         owned.MapPost("/saves/{name}/open", (HttpContext http, string name, ServicesWire.Open body, NpgsqlDataSource db, CancellationToken cancel) =>
         {
-            if (string.IsNullOrWhiteSpace(name) || !Enum.IsDefined(body.strategy))
-                return Task.FromResult(Refuse(StatusCodes.Status400BadRequest, "an open needs a name and a known policy"));
+            if (string.IsNullOrWhiteSpace(name) || name.Length > MaxSavedGameName || !Enum.IsDefined(body.strategy))
+                return Task.FromResult(Refuse(StatusCodes.Status400BadRequest, $"an open needs a name of at most {MaxSavedGameName} characters and a known policy"));
             var player = Owner(http);
             return Answer(Sql.InTransaction(db, cancel, (c, tx) => OpenIn(c, tx, player.id, name, body.strategy, cancel)));
         });
         owned.MapPost("/saves/{name}/commit", async (HttpContext http, string name, ServicesWire.Commit body, NpgsqlDataSource db, CancellationToken cancel) =>
         {
             if (body.data == null || body.sha256 == null) return Refuse(StatusCodes.Status400BadRequest, "a commit carries its bytes and their checksum");
+            if (string.IsNullOrWhiteSpace(name) || name.Length > MaxSavedGameName || body.description?.Length > MaxDescription)
+                return Refuse(StatusCodes.Status400BadRequest, $"a saved game's name has at most {MaxSavedGameName} characters, its description {MaxDescription}");
             if (body.data.Length > MaxSavedGameBytes) return Refuse(StatusCodes.Status413PayloadTooLarge, $"a saved game holds at most {MaxSavedGameBytes} bytes");
             if (!SHA256.HashData(body.data).AsSpan().SequenceEqual(body.sha256))
                 return Refuse(StatusCodes.Status400BadRequest, "the bytes do not match their checksum");

@@ -163,9 +163,14 @@ public static class Program
     static int RunWindow(LaunchContext context, Preferences preferences, IReadOnlyList<InputAction>? script, Action<Scene, LaunchContext> build, TextWriter stderr)
     {
         var options = context.options;
+        // The window comes back as the last start left it: size, place, full screen and frame cap.
+        var kept = KeptWindow.Read(preferences.GetString(KeptWindow.prefsKey));
         var hostOptions = new RaylibHostOptions
         {
-            fullscreen = options.fullscreen,
+            width = kept.width,
+            height = kept.height,
+            frameCap = kept.frameCap,
+            fullscreen = options.fullscreen || kept.fullscreen,
             frames = options.frames,
             screenshotPath = options.screenshot,
             screenshotDirectory = context.directories.state,
@@ -193,10 +198,13 @@ public static class Program
             return ExitFailure;
         }
         host.UseText(text);
+        if (!hostOptions.fullscreen) RaylibWindow.Place(kept);
+        scene.window = host.window;
         if (script != null) host.script = new InputScriptPlayer(script);
         // The start-up benchmark reads when the first frame was shown.
         context.report.AddFields(d => d["firstFrameShown"] = host.firstFrameShown == default ? null : host.firstFrameShown.ToString("O"));
         host.Run(scene);
+        if (host.window != null) preferences.SetString(KeptWindow.prefsKey, host.window.Keep());
         return Finish(context, scene, stderr);
     }
 

@@ -44,7 +44,7 @@ static class ReplayLaunch
     {
         var world = GameScene.Build(scene, new GameSceneOptions());
         world.replayViewer.quitOnClose = true;
-        world.replayViewer.openOnceReady = replay;
+        world.replayViewer.OpenOnceReady(replay);
         context.report.AddFields(fields => GameReport.Fill(world, fields));
         context.report.AddFields(fields => fields["replay"] = world.replayViewer.playback is { } p ? Describe(p) : null);
     }
@@ -79,6 +79,7 @@ static class ReplayLaunch
             ["kind"] = replay.kind,
             ["practiseLevel"] = replay.kind == RunKind.Practise ? replay.practiseLevel + 1 : null,
             ["frames"] = replay.frameCount,
+            ["framesPlayed"] = playback.framesPlayed,
             ["recorded"] = Result(replay.result),
             ["replayed"] = playback.outcome is { } o ? Result(o.result) : null,
             ["matches"] = playback.outcome?.result == replay.result,

@@ -141,7 +141,7 @@ public class PaletteTests
     }
 
     [Fact]
-    public void Every_hazard_of_every_piece_and_practise_level_wears_an_outline_of_its_own_shape()
+    public void Every_hazard_of_every_piece_and_practise_level_and_every_bullet_wears_an_outline_of_its_own_shape()
     {
         int hazards = 0;
         foreach (var map in CourseContent.AllMaps().Concat(Content.Levels.PractiseLevels.All()))
@@ -155,5 +155,10 @@ public class PaletteTests
             }
         }
         Assert.True(hazards > 50, $"{hazards} hazards found");
+
+        // The turrets' bullets too.
+        var f = new GameFixture();
+        var ball = f.world.courseMaterials.traps.bullet.Prototype(f.scene).transform.Find("Ball")!;
+        Assert.Same(f.world.courseMaterials.outlineMat, ball.Find("Outline")!.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boxline.Engine;
+using Boxline.Game.Content;
 using Boxline.Game.Flow;
 using Boxline.Game.Settings;
 using Boxline.Game.Shared;
@@ -137,5 +138,33 @@ public sealed class PlayOptionsTests
         f.host.Step(2);
         mixer.GetFloat(Audio.AudioManager.volumeParameter, out db);
         Assert.True(db > AudioMixer.MinDecibels);
+    }
+
+    [Fact]
+    public void Every_rarity_has_a_shape_of_its_own_and_the_shop_shows_it_beside_the_colour()
+    {
+        var shapes = Enum.GetValues<Rarity>().Select(Economy.Announcer.RarityIcon).ToArray();
+        Assert.Equal(shapes.Length, shapes.Distinct().Count());
+        var f = new GameFixture();
+        f.Click("ShopButton");
+        f.host.Press(Key.Right);
+        f.host.Step();
+        var marker = (Image)f.scene.ui.FindWidget("RarityMarker")!;
+        Assert.Equal(Economy.Announcer.RarityIcon(f.world.shop.skins[f.world.shop.currentEquipedSkinIndex].rarity), marker.icon);
+    }
+
+    [Fact]
+    public void High_contrast_rims_every_control_in_ink_and_takes_the_background_particles_away_until_it_is_off()
+    {
+        var f = new GameFixture();
+        var play = (Button)f.scene.ui.FindWidget("PlayButton")!;
+        var fx = f.world.mapSelect.backgroundFx!;
+        Assert.True(fx.activeSelf);
+        f.gm.playOptions.highContrast = true;
+        Assert.Equal((OutlineInk.dark, OptionEffects.contrastRim), (play.outlineColor, play.outlineWidth));
+        Assert.False(fx.activeSelf);
+        f.gm.playOptions.highContrast = false;
+        Assert.Equal(0f, play.outlineWidth);
+        Assert.True(fx.activeSelf);
     }
 }

@@ -68,4 +68,23 @@ public class ReplayTests
         Assert.Equal("Restart", (string)replay["recorded"]!["cause"]!);
         Assert.True((double)replay["recorded"]!["score"]! > 300, replay.ToJsonString());
     }
+
+    [WindowFact]
+    public void A_kept_run_plays_in_the_window_from_the_command_line()
+    {
+        var dir = CommandLineTests.TempDir();
+        var script = Path.Combine(dir, "run.script");
+        File.WriteAllText(script, Script + "\n10.5 key Escape\n10.8 key Backspace\n");
+        var data = ReturningPlayer.In(Path.Combine(dir, "data"));
+        int code = Program.Run(["--headless", "--seed", "2", "--frames", "700", "--script", script, "--data-dir", data], new StringWriter(), new StringWriter());
+        Assert.Equal(Program.ExitOk, code);
+        var run = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "run-*.bxr"));
+
+        var report = Path.Combine(dir, "window.json");
+        var window = WindowSmokeTests.Exe.RunUnderXvfb(null, ["--replay", run, "--frames", "120", "--report", report, "--data-dir", Path.Combine(dir, "watch")]);
+        Assert.True(window.code == 0, window.ToString());
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.True((int)json["replay"]!["framesPlayed"]! > 30, json["replay"]!.ToJsonString());
+        Assert.Contains("ReplayPauseButton", json["widgets"]!.AsArray().Select(w => (string)w!["name"]!));
+    }
 }

@@ -192,6 +192,8 @@ public class RunFlowTests
         var idle = new Dictionary<string, object?>();
         GameReport.Fill(f.world, idle);
         Assert.Equal(new[] { "MenuIdle" }, idle["panels"]);
+        Assert.Equal("MenuIdle", idle["screen"]);
+        Assert.Equal("PlayButton", idle["focus"]);
         Assert.Equal(0.0, idle["score"]);
         Assert.Equal(false, idle["isGameGoing"]);
         var cube = Assert.IsType<Dictionary<string, object?>>(idle["cube"]);
@@ -201,6 +203,7 @@ public class RunFlowTests
         var dead = new Dictionary<string, object?>();
         GameReport.Fill(f.world, dead);
         Assert.Equal(new[] { "MenuDeath" }, dead["panels"]);
+        Assert.Equal("ContinueButton", dead["focus"]);
         Assert.Equal((double)f.gm.score, dead["score"]);
         Assert.Equal(dead["score"], dead["scoreBest"]);
         Assert.Equal(true, dead["isGameGoing"]);

@@ -105,6 +105,17 @@ public class RunReplayTests
         Assert.Equal(live.controls, read.controls);
         Assert.NotEmpty(read.controls);
         AssertReplaysTo(read);
+
+        // Kept with the last runs, but never as the best to watch or race.
+        var dir = CommandLineTests.TempDir();
+        using var log = new Engine.Log();
+        using (var store = new ReplayStore(dir, log))
+        {
+            store.Keep(live);
+            store.Flush();
+        }
+        Assert.Single(Directory.GetFiles(dir, "run-*.bxr"));
+        Assert.False(File.Exists(Path.Combine(dir, ReplayStore.bestName)));
     }
 
     [Fact]

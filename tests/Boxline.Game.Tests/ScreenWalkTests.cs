@@ -23,6 +23,26 @@ public sealed class ScreenWalkTests
         Assert.False(g.scene.quitRequested);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_services_offer_its_dialog_and_its_question_answer_one_device_alone(bool pad)
+    {
+        using var g = new ServicesGame(ServicesGame.Returning(servicesOn: false));
+        g.Frames(5);
+        var walk = new ScreenWalk(g.world, g.host, pad);
+        walk.Choose("LeaderboardButton");
+        Assert.Equal("Dialog", walk.top);
+        walk.Press(Key.Enter, GamepadButton.A);
+        Assert.Equal("Dialog", walk.top);
+        walk.Press(Key.Enter, GamepadButton.A);
+        Assert.Equal("PlayService", walk.top);
+        Assert.Equal("PlayServiceYesButton", g.scene.ui.focused!.name);
+        walk.Back();
+        Assert.Equal("MenuIdle", walk.top);
+        Assert.False(g.gm.enablePlayService);
+    }
+
     /// <summary>Taps the controls of the screen under the one on top, where nothing of the top screen
     /// answers, and checks that the game is as it was.</summary>
     static void ClickUnder(ServicesGame g, ScreenWalk walk, string screen, string under)

@@ -42,16 +42,22 @@ public sealed class WidgetListTests
     [Fact]
     public void The_command_line_prints_the_list_and_leaves_no_files_behind()
     {
-        var before = Directory.GetDirectories(Path.GetTempPath(), "boxline-widgets-*").Length;
+        // The folder this listing built its scene in; other tests list too, at the same time.
+        string? used = null;
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        Assert.Equal(Program.ExitOk, Program.Run(["--list-widgets"], stdout, stderr));
+        Assert.Equal(Program.ExitOk, Program.Run(["--list-widgets"], stdout, stderr, (scene, context) =>
+        {
+            used = context.directories.data;
+            GameEntry.Build(scene, context);
+        }));
         Assert.Equal("", stderr.ToString());
         var text = stdout.ToString();
         Assert.Contains("MenuIdle (Boxline)", text);
         Assert.Matches(@"\n  PlayButton +button  Play  \[Enter, KeypadEnter\]  \[pad A\]\n", text);
         Assert.Matches(@"\n  MusicSlider +slider  Music", text);
-        Assert.True(Directory.GetDirectories(Path.GetTempPath(), "boxline-widgets-*").Length <= before);
+        Assert.NotNull(used);
+        Assert.False(Directory.Exists(used), $"{used} was left behind");
     }
 
     static bool IsUnder(Transform t, Transform ancestor)

@@ -19,6 +19,22 @@ public class WindowSmokeTests
     const string NullSoundDevice = "pcm.!default { type null }\nctl.!default { type hw card 0 }\n";
 
     [WindowFact]
+    public void Full_screen_and_the_frame_rate_cap_chosen_in_the_settings_come_back_at_the_next_start()
+    {
+        var dir = ReturningPlayer.In(CommandLineTests.TempDir());
+        var script = Path.Combine(dir, "window.txt");
+        File.WriteAllText(script, "0.3 click SettingsButton\n0.6 click MoreSettingsButton\n0.9 click FrameRate30Button\n1.2 key F11\n");
+        var first = Exe.RunUnderXvfb(null, "--frames", "100", "--script", script, "--data-dir", dir);
+        Assert.True(first.code == 0, first.ToString());
+        JsonNode Kept() => JsonNode.Parse((string)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")))!["window"]!)!;
+        Assert.Equal((1, 30), ((int)Kept()["fullscreen"]!, (int)Kept()["frameCap"]!));
+        // Started again with no input: what it writes at quit is what it came back with.
+        var second = Exe.RunUnderXvfb(null, "--frames", "10", "--data-dir", dir);
+        Assert.True(second.code == 0, second.ToString());
+        Assert.Equal((1, 30, 1280, 720), ((int)Kept()["fullscreen"]!, (int)Kept()["frameCap"]!, (int)Kept()["width"]!, (int)Kept()["height"]!));
+    }
+
+    [WindowFact]
     public void The_window_draws_a_lit_scene_and_a_scripted_click_reaches_the_report()
     {
         var dir = ReturningPlayer.In(CommandLineTests.TempDir());

@@ -105,15 +105,84 @@ public sealed class AccountTests(ServerFixture server) : IClassFixture<ServerFix
         var dir = Directory.CreateTempSubdirectory("boxline-token-").FullName;
         try
         {
-            using var client = server.Client("token-keeper", dir);
+            var log = new Boxline.Engine.Log();
+            using var client = server.Client("token-keeper", dir, log);
+            client.debugLog = true;
             Frames.SignIn(client);
             var file = Path.Combine(dir, ServiceTokens.FileName);
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            var token = new ServiceTokens(dir, log).Get(server.address)!.token;
+            Assert.NotEmpty(log.entries);
+            Assert.DoesNotContain(log.entries, e => e.message.Contains(token, StringComparison.Ordinal));
             // The next start signs in with the kept token: the same player, no second registration.
             using var again = server.Client("someone-else", dir);
             Frames.SignIn(again);
             Assert.Equal("token-keeper", again.userId);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [PostgresFact]
+    public void An_unreadable_token_file_is_kept_aside_and_the_game_registers_anew()
+    {
+        var dir = Directory.CreateTempSubdirectory("boxline-token-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, ServiceTokens.FileName);
+            File.WriteAllText(file, "{ not json");
+            var log = new Boxline.Engine.Log();
+            using var client = server.Client("fresh-start", dir, log);
+            Frames.SignIn(client);
+            var aside = Assert.Single(Directory.GetFiles(dir, ServiceTokens.FileName + ".unreadable-*"));
+            Assert.Equal("{ not json", File.ReadAllText(aside));
+            Assert.NotNull(new ServiceTokens(dir, log).Get(server.address));
+            Assert.Contains(log.entries, e => e.message.Contains("kept as", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [PostgresFact]
+    public async Task A_token_the_server_no_longer_knows_registers_the_same_name_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("boxline-token-").FullName;
+        try
+        {
+            using (var first = server.Client("begun-anew", dir)) Frames.SignIn(first);
+            var old = new ServiceTokens(dir, new Boxline.Engine.Log()).Get(server.address)!.token;
+            // The server's database was begun anew: the player is gone.
+            await using (var db = NpgsqlDataSource.Create(server.connectionString))
+            await using (var cmd = db.CreateCommand("DELETE FROM players WHERE name = 'begun-anew'"))
+                Assert.Equal(1, await cmd.ExecuteNonQueryAsync());
+            using var again = server.Client("someone-else", dir);
+            Frames.SignIn(again);
+            Assert.Equal("begun-anew", again.userId);
+            Assert.NotEqual(old, new ServiceTokens(dir, new Boxline.Engine.Log()).Get(server.address)!.token);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [PostgresFact]
+    public async Task The_health_check_says_the_database_answers_with_its_layout()
+    {
+        using var health = await server.http.GetAsync(ServicesWire.health);
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+        Assert.Contains($"\"schema\":{Schema.migrations.Length}", await health.Content.ReadAsStringAsync());
+    }
+
+    [PostgresFact]
+    public async Task Registrations_from_one_address_are_limited_a_minute()
+    {
+        var options = new ServerOptions { connectionString = server.connectionString, bind = "http://127.0.0.1:0", registrationsPerMinute = 3 };
+        await using var app = await ServerApp.StartAsync(options, _ => { });
+        using var http = new HttpClient { BaseAddress = new Uri(ServerApp.Address(app)) };
+        var statuses = new List<HttpStatusCode>();
+        // Five at once, well inside the minute the limit counts.
+        for (int i = 0; i < 5; i++)
+        {
+            using var response = await http.PostAsJsonAsync(ServicesWire.players, new ServicesWire.Register($"hoarder{i}"), ServicesWire.json);
+            statuses.Add(response.StatusCode);
+        }
+        Assert.Equal([HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.TooManyRequests,
+            HttpStatusCode.TooManyRequests], statuses);
     }
 }

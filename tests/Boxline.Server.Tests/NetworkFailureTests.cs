@@ -114,6 +114,21 @@ public sealed class NetworkFailureTests
         return data;
     }
 
+    [Fact]
+    public async Task No_frame_waits_for_an_answer()
+    {
+        await using var fake = await FakeServer.Start();
+        using var client = new HttpGameServices(new HttpGameServicesOptions { server = fake.address, playerName = "flaky" });
+        Frames.SignIn(client);
+        fake.fault = Fault.Slow; // it never answers, and the time-out is 8 s
+        bool done = false;
+        client.LoadAchievements(_ => done = true);
+        for (int frame = 0; frame < 10; frame++) client.Pump();
+        // Every Pump came back while the request was still on its way.
+        Assert.False(done);
+        Assert.Equal(1, client.pendingCount);
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public async Task Each_request_fails_with_the_status_its_fault_maps_to(Op op, Fault fault)

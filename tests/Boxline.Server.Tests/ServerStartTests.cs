@@ -98,4 +98,45 @@ public sealed class AchievementAndBoardTests(ServerFixture server) : IClassFixtu
         Assert.Equal(expected.Select(n => $"{span}-{n}").ToArray(), view.scores.Select(e => e.userId).ToArray());
         Assert.Equal(Enumerable.Range(1, expected.Length).Select(i => (long)i), view.scores.Select(e => e.rank));
     }
+
+    [PostgresTheory]
+    // Seven players' bests; the fourth and fifth tie. Rows asked for, whose view, the names shown.
+    [InlineData(1, LeaderboardStart.TopScores, 3, "p5", new[] { "p1", "p2", "p3" })]
+    [InlineData(2, LeaderboardStart.PlayerCentered, 3, "p5", new[] { "p4", "p5", "p6" })]
+    [InlineData(3, LeaderboardStart.PlayerCentered, 3, "p1", new[] { "p1", "p2", "p3" })]
+    [InlineData(4, LeaderboardStart.PlayerCentered, 3, "p7", new[] { "p5", "p6", "p7" })]
+    [InlineData(5, LeaderboardStart.PlayerCentered, 3, "watcher", new[] { "p1", "p2", "p3" })]
+    public async Task A_view_ranks_each_players_best_and_centres_on_the_player(int row, LeaderboardStart start, int rows, string viewer, string[] expected)
+    {
+        var board = $"v{row}";
+        using var client = server.Client($"{board}{viewer}");
+        Frames.SignIn(client);
+        await using (var source = NpgsqlDataSource.Create(server.connectionString))
+        {
+            for (int i = 1; i <= 7; i++)
+            {
+                if (viewer != $"p{i}") await server.Register($"{board}p{i}");
+                // Each posts a worse score first, then their best; p4 and p5 reach the same best, p4 first.
+                long bestScore = i == 5 ? 400 : 800 - 100 * i;
+                await using var cmd = source.CreateCommand("""
+                    INSERT INTO score_posts (leaderboard, player_id, value, posted_utc, replay_sha256)
+                    SELECT @board, id, v, now() - make_interval(secs => @age), '\x00'
+                    FROM players, unnest(ARRAY[@low, @best]) v WHERE name = @name
+                    """);
+                cmd.Parameters.AddWithValue("board", board);
+                cmd.Parameters.AddWithValue("name", $"{board}p{i}");
+                cmd.Parameters.AddWithValue("low", bestScore / 2);
+                cmd.Parameters.AddWithValue("best", bestScore);
+                cmd.Parameters.AddWithValue("age", 100.0 - i);
+                await cmd.ExecuteNonQueryAsync();
+            }
+        }
+        var view = Frames.Await<LeaderboardScores>(client, k => client.LoadScores(board, start, rows, LeaderboardCollection.Public,
+            LeaderboardTimeSpan.AllTime, k));
+        Assert.Equal(expected.Select(n => $"{board}{n}").ToArray(), view.scores.Select(e => e.userId).ToArray());
+        long[] ranks = [1, 2, 3, 4, 4, 6, 7];
+        Assert.Equal(expected.Select(n => ranks[int.Parse(n[1..]) - 1]).ToArray(), view.scores.Select(e => e.rank).ToArray());
+        if (viewer == "watcher") Assert.Null(view.playerScore);
+        else Assert.Equal($"{board}{viewer}", view.playerScore?.userId);
+    }
 }

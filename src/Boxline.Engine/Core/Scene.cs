@@ -77,6 +77,8 @@ public sealed partial class Scene
     /// <summary>When set, each frame notes its heaviest allocator there.</summary>
     public AllocationProbe? allocationProbe { get; set; }
     public Screen screen { get; }
+    /// <summary>The window the scene is shown in, for the settings to size; null headless.</summary>
+    public IWindow? window { get; set; }
     /// <summary>The camera the host draws through.</summary>
     public Camera? mainCamera { get; set; }
     public bool rethrowExceptions { get; set; }

@@ -21,6 +21,9 @@ namespace Boxline.Engine;
 /// </remarks>
 public sealed partial class UISystem
 {
+    /// <summary>The interface's text size: labels grow by it where their boxes have room (<see cref="TextFit"/>).</summary>
+    public float textScale { get; set; } = 1f;
+
     readonly Scene _scene;
     readonly List<Canvas> _canvases = new(4);
     readonly List<Canvas> _sorted = new(4);

@@ -221,6 +221,7 @@ public static partial class GameScene
             effects.cameraSwings = gm.cameraAnimation;
             effects.announcerIntro = refs.announceIntro;
             effects.settings = settings;
+            effects.canvas = canvasObject;
             refs.deathMoment.options = gm.playOptions;
 
             var (daily, ghost) = Replays(recorder, gm, generator, player, controller, registry, refs);

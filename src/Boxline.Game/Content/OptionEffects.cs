@@ -18,6 +18,15 @@ public sealed class OptionEffects : Component
     public CameraShaker? shaker;
     public Animation? cameraSwings, announcerIntro;
     public SettingsMenu? settings;
+    /// <summary>The interface whose buttons, switches and sliders high contrast rims in ink.</summary>
+    public GameObject? canvas;
+
+    /// <summary>The rim high contrast draws round every control, in reference pixels.</summary>
+    public const float contrastRim = 3f;
+
+    readonly List<Selectable> _controls = new();
+    readonly Dictionary<Selectable, (Color color, float width)> _ownRims = new();
+    bool _rimmed;
 
     protected override void Start()
     {
@@ -33,6 +42,27 @@ public sealed class OptionEffects : Component
         // The card is there at once, with no pop.
         Speed(announcerIntro, calm ? 50f : 1f);
         settings?.BackgroundOption();
+        scene.ui.textScale = options.textScale;
+        Rims(options.highContrast);
+    }
+
+    // Every control gets a dark rim; turned off, each gets its own back.
+    void Rims(bool on)
+    {
+        if (canvas == null || on == _rimmed) return;
+        _rimmed = on;
+        _controls.Clear();
+        canvas.GetComponentsInChildren(_controls, includeInactive: true);
+        foreach (var c in _controls)
+        {
+            if (on)
+            {
+                _ownRims.TryAdd(c, (c.outlineColor, c.outlineWidth));
+                c.outlineColor = OutlineInk.dark;
+                c.outlineWidth = MathF.Max(c.outlineWidth, contrastRim);
+            }
+            else if (_ownRims.TryGetValue(c, out var own)) (c.outlineColor, c.outlineWidth) = own;
+        }
     }
 
     static void Speed(Animation? animation, float speed)

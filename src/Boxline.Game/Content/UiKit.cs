@@ -114,25 +114,22 @@ internal sealed class UiKit
             _ => Color.white,
         };
         float fontSize = MathF.Min(40f, MathF.Max(22f, size.Y * 0.42f));
-        var label = Text(go.transform, name + "Label", text, fontSize, textColor, Anchor.center, Vector2.Zero, size, bold: true);
-        if (KeyHint(button, kind) is { } key) MakeRoom(label, text, fontSize, key, size.X);
+        var caption = Text(go.transform, name + "Label", text, fontSize, textColor, Anchor.center, Vector2.Zero, size, bold: true);
+        // The caption keeps clear of the key's name at the right end: it is centred in the room left of it.
+        float hint = KeyHint(button, kind);
+        if (hint > 0f)
+        {
+            float room = MathF.Max(24f, size.X - hint - captionPad);
+            caption.rectTransform.Place(Anchor.left, new Vector2(captionPad, 0f), new Vector2(room, size.Y));
+        }
+        // A caption too long for its room is set smaller, never past it.
+        var box = caption.rectTransform.sizeDelta;
+        while (caption.fontSize > minCaption && !TextFit.Fits(caption, caption.fontSize, box.X, box.Y)) caption.fontSize -= 1f;
         return button;
     }
 
-    /// <summary>A caption that would run into its key's name moves left, as far as the button's left end allows.</summary>
-    static void MakeRoom(Label label, string text, float fontSize, string key, float width)
-    {
-        // Bold text runs about 0.56 of its size a character; the key's name sits 14 px in from the end.
-        float captionWidth = text.Length * fontSize * 0.56f;
-        float keyWidth = key.Length * hintSize * 0.62f + 14f + 8f;
-        float free = (width - captionWidth) * 0.5f;
-        if (free >= keyWidth) return;
-        float shift = MathF.Min(keyWidth - free, MathF.Max(0f, free - 12f));
-        label.rectTransform.anchoredPosition -= new Vector2(shift, 0f);
-    }
-
     /// <summary>The name of a text button's first key, small at its right end, in the button's own ink.</summary>
-    string? KeyHint(Button button, ButtonKind kind)
+    float KeyHint(Button button, ButtonKind kind)
     {
         string key = "", pad = "";
         foreach (var s in button.shortcuts)
@@ -140,17 +137,25 @@ internal sealed class UiKit
             if (s.isKey && key.Length == 0) key = Guidance.KeyHints.NameOf(s.key);
             if (!s.isKey && pad.Length == 0) pad = Guidance.KeyHints.NameOf(s.gamepadButton);
         }
-        if (key.Length == 0) return null;
+        if (key.Length == 0) return 0f;
         var color = kind is ButtonKind.Neutral or ButtonKind.Danger ? Palette.inkSoft : Color.white.WithAlpha(0.8f);
-        var label = Text(button.transform, button.name + "Hint", key, hintSize, color, Anchor.right, new(-14f, 0f), new(64f, 24f),
+        var label = Text(button.transform, button.name + "Hint", key, hintSize, color, Anchor.right, new(-14f, 0f), new(hintBox, 24f),
             bold: true, alignment: TextAlignment.MiddleRight);
         label.rectTransform.pivot = Anchor.right;
         keyHints.Add((label, key, pad));
-        return key;
+        // The room the hint takes at the button's end, at the largest text size: its text, the margin and a gap.
+        float widest = MathF.Max(TextFit.Width(key, hintSize * largestText, bold: true), TextFit.Width(pad, hintSize * largestText, bold: true));
+        return MathF.Min(hintBox, widest) + 14f + 6f;
     }
 
     /// <summary>The size of the key names on buttons.</summary>
     public const float hintSize = 15f;
+    /// <summary>The width of a key's name on a button, and the largest the interface's text grows.</summary>
+    const float hintBox = 64f, largestText = 1.5f;
+    /// <summary>The smallest a button's caption is set to fit its room.</summary>
+    const float minCaption = 14f;
+    /// <summary>The space at a hinted button's left end, beside its caption.</summary>
+    const float captionPad = 10f;
 
     /// <summary>A round button showing one of the host's built-in icons.</summary>
     public Button IconButton(Transform parent, string name, string icon, Color plate, Color iconColor, Vector2 anchor, Vector2 position, float size,

@@ -85,6 +85,15 @@ public sealed class Announcer : Boxline.Engine.Component
         _ => common,
     };
 
+    /// <summary>The shape that marks a rarity beside its colour: the icon of the material of that grade.</summary>
+    public static string RarityIcon(Rarity rarity) => rarity switch
+    {
+        Rarity.Rare => "plus",
+        Rarity.Epic => "heart",
+        Rarity.Relic => "star",
+        _ => "coin",
+    };
+
     /// <summary>Queues a reward at the end; nothing is shown.</summary>
     public void AddAnnouncement(string name, Sprite? icon, Rarity rarity, bool isShop, bool isSkin) =>
         announcments.Add(new Announcement(name, icon, rarity, isShop, isSkin));

@@ -59,7 +59,11 @@ public sealed partial class Shop
         PutOnDisplay(style);
         scene.log.Info(skin.isPurchased ? "True" : "False");
         if (nameHolderUI != null) nameHolderUI.text = skin.name;
-        if (rarityCircle != null) rarityCircle.color = Announcer.RarityColor(skin.rarity);
+        if (rarityCircle != null)
+        {
+            rarityCircle.color = Announcer.RarityColor(skin.rarity);
+            rarityCircle.icon = Announcer.RarityIcon(skin.rarity);
+        }
         if (skin.isPurchased) ShowOwnedPanels(skin, style);
         else ShowForSalePanels(skin, style);
     }

@@ -34,7 +34,7 @@ public sealed class DeathCard : Component
     public DeathMoment? moment;
 
     int _coins;
-    readonly int[] _materials = new int[4];
+    readonly int[] _materials = new int[Economy.Crafting.GradeCount];
     float _goalFrom, _goalTo, _goalTarget;
     string _goalPrefix = "", _goalSuffix = "";
     bool _hasGoal, _counting;

@@ -68,6 +68,8 @@ public sealed class ReplayStore : IDisposable
         {
             Directory.CreateDirectory(directory);
             WriteWhole(Path.Combine(directory, name), bytes);
+            // An assisted run is kept with the last runs, never as a best (nor as a ghost to race).
+            if (replay.gameSpeed < 100) { Prune(); return; }
             if (replay.kind == RunKind.Endless && replay.result.score > BestScore())
             {
                 WriteWhole(bestPath, bytes);

@@ -26,9 +26,7 @@ public sealed class ReplayViewer : Component
     public RunRecorder recorder { get; set; } = null!;
     /// <summary>Closing leaves the game (a replay watched from the command line).</summary>
     public bool quitOnClose { get; set; }
-    /// <summary>A replay to open as soon as the game has started up.</summary>
-    public Replay? openOnceReady { get; set; }
-    /// <summary>The start-up screen, which must be over before <see cref="openOnceReady"/> opens.</summary>
+    /// <summary>The start-up screen, which must be over before <see cref="OpenOnceReady"/> opens its replay.</summary>
     public GameObject? loadingUI { get; set; }
 
     GameWorld? _watched;
@@ -70,6 +68,28 @@ public sealed class ReplayViewer : Component
         Refresh();
     }
 
+    /// <summary>Opens <paramref name="replay"/> as soon as the game has started up (a replay watched from
+    /// the command line). The screen itself sleeps until then, so a small waker of its own looks each frame.</summary>
+    public void OpenOnceReady(Replay replay)
+    {
+        var waker = scene.CreateGameObject("ReplayWaker").AddComponent<Waker>();
+        waker.viewer = this;
+        waker.replay = replay;
+    }
+
+    sealed class Waker : Component
+    {
+        public ReplayViewer viewer = null!;
+        public Replay replay = null!;
+
+        protected override void Update()
+        {
+            if (viewer.loadingUI is { activeSelf: true }) return;
+            viewer.Open(replay);
+            scene.Destroy(gameObject);
+        }
+    }
+
     public void Close()
     {
         if (!isOpen) return;
@@ -100,11 +120,6 @@ public sealed class ReplayViewer : Component
 
     protected override void Update()
     {
-        if (openOnceReady is { } pending && loadingUI is not { activeSelf: true } && gameManager.uiManager.uiHolder.Count > 0)
-        {
-            openOnceReady = null;
-            Open(pending);
-        }
         if (!isOpen || _playback == null) return;
         if (!paused && !_playback.finished)
         {

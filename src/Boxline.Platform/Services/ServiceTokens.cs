@@ -17,6 +17,8 @@ public sealed class ServiceTokens(string? dataDirectory, Log log)
 
     readonly object _gate = new();
     Dictionary<string, Entry>? _memory;
+    /// <summary>The file could not be read nor moved aside: it is never written over.</summary>
+    bool _keepOut;
 
     public string? path => dataDirectory == null ? null : Path.Combine(dataDirectory, FileName);
 
@@ -33,7 +35,12 @@ public sealed class ServiceTokens(string? dataDirectory, Log log)
         {
             var all = Read();
             all[Key(server)] = entry;
-            Write(all);
+            // A token the disk refuses is still this session's: the player is signed in, and told.
+            try { Write(all); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Game services: the token could not be kept in {path} ({e.Message}); it lasts this session only.");
+            }
         }
     }
 
@@ -59,9 +66,14 @@ public sealed class ServiceTokens(string? dataDirectory, Log log)
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             // Kept aside, never overwritten: the next sign-in registers anew.
-            var aside = file + ".unreadable";
-            try { File.Move(file, aside, overwrite: true); } catch (IOException) { }
-            log.Error($"Game services: {file} could not be read ({e.GetType().Name}); it is kept as {aside}.");
+            var aside = Preferences.KeepAside(file, out var why);
+            if (aside != null) log.Error($"Game services: {file} could not be read ({e.GetType().Name}); it is kept as {aside}.");
+            else
+            {
+                _keepOut = true;
+                log.Error($"Game services: {file} could not be read ({e.GetType().Name}) nor moved aside ({why}); " +
+                    "it is left as it is and this session's token is kept in memory only.");
+            }
         }
         return _memory;
     }
@@ -69,7 +81,7 @@ public sealed class ServiceTokens(string? dataDirectory, Log log)
     void Write(Dictionary<string, Entry> all)
     {
         var file = path;
-        if (file == null) return;
+        if (file == null || _keepOut) return;
         Directory.CreateDirectory(dataDirectory!);
         var temp = file + ".new";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };

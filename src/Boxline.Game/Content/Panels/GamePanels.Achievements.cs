@@ -21,7 +21,7 @@ internal sealed partial class GamePanels
     void Achievements()
     {
         var (panel, card) = Modal(UIHolderNames.MenuAchievements, cardSize);
-        var title = _ui.Text(card, "AchievementsTitle", "Goals", 56f, Palette.ink, Anchor.topLeft, new(48f, 28f), new(600f, 72f),
+        var title = _ui.Text(card, "AchievementsTitle", "Goals", 56f, Palette.ink, Anchor.topLeft, new(48f, 28f), new(600f, 64f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         _ui.Text(card, "AchievementsSubtitle", "Three tiers each: reach the top one to complete a goal.", 21f, Palette.inkSoft,
             Anchor.topLeft, new(48f, 94f), new(800f, 32f), alignment: TextAlignment.MiddleLeft);
@@ -82,9 +82,9 @@ internal sealed partial class GamePanels
         // Placed in the slot's own terms: the children hang off the bar's corner.
         Vector2 At(float x, float y) => new(x - barAt.X, y - barAt.Y);
 
-        goal.nameUI = _ui.Text(row, "GoalName" + n, goal.name, 28f, Palette.ink, Anchor.topLeft, At(118f, 12f), new(480f, 40f),
+        goal.nameUI = _ui.Text(row, "GoalName" + n, goal.name, 28f, Palette.ink, Anchor.topLeft, At(118f, 12f), new(480f, 36f),
             bold: true, alignment: TextAlignment.MiddleLeft);
-        goal.descUI = _ui.Text(row, "GoalDescription" + n, goal.description, 19f, Palette.inkSoft, Anchor.topLeft, At(118f, 50f), new(620f, 28f),
+        goal.descUI = _ui.Text(row, "GoalDescription" + n, goal.description, 16f, Palette.inkSoft, Anchor.topLeft, At(118f, 50f), new(640f, 28f),
             alignment: TextAlignment.MiddleLeft);
 
         var done = _ui.Plate(row, "GoalDone" + n, Color.clear, 22f, Anchor.topLeft, At(0f, 0f), new(slotWidth, slotHeight));

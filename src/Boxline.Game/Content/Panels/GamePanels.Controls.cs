@@ -11,7 +11,7 @@ internal sealed partial class GamePanels
     /// <summary>What each action is on a touch screen, by <see cref="GameAction"/>.</summary>
     static readonly string[] s_touch =
     [
-        "Swipe, or the left button", "Swipe, or the right button", "Swipe up", "Swipe down", "Tap, or the jump button",
+        "Swipe or its button", "Swipe or its button", "Swipe up", "Swipe down", "Tap, or the jump button",
         "The pause button", "The photo button", "The end-run button", "The play-again button", "Its button", "Its button",
     ];
 

@@ -13,7 +13,7 @@ internal sealed partial class GamePanels
     void Convert()
     {
         var (panel, card) = Modal(UIHolderNames.Convert, new(640f, 560f));
-        var title = _ui.Text(card, "ConvertTitle", "Convert materials", 44f, Palette.ink, top, new(0f, 30f), new(560f, 60f), bold: true);
+        var title = _ui.Text(card, "ConvertTitle", "Convert materials", 44f, Palette.ink, top, new(0f, 30f), new(560f, 54f), bold: true);
         var what = _ui.Text(card, "ConvertLabel", Shop.convertPrompt, 22f, Palette.inkSoft, top, new(0f, 84f), new(560f, 40f),
             wrap: true);
         string[] rates = ["25", "10", "10"];

@@ -23,7 +23,7 @@ internal sealed partial class GamePanels
         story.causeIcon = CircleIcon(cause.transform, "DeathCauseIcon", "fall", Palette.inkSoft, new(6f, 0f), 38f);
         story.causeLabel = _ui.Text(cause.transform, "DeathCauseLabel", "", 24f, Palette.ink, left, new(58f, 0f), new(450f, 44f),
             bold: true, alignment: TextAlignment.MiddleLeft);
-        story.lineLabel = _ui.Text(card, "DeathSubtitle", "", 21f, Palette.inkSoft, top, new(0f, 130f), new(580f, 30f));
+        story.lineLabel = _ui.Text(card, "DeathSubtitle", "", 20f, Palette.inkSoft, top, new(0f, 124f), new(580f, 26f));
 
         var score = StatTile(card, "Score", "SCORE", -140f, Palette.ink);
         var best = StatTile(card, "Best", "BEST", 140f, Palette.coral);
@@ -52,15 +52,15 @@ internal sealed partial class GamePanels
     Label StatTile(Transform card, string name, string caption, float x, Color valueColor)
     {
         var tile = _ui.Plate(card, name + "Tile", Palette.tile, 22f, top, new(x, 170f), new(252f, 108f)).transform;
-        _ui.Text(tile, name + "Caption", caption, 19f, Palette.inkSoft, top, new(0f, 10f), new(220f, 26f), bold: true);
+        _ui.Text(tile, name + "Caption", caption, 19f, Palette.inkSoft, top, new(0f, 10f), new(220f, 24f), bold: true);
         return _ui.Text(tile, "Death" + name + "Label", "0", 54f, valueColor, top, new(0f, 34f), new(236f, 68f), bold: true);
     }
 
     /// <summary>A ribbon on the best tile, shown when the run beat the best.</summary>
     void NewBestBadge(Transform card)
     {
-        var badge = _ui.Plate(card, "NewBestBadge", Palette.gold, 18f, top, new(140f, 152f), new(180f, 36f), shadow: true);
-        _ui.Text(badge.transform, "NewBestLabel", "NEW BEST!", 22f, Palette.ink, center, Vector2.Zero, new(170f, 34f), bold: true);
+        var badge = _ui.Plate(card, "NewBestBadge", Palette.gold, 14f, top, new(140f, 150f), new(180f, 28f), shadow: true);
+        _ui.Text(badge.transform, "NewBestLabel", "NEW BEST!", 18f, Palette.ink, center, Vector2.Zero, new(170f, 26f), bold: true);
         badge.gameObject.SetActive(false);
         _refs.newBestUI = badge.gameObject;
     }

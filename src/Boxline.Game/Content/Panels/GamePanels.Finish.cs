@@ -25,7 +25,7 @@ internal sealed partial class GamePanels
         star.shape = ImageShape.Circle;
         star.icon = "star";
         star.iconColor = Color.white;
-        _ui.Text(best.transform, "IdleBestCaption", "BEST", 18f, Color.white.WithAlpha(0.8f), left, new(62f, 0f), new(56f, 40f),
+        _ui.Text(best.transform, "IdleBestCaption", "BEST", 18f, Color.white.WithAlpha(0.8f), left, new(62f, 0f), new(52f, 40f),
             bold: true, alignment: TextAlignment.MiddleLeft);
         _refs.idleBestLabel = _ui.Text(best.transform, "IdleBestLabel", "0", 30f, Color.white, left, new(116f, 0f), new(112f, 48f),
             bold: true, alignment: TextAlignment.MiddleLeft);

@@ -33,8 +33,10 @@ internal sealed partial class GamePanels
         Wire(card, "ShopNextButton", shop.ShopGoRight, "Right");
         Wire(card, "ShopBackButton", null, "Esc");
 
-        var rarity = _ui.Plate(card, "RarityMarker", Color.white, 12f, top, new(0f, 244f), new(18f, 18f), shadow: true);
+        // The rarity's colour and its shape: a grade never rests on colour alone.
+        var rarity = _ui.Plate(card, "RarityMarker", Color.white, 14f, top, new(0f, 238f), new(28f, 28f), shadow: true);
         rarity.shape = ImageShape.Circle;
+        rarity.iconColor = Palette.ink;
         rarity.outlineColor = Palette.ink.WithAlpha(0.35f);
         rarity.outlineWidth = 2f;
         shop.rarityCircle = rarity;
@@ -45,7 +47,7 @@ internal sealed partial class GamePanels
             Key.Up, Key.W, GamepadButton.DpadUp);
         _ui.IconButton(styles.transform, "StyleNextButton", "next", Palette.tile, Palette.ink, top, new(96f, 268f), 44f, shop.ShopStyleGoRight,
             Key.Down, Key.S, GamepadButton.DpadDown);
-        shop.styleCountUI = _ui.Text(styles.transform, "StyleCaption", "Style 1 of 2", 18f, Palette.inkSoft, top, new(0f, 270f), new(148f, 24f), bold: true);
+        shop.styleCountUI = _ui.Text(styles.transform, "StyleCaption", "Style 1 of 2", 18f, Palette.inkSoft, top, new(0f, 270f), new(148f, 22f), bold: true);
         _ui.Text(styles.transform, "StyleHint", "Up / Down", hintSize, Palette.inkSoft, top, new(0f, 293f), new(120f, 18f));
         shop.styleUIHolder = styles;
 

@@ -84,7 +84,7 @@ internal sealed partial class GamePanels
             Key.Left, Key.A, GamepadButton.DpadLeft);
         _ui.IconButton(card, "LevelNextButton", "next", Palette.neutral, Palette.ink, top, new(136f, 214f), 72f, _levels.NextLevel,
             Key.Right, Key.D, GamepadButton.DpadRight);
-        _ui.Text(card, "LevelCaption", "LEVEL", 20f, Palette.inkSoft, top, new(0f, 192f), new(160f, 28f), bold: true);
+        _ui.Text(card, "LevelCaption", "LEVEL", 20f, Palette.inkSoft, top, new(0f, 192f), new(160f, 26f), bold: true);
         _refs.levelIndexUI = _ui.Text(card, "LevelNumberLabel", "1", 72f, Palette.ink, top, new(0f, 218f), new(160f, 86f), bold: true);
         _refs.practisePlayButton = _ui.Button(card, "PractisePlayButton", "Play level", ButtonKind.Primary, top, new(0f, 338f), new(360f, 92f),
             _gm.StartPractiseGame, Key.Enter, Key.KeypadEnter, GamepadButton.A).gameObject;

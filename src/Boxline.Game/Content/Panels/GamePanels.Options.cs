@@ -15,8 +15,8 @@ internal sealed partial class GamePanels
         var title = _ui.Text(card, "OptionsTitle", "More settings", 52f, Palette.ink, top, new(0f, 22f), new(600f, 66f), bold: true);
         Row(card, "GameSpeedCaption", "Game speed", 100f, 240f);
         Choice(card, "GameSpeed", PlayOptions.speeds, 100f, () => options.gameSpeed, v => options.gameSpeed = v, 88f);
-        _ui.Text(card, "GameSpeedNote", "Below 100% a run is assisted: it sets no best and goes on no leaderboard.", 18f, Palette.inkSoft,
-            Anchor.topLeft, new(60f, 150f), new(640f, 26f), alignment: TextAlignment.MiddleLeft);
+        _ui.Text(card, "GameSpeedNote", "Below 100% a run is assisted: no best, no leaderboard.", 18f, Palette.inkSoft,
+            Anchor.topLeft, new(60f, 154f), new(640f, 24f), alignment: TextAlignment.MiddleLeft);
         Row(card, "ReducedMotionCaption", "Reduced motion", 184f);
         _refs.reducedMotionToggle = Switch(card, "ReducedMotionToggle", 184f, () => options.reducedMotion, on => options.reducedMotion = on);
         Row(card, "HighContrastCaption", "High contrast", 236f);
@@ -25,9 +25,33 @@ internal sealed partial class GamePanels
         Choice(card, "TextSize", PlayOptions.textSizes, 288f, () => options.textSize, v => options.textSize = v, 100f);
         Row(card, "GhostCaption", "Ghost of your best run", 340f, 400f);
         _refs.ghostToggle = _ui.Toggle(card, "GhostToggle", Anchor.topRight, new(-60f, 340f));
+        WindowRows(card, 392f);
         _ui.Button(card, "OptionsBackButton", "Back", ButtonKind.Primary, top, new(0f, 556f), new(360f, 68f), _gm.ShowSettingsUI,
             Key.Escape, Key.Backspace, GamepadButton.B);
         Register(UIHolderNames.MenuOptions, panel, title);
+    }
+
+    /// <summary>The window's size and frame-rate cap, shown where there is a window.</summary>
+    void WindowRows(Transform card, float y)
+    {
+        var rows = card.gameObject.AddComponent<WindowRows>();
+        var sizeRow = _scene.CreateGameObject("WindowSizeRow", card);
+        sizeRow.AddComponent<RectTransform>().Stretch();
+        Row(sizeRow.transform, "WindowSizeCaption", "Window size", y, 240f);
+        rows.sizeButton = _ui.Button(sizeRow.transform, "WindowSizeButton", "1280×720", ButtonKind.Neutral, Anchor.topRight, new(-60f, y),
+            new(300f, 52f), null);
+        rows.sizeLabel = TextOf(rows.sizeButton);
+        var capRow = _scene.CreateGameObject("FrameRateRow", card);
+        capRow.AddComponent<RectTransform>().Stretch();
+        Row(capRow.transform, "FrameRateCaption", "Frame rate", y + 52f, 240f);
+        string[] names = ["30", "60", "120", "Vsync"];
+        rows.capButtons = new Button[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            rows.capButtons[i] = _ui.Button(capRow.transform, "FrameRate" + names[i] + "Button", names[i], ButtonKind.Neutral, Anchor.topRight,
+                new(-60f - (names.Length - 1 - i) * 98f, y + 52f), new(88f, 52f), null);
+        rows.rows = [sizeRow, capRow];
+        sizeRow.SetActive(false);
+        capRow.SetActive(false);
     }
 
     /// <summary>A toggle at a row's right end that follows <paramref name="get"/> and sets through <paramref name="set"/>.</summary>

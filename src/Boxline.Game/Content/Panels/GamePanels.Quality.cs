@@ -14,12 +14,7 @@ internal sealed partial class GamePanels
         Button[] buttons = [low, medium, high];
         void Mark()
         {
-            for (int i = 0; i < buttons.Length; i++)
-            {
-                bool on = settings.qualityLevel == i;
-                buttons[i].color = on ? Palette.teal : Palette.neutral;
-                buttons[i].transform.GetChild(0).gameObject.GetComponent<Label>()!.color = on ? Color.white : Palette.ink;
-            }
+            for (int i = 0; i < buttons.Length; i++) Light(buttons[i], settings.qualityLevel == i);
         }
         settings.onPresetApplied += Mark;
         Mark();

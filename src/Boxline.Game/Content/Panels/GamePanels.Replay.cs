@@ -12,9 +12,10 @@ internal sealed partial class GamePanels
     {
         var daily = _ui.Button(card, "DailyButton", "", ButtonKind.Secondary, top, new(124f, 212f), new(112f, 96f), () => _refs.dailyCourse?.Play(),
             Key.Y, GamepadButton.Y);
-        _ui.Text(daily.transform, "DailyCaption", "Daily", 28f, Color.white, top, new(0f, 14f), new(104f, 36f), bold: true);
-        _refs.dailyStreakLabel = _ui.Text(daily.transform, "DailyStreakLabel", "Today's course", 14f, Color.white.WithAlpha(0.9f), top, new(0f, 52f),
-            new(104f, 34f), wrap: true);
+        // Left of the key's name at the right end.
+        _ui.Text(daily.transform, "DailyCaption", "Daily", 22f, Color.white, Anchor.topLeft, new(6f, 16f), new(72f, 32f), bold: true);
+        _refs.dailyStreakLabel = _ui.Text(daily.transform, "DailyStreakLabel", "Today's course", 14f, Color.white.WithAlpha(0.9f), Anchor.topLeft,
+            new(6f, 52f), new(72f, 36f), wrap: true);
     }
 
     void ReplayScreen()
@@ -55,9 +56,8 @@ internal sealed partial class GamePanels
     /// <summary>The death card's way in to the run just ended (the viewer is built later, over every card).</summary>
     void WatchReplayButton(Transform card, Vector2 at, Vector2 size)
     {
-        var watch = _ui.Button(card, "WatchReplayButton", "Watch replay", ButtonKind.Neutral, top, at, size, () => _refs.replayViewer?.WatchLast(),
+        // Two words in a third of the row: the caption is set as large as its room takes.
+        _ui.Button(card, "WatchReplayButton", "Watch replay", ButtonKind.Neutral, top, at, size, () => _refs.replayViewer?.WatchLast(),
             Key.V, GamepadButton.Y);
-        // Two words in a third of the row: a size smaller than its neighbours'.
-        watch.GetComponentInChildren<Label>()!.fontSize = 24f;
     }
 }

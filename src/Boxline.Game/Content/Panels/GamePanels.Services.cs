@@ -103,9 +103,9 @@ internal sealed partial class GamePanels
             var badge = _ui.Plate(cell, "AccountAchievementBadge" + (i + 1), Palette.neutral, 24f, left, new(10f, 0f), new(48f, 48f));
             badge.shape = ImageShape.Circle;
             screen.badges[i] = badge;
-            _ui.Text(cell, "AccountAchievementTitle" + (i + 1), title, 22f, Palette.ink, Anchor.topLeft, new(70f, 6f), new(270f, 30f),
+            _ui.Text(cell, "AccountAchievementTitle" + (i + 1), title, 22f, Palette.ink, Anchor.topLeft, new(70f, 6f), new(270f, 28f),
                 bold: true, alignment: TextAlignment.MiddleLeft);
-            _ui.Text(cell, "AccountAchievementGoal" + (i + 1), goal, 16f, Palette.inkSoft, Anchor.topLeft, new(70f, 34f), new(280f, 26f),
+            _ui.Text(cell, "AccountAchievementGoal" + (i + 1), goal, 16f, Palette.inkSoft, Anchor.topLeft, new(70f, 34f), new(264f, 26f),
                 alignment: TextAlignment.MiddleLeft);
             screen.stateLabels[i] = _ui.Text(cell, "AccountAchievementState" + (i + 1), "", 20f, Palette.inkSoft, right, new(-14f, 0f),
                 new(100f, 40f), bold: true, alignment: TextAlignment.MiddleRight);

@@ -21,9 +21,9 @@ internal sealed partial class GamePanels
         Row(card, "ControlTipsCaption", "Control tips", 152f);
         _refs.hintsToggle = _ui.Toggle(card, "HintsToggle", Anchor.topRight, new(-60f, 152f));
         _refs.hintsToggle.onValueChanged += _ => _gm.ChangeHints();
-        Row(card, "MusicCaption", "Music", 204f);
+        Row(card, "MusicCaption", "Music", 204f, 200f);
         _refs.musicSlider = _ui.Slider(card, "MusicSlider", Anchor.topRight, new(-60f, 206f), 320f);
-        Row(card, "EffectsCaption", "Effects", 256f);
+        Row(card, "EffectsCaption", "Effects", 256f, 200f);
         _refs.sfxSlider = _ui.Slider(card, "SfxSlider", Anchor.topRight, new(-60f, 258f), 320f);
         // The far left is nearly silent, never a zero the level's logarithm cannot take.
         _refs.musicSlider.minValue = 0.0001f;
@@ -39,7 +39,7 @@ internal sealed partial class GamePanels
             if (on) _gm.EnableServicesSettings();
             else _gm.DisableServicesSettings();
         };
-        Row(card, "MuteUnfocusedCaption", "Mute when the window is not focused", 412f, 440f);
+        Row(card, "MuteUnfocusedCaption", "Mute when the window is not focused", 412f, 530f, 22f);
         _refs.muteUnfocusedToggle = Switch(card, "MuteUnfocusedToggle", 412f, () => _gm.playOptions.muteUnfocused, on => _gm.playOptions.muteUnfocused = on);
         var reset = ResetQuestion(panel.transform);
         _ui.Button(card, "ControlsButton", "Controls", ButtonKind.Neutral, top, new(-172f, 480f), new(312f, 64f), _gm.ShowControlsUI,
@@ -90,6 +90,6 @@ internal sealed partial class GamePanels
         return label;
     }
 
-    void Row(Transform card, string name, string text, float y, float width = 300f) =>
-        _ui.Text(card, name, text, 26f, Palette.ink, Anchor.topLeft, new(60f, y), new(width, 52f), bold: true, alignment: TextAlignment.MiddleLeft);
+    void Row(Transform card, string name, string text, float y, float width = 300f, float size = 26f) =>
+        _ui.Text(card, name, text, size, Palette.ink, Anchor.topLeft, new(60f, y), new(width, 52f), bold: true, alignment: TextAlignment.MiddleLeft);
 }

@@ -18,7 +18,7 @@ internal sealed partial class GamePanels
     {
         var panel = _ui.Panel(_canvas, name.ToString(), dim: false);
         var card = _ui.Card(panel.transform, prefix + "Card", right, new(-56f, 10f), new(420f, 560f)).transform;
-        var heading = _ui.Text(card, prefix + "Title", title, 60f, Palette.ink, top, new(0f, 30f), new(360f, 80f), bold: true);
+        var heading = _ui.Text(card, prefix + "Title", title, 60f, Palette.ink, top, new(0f, 30f), new(360f, 76f), bold: true);
         _ui.Text(card, prefix + "Subtitle", subtitle, 22f, Palette.inkSoft, top, new(0f, 108f), new(360f, 56f), wrap: true);
         _ui.IconButton(card, prefix + "PreviousButton", "back", Palette.neutral, Palette.ink, top, new(-150f, 188f), 64f, null,
             Key.Left, Key.A, GamepadButton.DpadLeft);

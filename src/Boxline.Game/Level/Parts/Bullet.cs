@@ -103,6 +103,12 @@ public static class BulletPart
         r.mesh = PrimitiveMesh.Sphere;
         r.sharedMaterial = materials.trapMat;
         r.castShadow = true;
+        // Outlined like every hazard, in the ink that follows the path.
+        var rim = scene.CreateGameObject("Outline", ball.transform);
+        rim.transform.localScale = new Vector3(1f + 2f * PartList.HazardOutline / (2f * BulletRadius));
+        var o = rim.AddComponent<MeshRenderer>();
+        o.mesh = PrimitiveMesh.Sphere;
+        o.sharedMaterial = materials.outlineMat;
         var trail = root.AddComponent<TrailRenderer>();
         trail.time = 0.18f;
         trail.startWidth = 2f * BulletRadius;
