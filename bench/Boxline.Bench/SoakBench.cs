@@ -318,7 +318,6 @@ public static class SoakBench
 
     static double Frame(RaylibHost host, PieceBench.Course course, Autopilot pilot, Stopwatch timer)
     {
-        if (course.world.controller.isHoldTrap) course.world.controller.HoldTrapDecrease();
         pilot.Advance(1f / Fps);
         timer.Restart();
         host.RunFrame(course.scene);

@@ -112,10 +112,13 @@ public static partial class ServerApp
 
     static void MapPlayers(WebApplication app)
     {
-        app.MapPost(ServicesWire.players, async (ServicesWire.Register body, NpgsqlDataSource db, CancellationToken cancel) =>
+        app.MapPost(ServicesWire.players, async (HttpContext http, ServicesWire.Register body, NpgsqlDataSource db, ScoreRateLimit limit,
+            CancellationToken cancel) =>
         {
             var refusal = Accounts.NameRefusal(body?.name);
             if (refusal != null) return Refuse(StatusCodes.Status400BadRequest, refusal);
+            if (!limit.TryRegister(http.Connection.RemoteIpAddress?.ToString() ?? "-"))
+                return Refuse(StatusCodes.Status429TooManyRequests, "too many registrations from this address; try again in a minute");
             var token = await Accounts.RegisterAsync(db, body!.name, cancel);
             if (token == null) return Refuse(StatusCodes.Status409Conflict, $"the name {body.name} is taken");
             return Results.Json(new ServicesWire.Registered(body.name, token), ServicesWire.json, statusCode: StatusCodes.Status201Created);

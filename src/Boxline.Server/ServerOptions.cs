@@ -26,6 +26,8 @@ public sealed class ServerOptions
     /// <summary>Score posts a player may make at once, and the wait before each further one.</summary>
     public int scoreBurst { get; set; } = 10;
     public TimeSpan scoreRefill { get; set; } = TimeSpan.FromSeconds(6);
+    /// <summary>Registrations taken from one address a minute: names are not there to be hoarded.</summary>
+    public int registrationsPerMinute { get; set; } = 10;
     /// <summary>Replays played at the same time; more wait their turn.</summary>
     public int verifySlots { get; set; } = Math.Max(1, Environment.ProcessorCount / 2);
 

@@ -168,4 +168,21 @@ public sealed class AccountTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(HttpStatusCode.OK, health.StatusCode);
         Assert.Contains($"\"schema\":{Schema.migrations.Length}", await health.Content.ReadAsStringAsync());
     }
+
+    [PostgresFact]
+    public async Task Registrations_from_one_address_are_limited_a_minute()
+    {
+        var options = new ServerOptions { connectionString = server.connectionString, bind = "http://127.0.0.1:0", registrationsPerMinute = 3 };
+        await using var app = await ServerApp.StartAsync(options, _ => { });
+        using var http = new HttpClient { BaseAddress = new Uri(ServerApp.Address(app)) };
+        var statuses = new List<HttpStatusCode>();
+        // Five at once, well inside the minute the limit counts.
+        for (int i = 0; i < 5; i++)
+        {
+            using var response = await http.PostAsJsonAsync(ServicesWire.players, new ServicesWire.Register($"hoarder{i}"), ServicesWire.json);
+            statuses.Add(response.StatusCode);
+        }
+        Assert.Equal([HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.TooManyRequests,
+            HttpStatusCode.TooManyRequests], statuses);
+    }
 }

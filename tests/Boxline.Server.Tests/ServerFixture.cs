@@ -22,7 +22,8 @@ public class ServerFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         connectionString = Postgres.NewDatabase();
-        var options = new ServerOptions { connectionString = connectionString, bind = "http://127.0.0.1:0" };
+        // Every test registers from the loopback address: the registration limit has its own test.
+        var options = new ServerOptions { connectionString = connectionString, bind = "http://127.0.0.1:0", registrationsPerMinute = 100_000 };
         _tune?.Invoke(options);
         app = await ServerApp.StartAsync(options, logging => logging.AddProvider(log));
         address = new Uri(ServerApp.Address(app));

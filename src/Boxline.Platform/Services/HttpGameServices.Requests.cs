@@ -49,12 +49,10 @@ public sealed partial class HttpGameServices
         completion(true, "");
     };
 
-    string SignInText<T>(Reply<T> reply) => reply.status switch
-    {
-        RequestStatus.TimeoutError => $"The game services at {options.server} cannot be reached (offline).",
-        RequestStatus.BadInputError => $"Sign-in refused: {reply.problem}",
-        _ => $"Sign-in failed: {reply.status}.",
-    };
+    string SignInText<T>(Reply<T> reply) =>
+        !reply.answered ? $"The game services at {options.server} cannot be reached (offline)."
+        : reply.status is RequestStatus.BadInputError or RequestStatus.TimeoutError ? $"Sign-in refused: {reply.problem}"
+        : $"Sign-in failed: {reply.status}.";
 
     public void SignOut()
     {

@@ -150,8 +150,9 @@ public sealed partial class HttpGameServices : IGameServicesClient, IDisposable
         _ => RequestStatus.InternalError,
     };
 
-    /// <summary>What one request came to: its status, the answer's body when it succeeded, and a line for the log.</summary>
-    readonly record struct Reply<T>(RequestStatus status, T? body, string? problem);
+    /// <summary>What one request came to: its status, the answer's body when it succeeded, a line for the
+    /// log, and whether the server answered at all.</summary>
+    readonly record struct Reply<T>(RequestStatus status, T? body, string? problem, bool answered = true);
 
     /// <summary>
     /// Sends one request and reads its JSON answer. A time-out, a lost connection or a 408/504 is tried
@@ -180,7 +181,7 @@ public sealed partial class HttpGameServices : IGameServicesClient, IDisposable
                     if (status == RequestStatus.Success) return await Read<T>(response, method, path, timeout.Token);
                     problem = $"{method} {path}: {(int)response.StatusCode} {await ProblemOf(response, timeout.Token)}";
                     if (status != RequestStatus.TimeoutError || response.StatusCode == HttpStatusCode.TooManyRequests || last)
-                        return Failed<T>(status, problem);
+                        return Failed<T>(status, problem, answered: true);
                 }
                 catch (OperationCanceledException) when (!stop.IsCancellationRequested)
                 {
@@ -191,17 +192,17 @@ public sealed partial class HttpGameServices : IGameServicesClient, IDisposable
                     problem = $"{method} {path}: {options.server} cannot be reached ({e.Message})";
                 }
             }
-            if (last) return Failed<T>(RequestStatus.TimeoutError, problem);
+            if (last) return Failed<T>(RequestStatus.TimeoutError, problem, answered: false);
             if (debugLog) _log.Info($"Game services: {problem}; trying again in {delay.TotalSeconds:0.##} s");
             await Task.Delay(delay, stop);
             delay *= 2;
         }
     }
 
-    Reply<T> Failed<T>(RequestStatus status, string problem)
+    Reply<T> Failed<T>(RequestStatus status, string problem, bool answered = true)
     {
         _log.Warning($"Game services: {problem} ({status})");
-        return new Reply<T>(status, default, problem);
+        return new Reply<T>(status, default, problem, answered);
     }
 
     async Task<Reply<T>> Read<T>(HttpResponseMessage response, HttpMethod method, string path, CancellationToken cancel)
