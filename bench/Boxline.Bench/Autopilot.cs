@@ -7,7 +7,10 @@ using Boxline.Game.Level;
 namespace Boxline.Bench;
 
 /// <summary>Carries the cube along the pieces' routes: straight on, turning at each turn of the
-/// route, riding over gaps and up and down steps at the height of the ground below.</summary>
+/// route, riding over gaps and up and down steps at the height of the ground below. A hold trap
+/// that catches it is tapped free, a tap a frame, as a player would; once free it is not tapped
+/// again (a tap in the short block after an escape starts another escape, and one a frame for
+/// good kept a burst of ice shards flying every frame from the first hold trap on).</summary>
 internal sealed class Autopilot
 {
     /// <summary>Cells a second: about the cube's own running speed.</summary>
@@ -28,6 +31,7 @@ internal sealed class Autopilot
 
     public void Advance(float dt)
     {
+        if (_world.controller.isCaught) _world.controller.HoldTrapDecrease();
         _body.isKinematic = true;
         var from = _position;
         var to = from + new Vector3(_dx, 0f, _dz) * (Speed * dt);

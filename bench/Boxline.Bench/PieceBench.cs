@@ -145,8 +145,6 @@ public static class PieceBench
             double worstAfter = 0;
             for (int i = 0; i < frames + Warmup; i++)
             {
-                // A hold trap is tapped free, as a player would.
-                if (world.controller.isHoldTrap) world.controller.HoldTrapDecrease();
                 pilot.Advance(1f / 60f);
                 var newest = generator.currentNode;
                 clock.Restart();

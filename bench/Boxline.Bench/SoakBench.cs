@@ -253,14 +253,14 @@ public static class SoakBench
         if (late == null) return 1;
 
         // The long play, with the resident memory at each five-minute mark (and at the end).
-        var marks = new List<(double minute, int frames, long rss, long heap)>();
+        var marks = new List<(int minute, int frames, long rss, long heap)>();
         int frames = 0;
         var pilot = new Autopilot(late.world);
         for (int mark = Math.Min(ResidentFrom, minutes); ; mark = Math.Min(mark + ResidentEvery, minutes))
         {
             frames += Play(host, late, pilot, TimeSpan.FromMinutes(mark) - clock.Elapsed);
             var (rss, before, heap) = Resident();
-            marks.Add((clock.Elapsed.TotalMinutes, frames, rss, heap));
+            marks.Add((mark, frames, rss, heap));
             Console.WriteLine($"soak window: after {mark,2} minutes ({frames} frames): resident {rss / 1048576.0:0.0} MB ({before / 1048576.0:0.0} MB before the collection), " +
                               $"managed heap {heap / 1048576.0:0.0} MB, type atlases made {host.textAtlasesMade}");
             if (mark >= minutes) break;
@@ -307,18 +307,17 @@ public static class SoakBench
         double resident = end.rss / (double)five.rss;
         Console.WriteLine($"soak window: {minutes} minutes of play ({frames} frames, {objectsLate} objects at the end), then {CompareFrames} frames each of the same course, " +
                           $"fresh and late in turn; {clock.Elapsed.TotalMinutes:0.0} minutes in all; frames where the two courses' newest pieces differed: {apart}");
-        Console.WriteLine($"soak window: resident memory after {ResidentFrom} minutes {five.rss / 1048576.0:0.0} MB, after {minutes} {end.rss / 1048576.0:0.0} MB: " +
+        Console.WriteLine($"soak window: resident memory after {five.minute} minutes {five.rss / 1048576.0:0.0} MB, after {end.minute} {end.rss / 1048576.0:0.0} MB: " +
                           $"{resident:0.000}× (goal flat, at most {ResidentGoal:0.00}×)");
         Console.WriteLine($"soak window: median frame of a fresh scene {first:0.000} ms, of the scene played {minutes} minutes on the same course {again:0.000} ms");
         Console.WriteLine($"soak window: late / fresh frame cost (goal <= {LateGoal:0.00}): {ratio:0.000}");
-        Summary.Add($"soak window: resident memory, {minutes} / {ResidentFrom} minutes", resident, $"<= {ResidentGoal:0.00}", resident <= ResidentGoal);
+        Summary.Add($"soak window: resident memory, {end.minute} / {five.minute} minutes", resident, $"<= {ResidentGoal:0.00}", resident <= ResidentGoal);
         Summary.Add($"soak window: late / fresh frame cost after {minutes} minutes, interleaved", ratio, $"<= {LateGoal:0.00}", ratio <= LateGoal);
         return 0;
     }
 
     static double Frame(RaylibHost host, PieceBench.Course course, Autopilot pilot, Stopwatch timer)
     {
-        if (course.world.controller.isHoldTrap) course.world.controller.HoldTrapDecrease();
         pilot.Advance(1f / Fps);
         timer.Restart();
         host.RunFrame(course.scene);

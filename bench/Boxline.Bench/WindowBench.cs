@@ -71,7 +71,7 @@ public static class WindowBench
             for (int f = 0; f < frames; f++)
             {
                 host.record = record;
-                Advance(course, pilot);
+                pilot.Advance(1f / 60f);
                 clock.Restart();
                 host.RunFrame(course.scene);
                 double ms = clock.Elapsed.TotalMilliseconds;
@@ -111,14 +111,14 @@ public static class WindowBench
         // Frames that place a piece may allocate; every other frame must not. The drawing's buffers
         // grow to the largest frame they have met, so the count starts once the course has shown
         // what it holds.
-        for (int i = 0; i < 3 * 60 * 60; i++) { Advance(course, pilot); host.RunFrame(course.scene); }
+        for (int i = 0; i < 3 * 60 * 60; i++) { pilot.Advance(1f / 60f); host.RunFrame(course.scene); }
         const int counted = 1800;
         long placingBytes = 0, steadyBytes = 0;
         int placing = 0, allocating = 0;
         var generator = course.world.levelGenerator;
         for (int i = 0; i < counted; i++)
         {
-            Advance(course, pilot);
+            pilot.Advance(1f / 60f);
             var newest = generator.currentNode;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(course.scene);
@@ -132,13 +132,6 @@ public static class WindowBench
         Summary.Add("window: managed bytes per frame that places no piece", steady, "0", steadyBytes == 0);
         Summary.Add("window frame time, host / bare raylib", a / z, $"<= {Goal:0.00}", a / z <= Goal);
         return 0;
-    }
-
-    static void Advance(PieceBench.Course course, Autopilot pilot)
-    {
-        // A hold trap is tapped free, as a player would.
-        if (course.world.controller.isHoldTrap) course.world.controller.HoldTrapDecrease();
-        pilot.Advance(1f / 60f);
     }
 
     /// <summary>A silent window drawing flat out (no vsync, no frame cap), or null with the reason printed.</summary>

@@ -145,6 +145,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var world = t.localToWorldMatrix;
             if (_offsets.active) world.Translation += _offsets.OffsetOf(t);
             if (_meshes.HasBase(mesh)) world = _meshes.BaseOf(mesh) * world;
+            if (mat.grow > 0f) world = Grown(world, mat.grow);
 
             var batch = BatchOf(mat);
             batch.lastUsedFrame = _frame;
@@ -159,6 +160,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
             else if (color.a >= 0.5f && !mat.unlit) _shadows.AddSurface(world, mesh);
         }
         _shadows.Resolve();
+    }
+
+    /// <summary>A unit shape placed by <paramref name="world"/>, drawn <paramref name="grow"/> further out on every side.</summary>
+    static Matrix4x4 Grown(Matrix4x4 world, float grow)
+    {
+        static float K(float x, float y, float z, float grow)
+        {
+            float len = MathF.Sqrt(x * x + y * y + z * z);
+            return len > 1e-5f ? (len + 2f * grow) / len : 1f;
+        }
+        return Matrix4x4.CreateScale(K(world.M11, world.M12, world.M13, grow), K(world.M21, world.M22, world.M23, grow),
+            K(world.M31, world.M32, world.M33, grow)) * world;
     }
 
     MaterialBatch BatchOf(Engine.Material mat)

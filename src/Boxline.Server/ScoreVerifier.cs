@@ -48,10 +48,13 @@ public sealed class ScoreVerifier(ServerOptions options, ILogger<ScoreVerifier> 
         if (refusal != null) return Verdict.Refused($"the replay is of another release: {refusal}");
         if (replay.kind == RunKind.Practise) return Verdict.Refused("practise runs have no place on the leaderboard");
         // A run of the generated course belongs on the board of all runs; one of a day's course on that day's board.
+        DateOnly day = default;
         string board = replay.kind == RunKind.Daily && DateOnly.TryParseExact(replay.day.ToString(CultureInfo.InvariantCulture), "yyyyMMdd",
-            CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? DailyCourse.BoardFor(day)
+            CultureInfo.InvariantCulture, DateTimeStyles.None, out day) ? DailyCourse.BoardFor(day)
             : replay.kind == RunKind.Daily ? "" : ConsoleIds.leaderboard_highscore;
         if (board.Length == 0) return Verdict.Refused("the daily run names no day");
+        if (replay.kind == RunKind.Daily && !DailyCourse.BeginsAsTheDay(replay, day))
+            return Verdict.Refused("the daily run is not of that day's course");
         if (replay.frameCount > options.maxReplayFrames)
             return Verdict.Refused($"the run is longer than the server plays ({replay.frameCount} frames, at most {options.maxReplayFrames})");
         await _slots.WaitAsync();

@@ -72,8 +72,12 @@ public class DailyCourseTests
         Assert.True(f.world.dailyCourse.todaysBest > 0f);
         Assert.Equal(endlessBest, f.gm.scoreBest);
         Assert.Equal(((long)f.world.dailyCourse.todaysBest).ToString(), f.scene.ui.FindWidget("DeathBestLabel") is Label l ? l.text : null);
-        Assert.Equal(RunKind.Daily, f.world.runRecorder.lastReplay!.kind);
-        Assert.Equal(20270502, f.world.runRecorder.lastReplay.day);
+        var replay = f.world.runRecorder.lastReplay!;
+        Assert.Equal(RunKind.Daily, replay.kind);
+        Assert.Equal(20270502, replay.day);
+        // What a server checks before playing it: the run began as that day's course.
+        Assert.True(DailyCourse.BeginsAsTheDay(replay, new DateOnly(2027, 5, 2)));
+        Assert.False(DailyCourse.BeginsAsTheDay(replay, new DateOnly(2027, 5, 3)));
         // Back at the menu, the next Play is the endless course again.
         f.Click("ContinueButton");
         Assert.False(f.gm.isDaily);

@@ -163,8 +163,24 @@ public sealed class PlayOptionsTests
         f.gm.playOptions.highContrast = true;
         Assert.Equal((OutlineInk.dark, OptionEffects.contrastRim), (play.outlineColor, play.outlineWidth));
         Assert.False(fx.activeSelf);
+        Assert.Equal(OptionEffects.contrastGrow, f.world.courseMaterials.outlineMat.grow);
         f.gm.playOptions.highContrast = false;
+        Assert.Equal(0f, f.world.courseMaterials.outlineMat.grow);
         Assert.Equal(0f, play.outlineWidth);
         Assert.True(fx.activeSelf);
+    }
+
+    [Fact]
+    public void Reduced_motion_high_contrast_and_text_size_leave_the_course_as_it_was()
+    {
+        // Replays do not record these options: they must not touch the game's random source.
+        var plain = new GameFixture(seed: 5);
+        var eased = new GameFixture(seed: 5);
+        var o = eased.gm.playOptions;
+        (o.reducedMotion, o.highContrast, o.textSize) = (true, true, 150);
+        plain.Play(3f);
+        eased.Play(3f);
+        Assert.Equal(plain.scene.random.state, eased.scene.random.state);
+        Assert.Equal(plain.cubePosition, eased.cubePosition);
     }
 }

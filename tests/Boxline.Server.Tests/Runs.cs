@@ -36,12 +36,5 @@ public static class Runs
     }
 
     /// <summary>The same run, said to be recorded with another release.</summary>
-    public static Replay FromRelease(Replay r, string release) => new()
-    {
-        release = release, kind = r.kind, practiseLevel = r.practiseLevel, day = r.day, sceneSeed = r.sceneSeed, runRandom = r.runRandom,
-        levelRandom = r.levelRandom, clock = r.clock, touchControls = r.touchControls, controlTips = r.controlTips,
-        deathThreshold = r.deathThreshold, spawnsMade = r.spawnsMade, lastVariant = r.lastVariant, screenWidth = r.screenWidth,
-        screenHeight = r.screenHeight, recordedTicks = r.recordedTicks, inputState = r.inputState, frames = r.frames,
-        frameCount = r.frameCount, result = r.result,
-    };
+    public static Replay FromRelease(Replay r, string release) => r with { release = release };
 }

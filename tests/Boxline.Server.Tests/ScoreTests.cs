@@ -55,6 +55,7 @@ public sealed class ScoreTests(ScoreServer server) : IClassFixture<ScoreServer>
         { "recorded with another release", HttpStatusCode.UnprocessableEntity },
         { "longer than the server plays", HttpStatusCode.UnprocessableEntity },
         { "posted on a day's board", HttpStatusCode.UnprocessableEntity },
+        { "labelled a run of a day's course", HttpStatusCode.UnprocessableEntity },
         { "damaged", HttpStatusCode.BadRequest },
     };
 
@@ -74,9 +75,12 @@ public sealed class ScoreTests(ScoreServer server) : IClassFixture<ScoreServer>
             "recorded with another release" => (score, Runs.FromRelease(run, "0.0.1-elsewhere").Write()),
             "longer than the server plays" => (score, LongRun(run).Write()),
             "damaged" => (score, bytes[..^1]),
+            // The generated course's run passed off as one of the day's: its course is not the day's.
+            "labelled a run of a day's course" => (score, (run with { kind = Boxline.Game.Replays.RunKind.Daily, day = 20270104 }).Write()),
             _ => (score, bytes),
         };
-        string board = what == "posted on a day's board" ? Boxline.Game.Replays.DailyCourse.BoardFor(new DateOnly(2027, 1, 4)) : Board;
+        string board = what is "posted on a day's board" or "labelled a run of a day's course"
+            ? Boxline.Game.Replays.DailyCourse.BoardFor(new DateOnly(2027, 1, 4)) : Board;
         Assert.Equal(expected, await Post(token, player, claim, replay, board));
         Assert.DoesNotContain(server.log.lines, l => l.Contains(player) && l.Contains(" 200 "));
         await using var db = Npgsql.NpgsqlDataSource.Create(server.connectionString);
@@ -86,16 +90,7 @@ public sealed class ScoreTests(ScoreServer server) : IClassFixture<ScoreServer>
     }
 
     /// <summary>The same run, claiming more frames than the server plays (its tape is not even read).</summary>
-    static Boxline.Game.Replays.Replay LongRun(Boxline.Game.Replays.Replay r)
-    {
-        var copy = Runs.FromRelease(r, r.release);
-        return new Boxline.Game.Replays.Replay
-        {
-            release = copy.release, kind = copy.kind, sceneSeed = copy.sceneSeed, runRandom = copy.runRandom, levelRandom = copy.levelRandom,
-            clock = copy.clock, deathThreshold = copy.deathThreshold, spawnsMade = copy.spawnsMade, lastVariant = copy.lastVariant,
-            inputState = copy.inputState, frames = copy.frames, frameCount = 20_001, result = copy.result,
-        };
-    }
+    static Boxline.Game.Replays.Replay LongRun(Boxline.Game.Replays.Replay r) => r with { frameCount = 20_001 };
 
     [PostgresFact]
     public async Task A_player_posting_faster_than_the_limit_is_told_to_wait()

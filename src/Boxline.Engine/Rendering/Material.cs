@@ -14,8 +14,12 @@ public sealed class Material(string name, Color color)
     /// <summary>Drawn from the inside: only the far faces show, so a copy a little larger than a
     /// shape, behind it, shows as its outline.</summary>
     public bool insideOut { get; set; }
+    /// <summary>World units each side of a shape drawn in this material is drawn further out: an
+    /// inside-out outline's copy grows by it, for a stronger outline (high contrast).</summary>
+    public float grow { get; set; }
 
-    /// <summary>Copies every property of <paramref name="other"/> into this material, the name excepted.</summary>
+    /// <summary>Copies every property of <paramref name="other"/> into this material, the name and <see cref="grow"/> excepted
+    /// (a world's look leaves the player's outline strength alone).</summary>
     public void CopyPropertiesFromMaterial(Material other)
     {
         color = other.color;

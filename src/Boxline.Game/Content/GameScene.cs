@@ -222,6 +222,7 @@ public static partial class GameScene
             effects.announcerIntro = refs.announceIntro;
             effects.settings = settings;
             effects.canvas = canvasObject;
+            effects.outline = _course.outlineMat;
             refs.deathMoment.options = gm.playOptions;
 
             var (daily, ghost) = Replays(recorder, gm, generator, player, controller, registry, refs);

@@ -7,7 +7,8 @@ namespace Boxline.Game.Content;
 /// <summary>
 /// Puts the play options into the scene as they change: reduced motion stills the camera's shakes
 /// and punches, shortens its swings between menus and lets the announcer's card appear without
-/// its pop; reduced motion and high contrast both take the world's background particles away.
+/// its pop; high contrast draws the outlines of the cube and the hazards thicker and rims the controls
+/// in ink; reduced motion and high contrast both take the world's background particles away.
 /// </summary>
 public sealed class OptionEffects : Component
 {
@@ -20,6 +21,10 @@ public sealed class OptionEffects : Component
     public SettingsMenu? settings;
     /// <summary>The interface whose buttons, switches and sliders high contrast rims in ink.</summary>
     public GameObject? canvas;
+    /// <summary>The outline ink round the cube and the hazards, drawn thicker with high contrast.</summary>
+    public Material? outline;
+    /// <summary>How much further out, each side, high contrast draws the outlines, in world units.</summary>
+    public const float contrastGrow = 0.035f;
 
     /// <summary>The rim high contrast draws round every control, in reference pixels.</summary>
     public const float contrastRim = 3f;
@@ -44,6 +49,7 @@ public sealed class OptionEffects : Component
         settings?.BackgroundOption();
         scene.ui.textScale = options.textScale;
         Rims(options.highContrast);
+        if (outline != null) outline.grow = options.highContrast ? contrastGrow : 0f;
     }
 
     // Every control gets a dark rim; turned off, each gets its own back.

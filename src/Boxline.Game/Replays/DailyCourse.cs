@@ -54,6 +54,12 @@ public sealed class DailyCourse : Component
         return BinaryPrimitives.ReadInt32LittleEndian(hash);
     }
 
+    /// <summary>Whether a recorded run began as every run of <paramref name="day"/>'s course does: from the
+    /// day's seed and the same start, so its course is that day's (a server checks it before playing).</summary>
+    public static bool BeginsAsTheDay(Replay replay, DateOnly day) =>
+        replay.kind == RunKind.Daily && replay.day == Number(day) && replay.runRandom == new RandomSource(SeedFor(day)).state
+        && replay.deathThreshold == DeathHeight && replay.spawnsMade == 0 && replay.lastVariant == 0;
+
     /// <summary>The day's number as a replay and a board name it: 20270104.</summary>
     public static int Number(DateOnly day) => day.Year * 10000 + day.Month * 100 + day.Day;
 

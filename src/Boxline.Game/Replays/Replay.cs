@@ -15,7 +15,7 @@ public enum RunKind : byte { Endless = 0, Practise = 1, Daily = 2 }
 /// settings that change the simulation — then each frame's time step and input, and what the run
 /// came to. The file format is in docs/replays.md.
 /// </summary>
-public sealed class Replay
+public sealed record Replay
 {
     public const int formatVersion = 1;
     /// <summary>A replay file is refused past this size.</summary>
