@@ -60,6 +60,38 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("this is not json", File.ReadAllText(aside[0]));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[\"k\"]")]
+    [InlineData("{\"k\":1}")]
+    [InlineData("{\"k\":{\"a\":\"b\"}}")]
+    [InlineData("{\"k\":\"v\",}")]
+    [InlineData("{\"k\":\"v\"/* note */}")]
+    [InlineData("{\"k\":\"v\"} {}")]
+    [InlineData("{\"k\":\"v\"")]
+    public void A_file_that_is_not_one_object_of_texts_is_kept_aside(string text)
+    {
+        File.WriteAllText(PrefsPath, text);
+        var log = new Log();
+        var prefs = new Preferences(PrefsPath, log);
+        Assert.Empty(prefs.keys);
+        Assert.True(log.Contains("unreadable", LogLevel.Error));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_null_text_reads_as_missing_and_a_name_given_twice_keeps_its_last_text()
+    {
+        File.WriteAllText(PrefsPath, "{ \"a\": \"1\", \"gone\": null, \"a\": \"2\", \"t\\u00e9\": \"\\\"q\\\"\" }\n");
+        var log = new Log();
+        var prefs = new Preferences(PrefsPath, log);
+        Assert.Equal("2", prefs.GetString("a"));
+        Assert.False(prefs.HasKey("gone"));
+        Assert.Equal("\"q\"", prefs.GetString("té"));
+        Assert.Empty(log.entries);
+    }
+
     [Fact]
     public void A_file_holding_text_no_string_can_hold_is_kept_aside_byte_for_byte()
     {

@@ -105,6 +105,33 @@ public sealed class Preferences
     /// disk refuses again.</summary>
     public bool SaveIfDirty() => !isDirty || Save();
 
+    /// <summary>
+    /// The file's object of names and texts (a null text reads as missing), read straight off the
+    /// bytes: the serializer's first use costs more than the whole read, and this runs before the
+    /// window opens. Anything else in the file is an error, as the serializer would have it.
+    /// </summary>
+    static Dictionary<string, string?> Parse(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read()) throw new JsonException("the file is empty");
+        if (reader.TokenType == JsonTokenType.Null) throw new JsonException("the file holds null");
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"the file holds a {reader.TokenType}, not an object");
+        var values = new Dictionary<string, string?>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString()!;
+            reader.Read();
+            values[name] = reader.TokenType switch
+            {
+                JsonTokenType.String => reader.GetString(),
+                JsonTokenType.Null => null,
+                _ => throw new JsonException($"'{name}' holds a {reader.TokenType}, not a text"),
+            };
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new JsonException("the file does not end with its object");
+        return values;
+    }
+
     void Load()
     {
         // A leftover temporary file is an interrupted write: the real file is still whole.
@@ -118,10 +145,8 @@ public sealed class Preferences
         {
             var bytes = DiskFile.ReadAllBytes(path!, MaxBytes);
             // An editor may have saved it with a byte-order mark.
-            var loaded = JsonSerializer.Deserialize(DiskFile.WithoutByteOrderMark(bytes), PreferencesJson.Default.DictionaryStringString)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in loaded)
-                if (k != null && v != null) _values[k] = v;
+            foreach (var (k, v) in Parse(DiskFile.WithoutByteOrderMark(bytes)))
+                if (v != null) _values[k] = v;
         }
         catch (Exception e)
         {
