@@ -157,6 +157,29 @@ internal sealed unsafe class FontSet : IDisposable
         if (later is { Count: > 0 }) _laterSizes = later;
     }
 
+    /// <summary>
+    /// The sizes <paramref name="shown"/> needs that are neither made nor on their way are rasterised
+    /// side by side on worker threads, for the first text drawn to wait for once, instead of one
+    /// after the other on the window's thread as each is first drawn (the first frame shows panels
+    /// that only woke in its own step).
+    /// </summary>
+    public void Expect(List<(float pixels, bool bold)> shown)
+    {
+        if (_coming != null) TakeComing();
+        var missing = new List<(float, bool)>();
+        var keys = new HashSet<int>();
+        foreach (var (pixels, bold) in shown)
+        {
+            int key = KeyOf(AtlasSize(pixels), bold);
+            if (_atlases.ContainsKey(key) || _ready.ContainsKey(key) || !keys.Add(key)) continue;
+            missing.Add((pixels, bold));
+        }
+        if (missing.Count == 0) return;
+        // Made now, they need not be made again once the first frame is up.
+        _laterSizes?.RemoveAll(u => keys.Contains(KeyOf(AtlasSize(u.pixels), u.bold)));
+        _coming = Rasterize(missing);
+    }
+
     /// <summary>Counts a frame; once the first seconds are over, atlases rasterised ahead that no text
     /// asked for are let go (they cost memory, and are rasterised again if ever needed).</summary>
     public void EndFrame()

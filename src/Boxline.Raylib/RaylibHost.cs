@@ -137,6 +137,14 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public static PreparedText PrepareText(Scene scene)
     {
+        var (now, later) = ShownText(scene, onlyShown: false);
+        return new PreparedText(FontSet.Rasterize(now), later);
+    }
+
+    /// <summary>The type sizes of the scene's labels shown now, one per atlas, and (unless
+    /// <paramref name="onlyShown"/>) those of its hidden labels that are not among them.</summary>
+    static (List<(float pixels, bool bold)> now, List<(float, bool)> later) ShownText(Scene scene, bool onlyShown)
+    {
         var labels = new List<Label>();
         var now = new List<(float, bool)>();
         var later = new List<(float, bool)>();
@@ -144,7 +152,7 @@ public sealed class RaylibHost : IDisposable
         foreach (var canvas in scene.ui.canvases)
         {
             labels.Clear();
-            canvas.gameObject.GetComponentsInChildren(labels, includeInactive: true);
+            canvas.gameObject.GetComponentsInChildren(labels, includeInactive: !onlyShown);
             foreach (var l in labels)
             {
                 float pixels = MathF.Max(4f, l.fontSize * l.screenScale);
@@ -153,7 +161,7 @@ public sealed class RaylibHost : IDisposable
             }
         }
         later.RemoveAll(u => nowKeys.Contains((FontSet.AtlasSize(u.Item1), u.Item2)));
-        return new PreparedText(FontSet.Rasterize(now), later);
+        return (now, later);
     }
 
     /// <summary>Takes the type being rasterised ahead; the first text drawn waits for what is still under way.</summary>
@@ -215,6 +223,7 @@ public sealed class RaylibHost : IDisposable
         beforeStep?.Invoke(scene);
         scene.Step(dt);
         _audio.Update();
+        if (frameCount == 0) _fonts.Expect(ShownText(scene, onlyShown: true).now);
 
         Rl.BeginDrawing();
         Draw(scene, w, h, dt);
