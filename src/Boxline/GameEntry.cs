@@ -26,6 +26,8 @@ public static class GameEntry
             usageStatistics = new UsageStatistics(context.directories.state, context.log),
             pageOpener = new ProcessPageOpener(context.log),
             replays = replays,
+            // A window shows its first frame before the sounds are made; headless frames have them from the start.
+            soundsAfterFirstFrame = !options.headless,
         });
         // A score goes to a server with its run's replay, written only if it is sent.
         if (services is HttpGameServices networked) world.runRecorder.recorded += replay => networked.runReplay = replay.Write;
@@ -82,5 +84,7 @@ public static class GameEntry
         // Headless frames are the game's own time, not a player's: there they wait for the
         // store, so a run is the same whatever the machine's load. A window's frames never do.
         waitForStore = context.options.headless,
+        // A window's first frame comes before the store is opened.
+        opensAfterFirstFrame = !context.options.headless,
     });
 }

@@ -42,7 +42,7 @@ static class ReplayLaunch
     /// it has started up, and closing the replay ends the game.</summary>
     public static void BuildViewer(Scene scene, LaunchContext context, Replay replay)
     {
-        var world = GameScene.Build(scene, new GameSceneOptions());
+        var world = GameScene.Build(scene, new GameSceneOptions { soundsAfterFirstFrame = true });
         world.replayViewer.quitOnClose = true;
         world.replayViewer.OpenOnceReady(replay);
         context.report.AddFields(fields => GameReport.Fill(world, fields));

@@ -1,5 +1,6 @@
 using Boxline.Engine;
 using Boxline.Game.Audio;
+using Boxline.Game.Content;
 
 namespace Boxline.Game.Tests;
 
@@ -30,6 +31,38 @@ public class AudioTests
         var play = f.scene.audio.lastPlay!.Value;
         Assert.Equal(1f, play.pitch);
         Assert.Equal(0.3f, play.volume);
+    }
+
+    [Fact]
+    public void A_window_start_shows_its_first_frame_silent_and_has_the_same_sounds_and_the_tune_playing_a_few_frames_later()
+    {
+        var scene = new Scene(new SceneOptions { seed = 7 });
+        Boxline.Bot.ReturningPlayer.In(scene);
+        var world = GameScene.Build(scene, new GameSceneOptions { soundsAfterFirstFrame = true });
+        var host = new HeadlessHost(scene);
+        host.Step();
+        var audio = world.audioManager;
+        Assert.All(audio.clips, e => Assert.Null(e.clip));
+        Assert.All(world.soundManager.sounds, e => Assert.Null(e.audioClip));
+        Assert.Empty(scene.audio.playingSources);
+
+        // The sounds are made on a worker while frames go on. The bound only stops a hang: the
+        // work is a fraction of a second of one core, a minute holds on the busiest machine.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (audio.clips[SoundNumber.Turn].clip == null)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(1), "the sounds never arrived");
+            Thread.Sleep(1);
+            host.Step();
+        }
+        var made = new GameFixture(sounds: true).world;
+        for (int i = 0; i < audio.clips.Count; i++)
+            Assert.True(made.audioManager.clips[i].clip!.samples.SequenceEqual(audio.clips[i].clip!.samples), $"sound {i} differs");
+        for (int i = 0; i < world.soundManager.sounds.Count; i++)
+            Assert.Same(audio.clips[i].clip, world.soundManager.sounds[i].audioClip);
+        var tune = Assert.Single(scene.audio.playingSources, s => s.clip?.name == "music");
+        Assert.True(tune.loop);
+        Assert.Equal(GameSounds.musicVolume, tune.volume);
     }
 
     [Fact]

@@ -39,9 +39,10 @@ sealed class ServicesFixture : IDisposable
     /// <summary>Another client on the same store (another player at the same desk, or a second start).</summary>
     public LocalGameServices NewClient(string player = "ada", bool offline = false, double latency = 0.05,
         IReadOnlyDictionary<string, int>? achievements = null, bool waitForStore = true,
-        Func<double>? storeSeconds = null, Action<double>? storeWait = null) => new(new LocalGameServicesOptions
+        Func<double>? storeSeconds = null, Action<double>? storeWait = null, bool opensAfterFirstFrame = false) => new(new LocalGameServicesOptions
         {
             waitForStore = waitForStore,
+            opensAfterFirstFrame = opensAfterFirstFrame,
             storeSeconds = storeSeconds,
             storeWait = storeWait,
             dataDirectory = directory,

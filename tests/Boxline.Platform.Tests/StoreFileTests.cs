@@ -25,6 +25,53 @@ public class StoreFileTests
         Assert.Equal([7], f.Load());
     }
 
+    /// <summary>A fresh data folder with no store yet, and a client on it that opens the store after its first frame.</summary>
+    static ServicesFixture WithLateStore(out string path)
+    {
+        var f = new ServicesFixture(onDisk: true);
+        f.client.Dispose();
+        path = StoreFile.PathIn(f.directory!);
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" }) File.Delete(file);
+        f.client = f.NewClient(opensAfterFirstFrame: true);
+        return f;
+    }
+
+    [Fact]
+    public void A_store_opened_after_the_first_frame_is_untouched_until_the_second_and_then_serves_what_was_asked_meanwhile()
+    {
+        using var f = WithLateStore(out var path);
+        bool? signedIn = null;
+        f.client.Authenticate((ok, _) => signedIn = ok);
+        f.Frame();
+        // The store's thread waits for the second frame: nothing can have touched the disk yet.
+        Assert.False(File.Exists(path));
+        Assert.Null(signedIn);
+        f.Settle();
+        Assert.True(signedIn);
+        Assert.True(File.Exists(path));
+        f.Save([4, 2]);
+        f.client.Dispose();
+        f.client = f.NewClient();
+        f.SignIn();
+        Assert.Equal([4, 2], f.Load());
+    }
+
+    [Fact]
+    public void A_late_store_opens_at_once_when_read_and_is_never_made_by_a_client_closed_before_it_was_needed()
+    {
+        using (var f = WithLateStore(out var path))
+        {
+            Assert.Equal(path, f.client.storePath);
+            Assert.True(File.Exists(path));
+        }
+        using (var f = WithLateStore(out var path))
+        {
+            f.Frame();
+            f.client.Dispose();
+            Assert.False(File.Exists(path));
+        }
+    }
+
     public static TheoryData<string> Damage => new() { "not a database", "a folder", "a later release", "torn pages" };
 
     [Theory]

@@ -89,7 +89,7 @@ public static partial class GameScene
             gm.playOptions.bindings.changed += () => gm.playOptions.Keep(prefs);
             audio.options = gm.playOptions;
             settings.options = gm.playOptions;
-            GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds);
+            GameSounds.Fill(scene, audio, sounds, options.synthesizeSounds, options.soundsAfterFirstFrame);
 
             var course = Course(generator);
             var practise = Levels.PractiseContent.Build(scene, _course, scene.CreateGameObject("PractiseLevels").transform);

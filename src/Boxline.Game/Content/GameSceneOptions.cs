@@ -7,6 +7,9 @@ public sealed class GameSceneOptions
 {
     /// <summary>Synthesise the sound effects (off leaves the table's entries silent: quicker scenes for tests that do not listen).</summary>
     public bool synthesizeSounds { get; init; } = true;
+    /// <summary>Synthesise them once the first frame is up, handing them over a few frames later (a window's
+    /// start, where the first frame comes sooner for it); off makes them with the scene.</summary>
+    public bool soundsAfterFirstFrame { get; init; }
     /// <summary>Where the remote values (the drop weights among them) come from; none serves the defaults.</summary>
     public RemoteConfig? remoteConfig { get; init; }
     /// <summary>Opens the game's page from the rating prompt; none shows the address on the prompt instead.</summary>

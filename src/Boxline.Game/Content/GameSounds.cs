@@ -4,7 +4,7 @@ using Boxline.Game.Audio;
 namespace Boxline.Game.Content;
 
 /// <summary>
-/// The game's sound, synthesised when the scene is built: the two mixers, the gameplay effects (one
+/// The game's sound, synthesised when the scene is built (in a window, once its first frame is up): the two mixers, the gameplay effects (one
 /// source each, through the effects mixer), the menu clicks, and a light looping tune through the
 /// music mixer that plays under the menus and the runs. Effects peak below the tune's peaks, and
 /// the tune with the two loudest effects on top stays below full scale.
@@ -15,7 +15,9 @@ internal static class GameSounds
     /// <summary>The music source's volume.</summary>
     public const float musicVolume = 0.42f;
 
-    public static void Fill(Scene scene, AudioManager audio, SoundManager sounds, bool synthesize)
+    /// <param name="afterFirstFrame">Synthesise on a worker once the first frame is up (the window's
+    /// start: the first frames are silent, the sounds arrive a few frames later), instead of now.</param>
+    public static void Fill(Scene scene, AudioManager audio, SoundManager sounds, bool synthesize, bool afterFirstFrame = false)
     {
         var music = scene.audio.AddMixer(new AudioMixer("Music"));
         var musicGroup = music.CreateGroup("Master", AudioManager.volumeParameter);
@@ -24,40 +26,67 @@ internal static class GameSounds
         audio.musicMixer = music;
         audio.effectMixer = effects;
 
-        // Each recipe seeds its own noise and touches nothing else: they are made side by side,
-        // the tune (the longest) among them, so the scene is ready sooner.
-        Func<AudioClip>[] recipes = [Tick, Confirm, Crack, DeathBurst, Thump, Chime, Chirp, Arpeggio, Whoosh, Tune];
-        var made = new AudioClip?[recipes.Length];
-        if (synthesize) Parallel.For(0, recipes.Length, i => made[i] = recipes[i]());
-        var click = made[0];
-        var confirm = made[1];
         for (int i = 0; i < 10; i++) audio.clips.Add(new AudioObject());
         // 0 to 2 are spares the game never plays by number: the menu's sounds.
-        Add(scene, audio, effectsGroup, 0, click, 0.45f, 0.95f, 1.05f);
-        Add(scene, audio, effectsGroup, 1, confirm, 0.45f, 1f, 1f);
-        Add(scene, audio, effectsGroup, 2, click, 0.35f, 0.8f, 0.85f);
-        Add(scene, audio, effectsGroup, SoundNumber.HoldTrapTap, made[2], 0.42f, 0.95f, 1.1f);
-        Add(scene, audio, effectsGroup, SoundNumber.Death, made[3], 0.42f, 0.95f, 1.05f);
-        Add(scene, audio, effectsGroup, SoundNumber.Landing, made[4], 0.42f, 0.9f, 1.1f);
-        Add(scene, audio, effectsGroup, SoundNumber.Pickup, made[5], 0.4f, 0.98f, 1.04f);
-        Add(scene, audio, effectsGroup, SoundNumber.Jump, made[6], 0.4f, 0.95f, 1.08f);
-        Add(scene, audio, effectsGroup, SoundNumber.LevelComplete, made[7], 0.4f, 1f, 1f);
-        Add(scene, audio, effectsGroup, SoundNumber.Turn, made[8], 0.42f, 0.92f, 1.1f);
+        Add(scene, audio, effectsGroup, 0, 0.45f, 0.95f, 1.05f);
+        Add(scene, audio, effectsGroup, 1, 0.45f, 1f, 1f);
+        Add(scene, audio, effectsGroup, 2, 0.35f, 0.8f, 0.85f);
+        Add(scene, audio, effectsGroup, SoundNumber.HoldTrapTap, 0.42f, 0.95f, 1.1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Death, 0.42f, 0.95f, 1.05f);
+        Add(scene, audio, effectsGroup, SoundNumber.Landing, 0.42f, 0.9f, 1.1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Pickup, 0.4f, 0.98f, 1.04f);
+        Add(scene, audio, effectsGroup, SoundNumber.Jump, 0.4f, 0.95f, 1.08f);
+        Add(scene, audio, effectsGroup, SoundNumber.LevelComplete, 0.4f, 1f, 1f);
+        Add(scene, audio, effectsGroup, SoundNumber.Turn, 0.42f, 0.92f, 1.1f);
 
-        sounds.sounds.Add(new Sound(click, Source(scene, sounds.transform, "MenuClick", effectsGroup), shiftPitch: true, pitchMin: 0.96f, pitchMax: 1.06f));
-        sounds.sounds.Add(new Sound(confirm, Source(scene, sounds.transform, "MenuConfirm", effectsGroup)));
+        sounds.sounds.Add(new Sound(null, Source(scene, sounds.transform, "MenuClick", effectsGroup), shiftPitch: true, pitchMin: 0.96f, pitchMax: 1.06f));
+        sounds.sounds.Add(new Sound(null, Source(scene, sounds.transform, "MenuConfirm", effectsGroup)));
 
         var tune = Source(scene, audio.transform, "Music", musicGroup);
         tune.loop = true;
         tune.volume = musicVolume;
-        tune.clip = made[9];
         tune.playOnAwake = true;
+
+        if (!synthesize) return;
+        if (afterFirstFrame) audio.gameObject.AddComponent<LateSounds>().Begin(Synthesize, made => Give(audio, sounds, tune, made, start: true));
+        // Given before the scene wakes: the tune starts on the first frame.
+        else Give(audio, sounds, tune, Synthesize(), start: false);
     }
 
-    static void Add(Scene scene, AudioManager audio, AudioMixerGroup group, int index, AudioClip? clip, float volume, float minPitch, float maxPitch)
+    /// <summary>Every clip, in the order <see cref="Give"/> hands them out.</summary>
+    static AudioClip[] Synthesize()
+    {
+        // Each recipe seeds its own noise and touches nothing else: they are made side by side,
+        // the tune (the longest) among them, so the scene is ready sooner.
+        Func<AudioClip>[] recipes = [Tick, Confirm, Crack, DeathBurst, Thump, Chime, Chirp, Arpeggio, Whoosh, Tune];
+        var made = new AudioClip[recipes.Length];
+        Parallel.For(0, recipes.Length, i => made[i] = recipes[i]());
+        return made;
+    }
+
+    static void Give(AudioManager audio, SoundManager sounds, AudioSource tune, AudioClip[] made, bool start)
+    {
+        var click = made[0];
+        audio.clips[0].clip = click;
+        audio.clips[1].clip = made[1];
+        audio.clips[2].clip = click;
+        audio.clips[SoundNumber.HoldTrapTap].clip = made[2];
+        audio.clips[SoundNumber.Death].clip = made[3];
+        audio.clips[SoundNumber.Landing].clip = made[4];
+        audio.clips[SoundNumber.Pickup].clip = made[5];
+        audio.clips[SoundNumber.Jump].clip = made[6];
+        audio.clips[SoundNumber.LevelComplete].clip = made[7];
+        audio.clips[SoundNumber.Turn].clip = made[8];
+        sounds.sounds[0] = sounds.sounds[0] with { audioClip = click };
+        sounds.sounds[1] = sounds.sounds[1] with { audioClip = made[1] };
+        tune.clip = made[9];
+        // Arriving after the scene woke, the tune starts now, as it would have on waking.
+        if (start && tune.isActiveAndEnabled && !tune.isPlaying && !tune.isPaused) tune.Play();
+    }
+
+    static void Add(Scene scene, AudioManager audio, AudioMixerGroup group, int index, float volume, float minPitch, float maxPitch)
     {
         var entry = audio.clips[index];
-        entry.clip = clip;
         entry.volume = volume;
         entry.minPitch = minPitch;
         entry.maxPitch = maxPitch;

@@ -63,7 +63,7 @@ public sealed partial class LocalGameServices
     /// <summary>The store's file; null while the account is kept in memory or its store cannot be used.</summary>
     public string? storePath
     {
-        get { _storeReady.Wait(); return _unavailable == null ? _storePath : null; }
+        get { _mayOpen.Set(); _storeReady.Wait(); return _unavailable == null ? _storePath : null; }
     }
 
     /// <summary>The store cannot be used: it is not written, not moved, and every request fails.</summary>

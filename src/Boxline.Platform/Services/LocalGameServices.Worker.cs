@@ -25,12 +25,19 @@ public sealed partial class LocalGameServices
 
     SqliteConnection Db => _db ?? throw new InvalidOperationException("the store is not open");
 
+    /// <summary>Set once the store may be opened (see <see cref="LocalGameServicesOptions.opensAfterFirstFrame"/>).</summary>
+    readonly ManualResetEventSlim _mayOpen = new();
+
     void Work()
     {
         try
         {
+            _mayOpen.Wait();
+            bool unused;
+            lock (_gate) unused = _stopping && _work.Count == 0;
             // The first try at opening the store; a busy one is tried again by the first request.
-            lock (_storeGate) Store();
+            // One closed before it was ever asked for anything is not opened at all.
+            if (!unused) lock (_storeGate) Store();
         }
         catch (SqliteException e) when (IsBusy(e))
         {
@@ -120,6 +127,7 @@ public sealed partial class LocalGameServices
     /// <paramref name="none"/> while the store is not open.</summary>
     T Inspect<T>(Func<T> read, T none)
     {
+        _mayOpen.Set();
         _storeReady.Wait();
         lock (_storeGate) return _db == null ? none : read();
     }

@@ -86,6 +86,7 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
         _timeZone = options.timeZone ?? TimeZoneInfo.Local;
         _playerName = PlayerNameOf(options.playerName);
         latencySeconds = Math.Max(0, options.latencySeconds);
+        if (!options.opensAfterFirstFrame) _mayOpen.Set();
         _worker = new Thread(Work) { IsBackground = true, Name = "game services store" };
         _worker.Start();
     }
@@ -115,6 +116,7 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
     {
         if (_stopping) return;
         long pump = ++_pumps;
+        if (pump == 2) _mayOpen.Set();
         double now = _seconds();
         // Stops at the first completion not yet due, or whose store work is still running, so
         // completions keep the order of their requests; one asked for inside a completion waits
@@ -127,7 +129,11 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
             lock (_gate)
             {
                 if (options.waitForStore)
+                {
+                    // Waited for, the store must be opening.
+                    if (next.deliver == null) _mayOpen.Set();
                     while (next.deliver == null) Monitor.Wait(_gate);
+                }
                 deliver = next.deliver;
             }
             if (deliver == null)
@@ -249,9 +255,12 @@ public sealed partial class LocalGameServices : IGameServicesClient, IDisposable
             _stopping = true;
             Monitor.PulseAll(_gate);
         }
+        // What was asked for is still done on the way out, the store opened for it if it was not yet.
+        _mayOpen.Set();
         _worker.Join();
         _pending.Clear();
         _db?.Dispose();
         _storeReady.Dispose();
+        _mayOpen.Dispose();
     }
 }

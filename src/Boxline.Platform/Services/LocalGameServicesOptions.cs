@@ -51,6 +51,10 @@ public sealed class LocalGameServicesOptions
     /// runs and tests replay frame by frame). A window's frames never wait on the store.
     /// </summary>
     public bool waitForStore { get; init; }
+    /// <summary>The store is opened at the second <see cref="LocalGameServices.Pump"/> (once the first frame
+    /// is up), not as soon as the account is made, so the window's first frame does not share the
+    /// machine with it; requests asked for meanwhile wait for it. Reading the store opens it at once.</summary>
+    public bool opensAfterFirstFrame { get; init; }
     /// <summary>How long a request waits, in seconds, for a store that another program keeps busy
     /// before it fails with a time-out. Measured from the request, so requests queued behind a
     /// waiting one give up together.</summary>
