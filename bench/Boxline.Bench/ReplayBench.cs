@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Boxline.Bot;
 using Boxline.Engine;
 using Boxline.Game.Content;
-using Boxline.Game.Persistence;
 using Boxline.Game.Replays;
 
 namespace Boxline.Bench;
@@ -51,8 +50,7 @@ public static class ReplayBench
 
     static Replay Record()
     {
-        var scene = new Scene(new SceneOptions { seed = 5 });
-        scene.preferences.SetString(SaveManager.saveKey, SaveDocument.Write(new SaveState { _isNew = false, version = SaveTest.defaultVersion }));
+        var scene = ReturningPlayer.In(new Scene(new SceneOptions { seed = 5 }));
         var world = GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
         var host = new HeadlessHost(scene);
         host.Step(120);

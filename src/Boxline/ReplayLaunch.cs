@@ -30,13 +30,7 @@ static class ReplayLaunch
     }
 
     /// <summary>An in-memory store holding a returning player's save: no welcome, nothing written.</summary>
-    public static Preferences Preferences(Log log)
-    {
-        var preferences = new Preferences(null, log);
-        preferences.SetString(Boxline.Game.Persistence.SaveManager.saveKey,
-            Boxline.Game.Persistence.SaveDocument.Write(new Boxline.Game.Persistence.SaveState { _isNew = false, version = Boxline.Game.Persistence.SaveTest.defaultVersion }));
-        return preferences;
-    }
+    public static Preferences Preferences(Log log) => ReplayRunner.HoldReturningPlayer(new Preferences(null, log));
 
     /// <summary>The window's scene for watching: the game without its services, the replay opened once
     /// it has started up, and closing the replay ends the game.</summary>

@@ -56,7 +56,7 @@ public sealed partial class Scene
     double _accumulator;
 
     public Time time { get; } = new();
-    /// <summary>The seed the scene was made with.</summary>
+    /// <summary>The number its random sources started from (see <see cref="SceneOptions.seed"/>).</summary>
     public int seed { get; }
     /// <summary>The game's own draws: the course, its pieces and pickups. A seed gives the same
     /// course in every host at any frame rate only while nothing whose count depends on frames,

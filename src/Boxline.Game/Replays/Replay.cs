@@ -31,7 +31,7 @@ public sealed record Replay
     public int practiseLevel { get; init; }
     /// <summary>The day of a daily course's run, as 20270104; 0 otherwise.</summary>
     public int day { get; init; }
-    /// <summary>The seed the scene was made with: the course on show at the idle menu comes from it.</summary>
+    /// <summary>The number the recording game's random sources started from; the course behind its idle menu grew from it.</summary>
     public int sceneSeed { get; init; }
     public (uint, uint, uint, uint) runRandom { get; init; }
     /// <summary>The random source's state before the practise level was laid out.</summary>

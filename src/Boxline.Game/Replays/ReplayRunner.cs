@@ -20,9 +20,15 @@ public static class ReplayRunner
             screenWidth = replay.screenWidth,
             screenHeight = replay.screenHeight,
         });
-        if (preferences == null)
-            scene.preferences.SetString(SaveManager.saveKey, SaveDocument.Write(new SaveState { _isNew = false, version = SaveTest.defaultVersion }));
+        if (preferences == null) HoldReturningPlayer(scene.preferences);
         return GameScene.Build(scene, new GameSceneOptions { synthesizeSounds = false });
+    }
+
+    /// <summary>Puts a returning player's save into <paramref name="preferences"/>: past the welcome and the tutorial, nothing owned.</summary>
+    public static Preferences HoldReturningPlayer(Preferences preferences)
+    {
+        preferences.SetString(SaveManager.saveKey, SaveDocument.Write(new SaveState { _isNew = false, version = SaveTest.defaultVersion }));
+        return preferences;
     }
 
     /// <summary>Plays <paramref name="replay"/> to its end on <paramref name="world"/> (built by

@@ -46,10 +46,10 @@ public sealed class ReplayStore : IDisposable
     /// <summary>Keeps a finished run: written on a worker; the best is replaced when it is beaten.</summary>
     public void Keep(Replay replay)
     {
-        var bytes = replay.Write();
         var name = RunPrefix + new DateTime(Math.Clamp(replay.recordedTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc)
             .ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + Extension;
-        lock (_gate) _writing = _writing.ContinueWith(_ => Write(replay, name, bytes), TaskScheduler.Default);
+        // Packing and checksumming go on the worker too: the death screen that asked waits for neither.
+        lock (_gate) _writing = _writing.ContinueWith(_ => Write(replay, name, replay.Write()), TaskScheduler.Default);
     }
 
     /// <summary>Waits for the files still being written (at quit, and in tests).</summary>

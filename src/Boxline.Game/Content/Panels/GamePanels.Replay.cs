@@ -42,11 +42,10 @@ internal sealed partial class GamePanels
             viewer.speedButtons[i] = b;
         }
         // The pad's shoulders step the speed down and up.
-        var slower = _ui.IconButton(bar, "ReplaySlower", "back", Palette.neutral, Palette.ink, center, new(-165f, 0f), 48f, () => viewer.StepSpeed(-1),
+        _ui.IconButton(bar, "ReplaySlower", "back", Palette.neutral, Palette.ink, center, new(-165f, 0f), 48f, () => viewer.StepSpeed(-1),
             GamepadButton.LeftShoulder, Key.Minus);
-        var faster = _ui.IconButton(bar, "ReplayFaster", "next", Palette.neutral, Palette.ink, center, new(205f, 0f), 48f, () => viewer.StepSpeed(1),
+        _ui.IconButton(bar, "ReplayFaster", "next", Palette.neutral, Palette.ink, center, new(205f, 0f), 48f, () => viewer.StepSpeed(1),
             GamepadButton.RightShoulder, Key.Equal);
-        _ = (slower, faster);
         var back = _ui.Button(bar, "ReplayBackButton", "Back", ButtonKind.Neutral, center, new(335f, 0f), new(200f, 68f), viewer.Close,
             Key.Escape, Key.Backspace, GamepadButton.B);
         panel.SetActive(false);
