@@ -62,9 +62,12 @@ public sealed class ReplayViewer : Component
         SetSpeed(1);
         _owed = 0;
         _shownScore = -1;
-        titleLabel.text = replay.kind == RunKind.Practise
-            ? "Replay · practise level " + (replay.practiseLevel + 1).ToString(CultureInfo.InvariantCulture)
-            : "Replay";
+        titleLabel.text = replay.kind switch
+        {
+            RunKind.Practise => "Replay · practise level " + (replay.practiseLevel + 1).ToString(CultureInfo.InvariantCulture),
+            RunKind.Daily => "Replay · the daily course",
+            _ => "Replay",
+        };
         Refresh();
     }
 
